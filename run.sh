@@ -1,0 +1,24 @@
+#!/usr/bin/env bash
+# Builds the game and the local servers, starts the servers, runs the game, and stops the servers when it ends.
+set -eu
+cd "$(dirname "$0")"
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+dotnet build Ko.slnx -c Release -nologo -v q
+
+mkdir -p out
+port=${KO_SERVER_PORT:-17480}
+dotnet src/Servers/bin/Release/net10.0/KoServers.dll --port "$port" --data content/server > out/servers.log 2>&1 &
+servers=$!
+trap 'kill $servers 2>/dev/null || true' EXIT
+for _ in $(seq 1 50); do
+  curl -sf "http://127.0.0.1:$port/health" >/dev/null 2>&1 && break
+  sleep 0.2
+done
+
+game=(dotnet src/Game/bin/Release/net10.0/KoGame.dll --server "http://127.0.0.1:$port/" "$@")
+if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
+  xvfb-run -a -s "-screen 0 1280x720x24" "${game[@]}"
+else
+  "${game[@]}"
+fi

@@ -1,0 +1,13 @@
+using Microsoft.AspNetCore.Builder;
+
+namespace KoServers;
+
+/// <summary>Maps every endpoint of the local servers. Each service adds its own Map call here.</summary>
+internal static class ServerEndpoints
+{
+    public static void Map(WebApplication app, ServerOptions options)
+    {
+        _ = app;
+        _ = options;
+    }
+}
