@@ -1,0 +1,11 @@
+namespace KoEngine;
+
+/// <summary>Kinds of log message, numbered as the log callback reports them.</summary>
+public enum LogType
+{
+    Error = 0,
+    Assert = 1,
+    Warning = 2,
+    Log = 3,
+    Exception = 4,
+}
