@@ -29,11 +29,18 @@ public sealed class LogUploadWorker
     private bool _sentOnce;
     private int _intervalMs = 5;
     private Thread? _thread;
+    private int _passes;
 
     /// <summary>Time between two wakes of the worker; shortened by tests.</summary>
     internal static int WakeMs { get; set; } = 1000;
 
     internal static LogUploadWorker? Current => _instance;
+
+    /// <summary>Wakes completed so far.</summary>
+    internal int Passes => Volatile.Read(ref _passes);
+
+    /// <summary>The worker thread, kept after shutdown so tests can see it end.</summary>
+    internal Thread? WorkerThread { get; private set; }
 
     private LogUploadWorker() { }
 
@@ -80,6 +87,7 @@ public sealed class LogUploadWorker
             Priority = ThreadPriority.BelowNormal,
             Name = "log upload",
         };
+        WorkerThread = _thread;
         _thread.Start();
     }
 
@@ -98,6 +106,7 @@ public sealed class LogUploadWorker
                 _sendRequested = false;
                 _lastSendMs = TimerClock.MonotonicMs();
             }
+            Interlocked.Increment(ref _passes);
             token.WaitHandle.WaitOne(WakeMs);
         }
     }
