@@ -160,14 +160,14 @@ public sealed class LogUploadTests : IAsyncLifetime
         _scope.Setup(3, upload: true, url: Url, pending: pending);
         Assert.False(File.Exists(pending));
         Assert.Contains("pending log file malformed", _scope.Console.ToString());
-        Assert.Empty(LogUploadWorker.PendingLines()!.Where(l => l.StartsWith("kept")));
+        Assert.DoesNotContain(LogUploadWorker.PendingLines()!, l => l.StartsWith("kept"));
     }
 
     [Fact]
-    public void The_endpoint_rejects_a_malformed_upload()
+    public async Task The_endpoint_rejects_a_malformed_upload()
     {
         using var http = new HttpClient();
-        var answer = http.PostAsync(Url, new StringContent("{\"msg\":[\"!!\"]}")).Result;
+        var answer = await http.PostAsync(Url, new StringContent("{\"msg\":[\"!!\"]}"));
         Assert.Equal(400, (int)answer.StatusCode);
         Assert.Equal(1, _store.Rejected);
         Assert.Empty(_store.Records);
