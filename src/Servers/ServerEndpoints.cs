@@ -9,5 +9,6 @@ internal static class ServerEndpoints
     {
         _ = app;
         _ = options;
+        Update.UpdateEndpoints.Map(app, options);
     }
 }
