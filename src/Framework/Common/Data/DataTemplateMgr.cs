@@ -70,13 +70,11 @@ public sealed class DataTemplateMgr
     private static byte[]? DefaultReadTable(string fullPath, string packName) =>
         File.Exists(fullPath) ? File.ReadAllBytes(fullPath) : null;
 
-    private static readonly System.Text.Json.JsonSerializerOptions JsonOptions = new()
+    private static object? DefaultParseRow(string json, Type type)
     {
-        IncludeFields = true,
-        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString,
-    };
-
-    private static object? DefaultParseRow(string json, Type type) => System.Text.Json.JsonSerializer.Deserialize(json, type, JsonOptions);
+        var tree = KoJson.Json.Parser.Parse(json) ?? throw new FormatException("the row text is not JSON");
+        return KoJson.Json.GetT(type, tree);
+    }
 
     /// <summary>Every type of the loaded assemblies that derives from <see cref="ConfigRowBase"/>, in scan order.</summary>
     public static List<Type> ScanRowTypes()
