@@ -9,5 +9,8 @@ internal static class ServerEndpoints
     {
         _ = app;
         _ = options;
+        GameSocket.GameSocketHub.Map(app, options);
+        Files.FileEndpoint.Map(app, options);
+        Forms.FormEndpoints.Map(app, options);
     }
 }
