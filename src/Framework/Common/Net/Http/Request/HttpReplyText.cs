@@ -51,13 +51,19 @@ internal static partial class HttpReplyText
         }
     }
 
+    /// <summary>Every request calls back once, also one that could not be made: (false, 100004, "") on the next frame.</summary>
+    public static void Fail(HttpResult? callback)
+    {
+        if (callback == null) return;
+        KoCommon.Net.NetMainThread.Post(() => callback(false, CodeBase + (int)HTTPRequestStates.Error, string.Empty));
+    }
+
     public static KoHttpRequest? Create(string address, HttpMethods method, HttpResult? callback, bool nullFails)
     {
         if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
             LogFacade.LogError("bad request address: " + KoCommon.Net.NetLogText.Url(address));
-            // Every request calls back once, also one that could not be made.
-            KoCommon.Net.NetMainThread.Post(() => callback?.Invoke(false, CodeBase + (int)HTTPRequestStates.Error, string.Empty));
+            Fail(callback);
             return null;
         }
         return new KoHttpRequest(uri, method, (req, resp) =>
