@@ -19,6 +19,19 @@ internal static class NetPump
         }
     }
 
+    /// <summary>Runs frames until the task is done, then gives its result (or throws its failure).</summary>
+    public static void Await(Task task, int timeoutMs = 15000)
+    {
+        Until(() => task.IsCompleted, null, timeoutMs);
+        task.GetAwaiter().GetResult();
+    }
+
+    public static T Await<T>(Task<T> task, int timeoutMs = 15000)
+    {
+        Until(() => task.IsCompleted, null, timeoutMs);
+        return task.GetAwaiter().GetResult();
+    }
+
     /// <summary>Runs frames for a while, for checks that something does not happen.</summary>
     public static void For(int ms, Action? perFrame = null)
     {

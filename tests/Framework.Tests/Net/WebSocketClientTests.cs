@@ -45,7 +45,7 @@ public sealed class WebSocketClientTests : IClassFixture<NetServerFixture>, IDis
         var next = _f.Hub.NextSessionAsync(includeOpen: false);
         Connect();
         NetPump.Until(() => _connects.Count > before && next.IsCompleted);
-        return next.Result;
+        return NetPump.Await(next);
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class WebSocketClientTests : IClassFixture<NetServerFixture>, IDis
         _client.Send(GameProtocols.PushBurst, burst);
         NetPump.Until(() => _packets.Count == 500);
         for (int i = 0; i < 500; i++) Assert.Equal(i, BinaryPrimitives.ReadInt32LittleEndian(_packets[i].Body));
-        session.PushAsync(77, new byte[] { 9 }).GetAwaiter().GetResult();
+        NetPump.Await(session.PushAsync(77, new byte[] { 9 }));
         NetPump.Until(() => _packets.Count == 501);
         Assert.Equal((short)77, _packets[500].Protocol);
     }
@@ -145,9 +145,9 @@ public sealed class WebSocketClientTests : IClassFixture<NetServerFixture>, IDis
         using var log = new LogCapture();
         var whole = Packet(5, new byte[] { 1 });
         var half = Packet(6, new byte[40]).AsSpan(0, 20).ToArray();
-        session.SendRawAsync(Concat(whole, half)).GetAwaiter().GetResult();
+        NetPump.Await(session.SendRawAsync(Concat(whole, half)));
         NetPump.Until(() => _packets.Count == 1);
-        session.CloseAsync(WebSocketCloseStatus.InternalServerError, "gone").GetAwaiter().GetResult();
+        NetPump.Await(session.CloseAsync(WebSocketCloseStatus.InternalServerError, "gone"));
         NetPump.Until(() => _errors.Count == 1);
         Assert.Equal(1011, _errors[0].Code);
         Assert.Contains(log.Errors, e => e.Contains("20 bytes dropped", StringComparison.Ordinal));
@@ -158,10 +158,10 @@ public sealed class WebSocketClientTests : IClassFixture<NetServerFixture>, IDis
     public void Bytes_of_an_old_connection_never_reach_the_new_one()
     {
         var session = ConnectAndWait();
-        session.SendRawAsync(Packet(6, new byte[40]).AsSpan(0, 20).ToArray()).GetAwaiter().GetResult();
+        NetPump.Await(session.SendRawAsync(Packet(6, new byte[40]).AsSpan(0, 20).ToArray()));
         NetPump.Until(() => _client.Assembler.Count == 20);
         var fresh = ConnectAndWait();
-        fresh.PushAsync(8, new byte[] { 4, 5 }).GetAwaiter().GetResult();
+        NetPump.Await(fresh.PushAsync(8, new byte[] { 4, 5 }));
         NetPump.Until(() => _packets.Count == 1);
         Assert.Equal((short)8, _packets[0].Protocol);
     }
@@ -202,7 +202,7 @@ public sealed class WebSocketClientTests : IClassFixture<NetServerFixture>, IDis
     {
         var session = ConnectAndWait();
         using var log = new LogCapture();
-        session.SendTextAsync("hi").GetAwaiter().GetResult();
+        NetPump.Await(session.SendTextAsync("hi"));
         NetPump.Until(() => log.Errors.Contains("OnMessageReceived message =hi"));
         Assert.Empty(_packets);
     }
