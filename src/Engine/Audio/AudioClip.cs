@@ -12,23 +12,23 @@ public sealed unsafe class AudioClip
 
     private AudioClip(string name, short[] samples, int channels, int frequency)
     {
-        this.name = name;
+        Name = name;
         _samples = samples;
-        this.channels = channels;
-        this.frequency = frequency;
+        Channels = channels;
+        Frequency = frequency;
     }
 
-    public string name { get; set; }
-    public int channels { get; }
+    public string Name { get; set; }
+    public int Channels { get; }
     /// <summary>Sample rate in hertz.</summary>
-    public int frequency { get; }
+    public int Frequency { get; }
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int samples => _samples.Length / channels;
+    public int Samples => _samples.Length / Channels;
     /// <summary>Duration in seconds.</summary>
-    public float length => (float)samples / frequency;
+    public float Length => (float)Samples / Frequency;
 
     internal object? DeviceData { get; set; }
-    internal ReadOnlySpan<short> Samples => _samples;
+    internal ReadOnlySpan<short> SampleData => _samples;
 
     /// <summary>Decodes WAV, OGG or MP3 bytes (the format is found from the data); null with an error logged when it cannot.</summary>
     public static AudioClip? Decode(byte[] data, string name = "")
@@ -78,7 +78,7 @@ public sealed unsafe class AudioClip
     /// <summary>Copies samples (as -1..1) starting at a sample frame into <paramref name="data"/>.</summary>
     public bool GetData(Span<float> data, int offsetSamples)
     {
-        long start = (long)offsetSamples * channels;
+        long start = (long)offsetSamples * Channels;
         if (offsetSamples < 0 || start > _samples.Length) return false;
         int count = (int)Math.Min(data.Length, _samples.Length - start);
         for (int i = 0; i < count; i++) data[i] = _samples[start + i] / 32768f;
@@ -94,5 +94,5 @@ public sealed unsafe class AudioClip
         return null;
     }
 
-    public override string ToString() => $"AudioClip '{name}' {length:0.###}s {channels}ch {frequency}Hz";
+    public override string ToString() => $"AudioClip '{Name}' {Length:0.###}s {Channels}ch {Frequency}Hz";
 }

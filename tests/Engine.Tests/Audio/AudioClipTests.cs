@@ -28,8 +28,8 @@ public class AudioClipTests
     {
         var clip = AudioClip.Decode(Wav(8000, 2, 4000), "tone");
         Assert.NotNull(clip);
-        Assert.Equal((2, 8000, 4000), (clip.channels, clip.frequency, clip.samples));
-        Assert.Equal(0.5f, clip.length, 3);
+        Assert.Equal((2, 8000, 4000), (clip.Channels, clip.Frequency, clip.Samples));
+        Assert.Equal(0.5f, clip.Length, 3);
         var data = new float[8];
         Assert.True(clip.GetData(data, 10));
         Assert.Equal(10000 * Math.Sin(2 * Math.PI * 440 * 10 / 8000) / 32768, data[0], 3);
@@ -43,10 +43,10 @@ public class AudioClipTests
     {
         var clip = AudioClip.Decode(File.ReadAllBytes(Fixture(file)), file);
         Assert.NotNull(clip);
-        Assert.Equal(1, clip.channels);
-        Assert.Equal(22050, clip.frequency);
-        Assert.InRange(clip.length, 0.45f, 0.6f);
-        var data = new float[clip.samples];
+        Assert.Equal(1, clip.Channels);
+        Assert.Equal(22050, clip.Frequency);
+        Assert.InRange(clip.Length, 0.45f, 0.6f);
+        var data = new float[clip.Samples];
         clip.GetData(data, 0);
         Assert.True(data.Max() > 0.2f, "the tone is audible");
     }
@@ -66,7 +66,7 @@ public class AudioClipTests
     public void Clip_from_float_samples_round_trips()
     {
         var clip = AudioClip.Create("made", [0f, 0.5f, -0.5f, 1f], 2, 44100);
-        Assert.Equal(2, clip.samples);
+        Assert.Equal(2, clip.Samples);
         var back = new float[4];
         clip.GetData(back, 0);
         Assert.Equal(0.5f, back[1], 3);

@@ -14,8 +14,8 @@ public class MaterialTests
     {
         var shader = Shader.Find(name);
         Assert.NotNull(shader);
-        Assert.Equal(name, shader.name);
-        Assert.Equal(lit, shader.isLit);
+        Assert.Equal(name, shader.Name);
+        Assert.Equal(lit, shader.IsLit);
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public class MaterialTests
         m.SetVector("_Offset", new Vector4(1, 2, 3, 4));
         m.SetTexture("_BumpMap", tex);
 
-        Assert.Equal(0.3f, m.GetColor("_Tint").b);
+        Assert.Equal(0.3f, m.GetColor("_Tint").B);
         Assert.Equal(0.75f, m.GetFloat("_Glossiness"));
         Assert.Equal(3, m.GetInt("_Mode"));
         Assert.Equal(new Vector4(1, 2, 3, 4), m.GetVector("_Offset"));
@@ -53,17 +53,17 @@ public class MaterialTests
     public void Color_and_main_texture_are_the_named_properties()
     {
         var m = new Material(Shader.Find("Unlit/Texture")!);
-        Assert.Equal(1f, m.color.r); // white by default
-        m.color = new Color(0, 1, 0, 1);
-        Assert.Equal(1f, m.GetColor("_Color").g);
+        Assert.Equal(1f, m.Color.R); // white by default
+        m.Color = new Color(0, 1, 0, 1);
+        Assert.Equal(1f, m.GetColor("_Color").G);
         m.SetColor("_Color", new Color(0, 0, 1, 1));
-        Assert.Equal(1f, m.color.b);
+        Assert.Equal(1f, m.Color.B);
 
         var tex = new Texture2D(2, 2);
-        m.mainTexture = tex;
+        m.MainTexture = tex;
         Assert.Same(tex, m.GetTexture("_MainTex"));
         m.SetTexture("_MainTex", null);
-        Assert.Null(m.mainTexture);
+        Assert.Null(m.MainTexture);
     }
 
     [Fact]
@@ -71,13 +71,13 @@ public class MaterialTests
     {
         var a = new Material(Shader.Find("Standard")!);
         a.SetFloat("_F", 1);
-        a.color = new Color(1, 0, 0, 1);
+        a.Color = new Color(1, 0, 0, 1);
         var b = new Material(a);
         b.SetFloat("_F", 2);
-        b.color = new Color(0, 0, 1, 1);
+        b.Color = new Color(0, 0, 1, 1);
         Assert.Equal(1f, a.GetFloat("_F"));
-        Assert.Equal(1f, a.color.r);
-        Assert.Equal(1f, b.color.b);
-        Assert.Same(a.shader, b.shader);
+        Assert.Equal(1f, a.Color.R);
+        Assert.Equal(1f, b.Color.B);
+        Assert.Same(a.Shader, b.Shader);
     }
 }

@@ -20,16 +20,16 @@ public class MeshTests
     {
         var mesh = Make(kind);
         Assert.Null(mesh.Validate());
-        var v = mesh.vertices;
-        var t = mesh.triangles;
+        var v = mesh.Vertices;
+        var t = mesh.Triangles;
         for (int i = 0; i < t.Length; i += 3)
         {
             var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
             if (face.LengthSquared() < 1e-10f) continue; // degenerate triangles at sphere poles
-            var normal = mesh.normals[t[i]] + mesh.normals[t[i + 1]] + mesh.normals[t[i + 2]];
+            var normal = mesh.Normals[t[i]] + mesh.Normals[t[i + 1]] + mesh.Normals[t[i + 2]];
             Assert.True(Vector3.Dot(face, normal) > 0, $"{kind} triangle {i / 3} winds inwards");
         }
-        Assert.Equal(new Vector3(-1, -1, kind == "quad" ? 0 : -1), mesh.bounds.Min, new Vector3Comparer());
+        Assert.Equal(new Vector3(-1, -1, kind == "quad" ? 0 : -1), mesh.Bounds.Min, new Vector3Comparer());
     }
 
     [Fact]
@@ -37,23 +37,23 @@ public class MeshTests
     {
         var mesh = new Mesh
         {
-            vertices = [new(0, 0, 0), new(0, 1, 0), new(1, 0, 0)],
-            triangles = [0, 1, 2],
+            Vertices = [new(0, 0, 0), new(0, 1, 0), new(1, 0, 0)],
+            Triangles = [0, 1, 2],
         };
         mesh.RecalculateNormals();
-        Assert.Equal(-Vector3.UnitZ, mesh.normals[0]);
+        Assert.Equal(-Vector3.UnitZ, mesh.Normals[0]);
         Assert.Null(mesh.Validate());
     }
 
     [Fact]
     public void Validation_finds_bad_indices_and_mismatched_arrays()
     {
-        var mesh = new Mesh { vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], triangles = [0, 1, 3] };
+        var mesh = new Mesh { Vertices = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY], Triangles = [0, 1, 3] };
         Assert.Contains("out of range", mesh.Validate());
-        mesh.triangles = [0, 1];
+        mesh.Triangles = [0, 1];
         Assert.Contains("multiple of 3", mesh.Validate());
-        mesh.triangles = [0, 1, 2];
-        mesh.uv = [Vector2.Zero];
+        mesh.Triangles = [0, 1, 2];
+        mesh.UV = [Vector2.Zero];
         Assert.Contains("uv", mesh.Validate());
     }
 
@@ -62,7 +62,7 @@ public class MeshTests
     {
         var mesh = Mesh.CreateQuad(Vector2.One);
         int r = mesh.Revision;
-        mesh.vertices = mesh.vertices;
+        mesh.Vertices = mesh.Vertices;
         Assert.NotEqual(r, mesh.Revision);
     }
 

@@ -9,7 +9,7 @@ public class TextureTests
     private static Texture2D Pattern()
     {
         // 3x2: top row red, green, blue; bottom row white, black, half-transparent grey.
-        var t = new Texture2D(3, 2) { name = "pattern" };
+        var t = new Texture2D(3, 2) { Name = "pattern" };
         byte[] rows =
         [
             255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255,
@@ -29,7 +29,7 @@ public class TextureTests
 
         var decoded = Texture2D.Decode(png, "copy");
         Assert.NotNull(decoded);
-        Assert.Equal((3, 2), (decoded.width, decoded.height));
+        Assert.Equal((3, 2), (decoded.Width, decoded.Height));
         Assert.Equal(source.GetRawTextureData().ToArray(), decoded.GetRawTextureData().ToArray());
     }
 
@@ -38,7 +38,7 @@ public class TextureTests
     {
         var t = Texture2D.Decode(File.ReadAllBytes(Fixture("red-blue.jpg")), "jpg");
         Assert.NotNull(t);
-        Assert.Equal((16, 8), (t.width, t.height));
+        Assert.Equal((16, 8), (t.Width, t.Height));
         var px = t.GetRawTextureData();
         AssertNear(px, t.Offset(2, 4), 200, 30, 40);
         AssertNear(px, t.Offset(13, 4), 20, 40, 220);
@@ -68,7 +68,7 @@ public class TextureTests
 
         var t = new Texture2D(2, 2);
         Assert.False(t.LoadImage(data));
-        Assert.Equal((2, 2), (t.width, t.height));
+        Assert.Equal((2, 2), (t.Width, t.Height));
     }
 
     [Fact]
@@ -77,7 +77,7 @@ public class TextureTests
         var t = new Texture2D(1, 1);
         int before = t.Revision;
         Assert.True(t.LoadImage(Pattern().EncodeToPNG()));
-        Assert.Equal((3, 2), (t.width, t.height));
+        Assert.Equal((3, 2), (t.Width, t.Height));
         Assert.NotEqual(before, t.Revision);
     }
 

@@ -34,13 +34,13 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public object? CreateVoice(AudioClip clip)
     {
-        var samples = clip.Samples;
+        var samples = clip.SampleData;
         fixed (short* p = samples)
         {
             var wave = new RL.Wave
             {
-                SampleCount = (uint)clip.samples, SampleRate = (uint)clip.frequency, SampleSize = 16,
-                Channels = (uint)clip.channels, Data = p,
+                SampleCount = (uint)clip.Samples, SampleRate = (uint)clip.Frequency, SampleSize = 16,
+                Channels = (uint)clip.Channels, Data = p,
             };
             // SampleCount is the frame count in raylib 5. LoadSoundFromWave copies the samples into the device's buffer.
             var sound = RL.Raylib.LoadSoundFromWave(wave);

@@ -33,7 +33,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _lightColorLoc = RL.Raylib.GetShaderLocation(_lit, "lightColor");
         _ambientLoc = RL.Raylib.GetShaderLocation(_lit, "ambientColor");
         _material = RL.Raylib.LoadMaterialDefault();
-        _white = UploadPixels(Texture2D.whiteTexture);
+        _white = UploadPixels(Texture2D.WhiteTexture);
         SetLighting(SceneLighting.Default);
     }
 
@@ -74,12 +74,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (_target != null)
         {
             RL.Raylib.BeginTextureMode(RenderTarget(_target));
-            targetW = _target.width;
-            targetH = _target.height;
+            targetW = _target.Width;
+            targetH = _target.Height;
         }
 
         var vp = view.Viewport;
-        int x = (int)vp.x, y = (int)vp.y, w = Math.Max(1, (int)vp.width), h = Math.Max(1, (int)vp.height);
+        int x = (int)vp.X, y = (int)vp.Y, w = Math.Max(1, (int)vp.Width), h = Math.Max(1, (int)vp.Height);
         bool full = x == 0 && y == 0 && w == targetW && h == targetH;
         if (!full) RL.Raylib.BeginScissorMode(x, y, w, h);
         Clear(view, x, y, w, h);
@@ -126,8 +126,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void SetLighting(in SceneLighting lighting)
     {
         var dir = lighting.Direction;
-        var light = new Vector4(lighting.LightColor.r, lighting.LightColor.g, lighting.LightColor.b, 1);
-        var ambient = new Vector4(lighting.Ambient.r, lighting.Ambient.g, lighting.Ambient.b, 1);
+        var light = new Vector4(lighting.LightColor.R, lighting.LightColor.G, lighting.LightColor.B, 1);
+        var ambient = new Vector4(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B, 1);
         RL.Raylib.SetShaderValue(_lit, _lightDirLoc, &dir, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(_lit, _lightColorLoc, &light, RL.ShaderUniformDataType.Vec4);
         RL.Raylib.SetShaderValue(_lit, _ambientLoc, &ambient, RL.ShaderUniformDataType.Vec4);
@@ -136,13 +136,13 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld)
     {
         if (!_inView) throw new InvalidOperationException("DrawMesh outside a view");
-        if (mesh.triangles.Length == 0) return;
+        if (mesh.Triangles.Length == 0) return;
         if (!TryUploadMesh(mesh, out var rlMesh)) return;
 
         _material.Shader = ShaderFor(material);
         _material.Maps[0].Texture = material.CachedMainTexture is { } tex ? TextureOf(tex) : _white;
         _material.Maps[0].Color = ToRl(material.CachedColor);
-        if (material.shader.FragmentSource != null) SetCustomUniforms(material, _material.Shader);
+        if (material.Shader.FragmentSource != null) SetCustomUniforms(material, _material.Shader);
         // raylib's matrices are the transpose of System.Numerics' row-vector ones.
         RL.Raylib.DrawMesh(rlMesh, _material, Matrix4x4.Transpose(localToWorld));
     }
@@ -151,7 +151,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         if (!_inView) return;
         RL.Raylib.EndMode3D();
-        RL.Rlgl.Viewport(0, 0, _target?.width ?? RL.Rlgl.GetFramebufferWidth(), _target?.height ?? RL.Rlgl.GetFramebufferHeight());
+        RL.Rlgl.Viewport(0, 0, _target?.Width ?? RL.Rlgl.GetFramebufferWidth(), _target?.Height ?? RL.Rlgl.GetFramebufferHeight());
         if (_target != null) RL.Raylib.EndTextureMode();
         _inView = false;
         _target = null;
@@ -171,13 +171,13 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void DrawQuad(Texture? texture, in QuadCorners corners, in Rect uv, Color color)
     {
         var tex = texture is null ? _white : TextureOf(texture);
-        float u0 = uv.x, u1 = uv.x + uv.width;
+        float u0 = uv.X, u1 = uv.X + uv.Width;
         // Texture rows are stored top first, so v = 1 is row 0; render targets are stored bottom first.
-        float vTop = 1f - (uv.y + uv.height), vBottom = 1f - uv.y;
+        float vTop = 1f - (uv.Y + uv.Height), vBottom = 1f - uv.Y;
         if (texture is RenderTexture)
         {
-            vTop = uv.y + uv.height;
-            vBottom = uv.y;
+            vTop = uv.Y + uv.Height;
+            vBottom = uv.Y;
         }
         Quad(tex.Id, corners.TopLeft, corners.BottomLeft, corners.BottomRight, corners.TopRight,
             new Vector2(u0, vTop), new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), ToRl(color));
@@ -388,7 +388,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (rt.DeviceData is DeviceRenderTarget d && d.Revision == rt.Revision) return d.Target;
         if (rt.DeviceData is DeviceRenderTarget old) RL.Raylib.UnloadRenderTexture(old.Target);
         else _textures.Add(rt);
-        var target = RL.Raylib.LoadRenderTexture(rt.width, rt.height);
+        var target = RL.Raylib.LoadRenderTexture(rt.Width, rt.Height);
         ApplySampling(target.Texture, rt);
         rt.DeviceData = new DeviceRenderTarget(target, rt.Revision);
         rt.DeviceOwner = this;
@@ -397,8 +397,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private static void ApplySampling(RL.Texture2D tex, Texture source)
     {
-        RL.Raylib.SetTextureFilter(tex, source.filterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
-        RL.Raylib.SetTextureWrap(tex, source.wrapMode == TextureWrapMode.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
+        RL.Raylib.SetTextureFilter(tex, source.FilterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
+        RL.Raylib.SetTextureWrap(tex, source.WrapMode == TextureWrapMode.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
     }
 
     private static RL.Texture2D UploadPixels(Texture2D texture)
@@ -408,7 +408,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             var image = new RL.Image
             {
-                Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1,
+                Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1,
                 Format = RL.PixelFormat.UncompressedR8G8B8A8,
             };
             return RL.Raylib.LoadTextureFromImage(image);
@@ -424,12 +424,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
         uploaded = default;
         string? problem = mesh.Validate();
-        if (problem is null && mesh.vertexCount > ushort.MaxValue) problem = "more than 65535 vertices";
+        if (problem is null && mesh.VertexCount > ushort.MaxValue) problem = "more than 65535 vertices";
         if (problem != null)
         {
             // Remember the failure for this revision so the error is logged once, not every frame.
             if (mesh.DeviceData is DeviceMesh bad && bad.Revision == -mesh.Revision - 1) return false;
-            Debug.LogError($"mesh '{mesh.name}' cannot be drawn: {problem}");
+            Debug.LogError($"mesh '{mesh.Name}' cannot be drawn: {problem}");
             if (mesh.DeviceData is DeviceMesh stale) UnloadMesh(stale);
             mesh.DeviceData = new DeviceMesh(default, -mesh.Revision - 1);
             return false;
@@ -447,11 +447,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private static RL.Mesh BuildMesh(Mesh source)
     {
-        var v = source.vertices;
-        var n = source.normals;
-        var uv = source.uv;
-        var col = source.colors;
-        var tri = source.triangles;
+        var v = source.Vertices;
+        var n = source.Normals;
+        var uv = source.UV;
+        var col = source.Colors;
+        var tri = source.Triangles;
         var m = new RL.Mesh { VertexCount = v.Length, TriangleCount = tri.Length / 3 };
         m.Vertices = (float*)RL.Raylib.MemAlloc((uint)(v.Length * 3 * sizeof(float)));
         m.Normals = (float*)RL.Raylib.MemAlloc((uint)(v.Length * 3 * sizeof(float)));
@@ -486,13 +486,13 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private RL.Shader ShaderFor(Material material)
     {
-        var shader = material.shader;
-        if (shader.FragmentSource is null) return shader.isLit ? _lit : _unlit;
+        var shader = material.Shader;
+        if (shader.FragmentSource is null) return shader.IsLit ? _lit : _unlit;
         if (shader.DeviceData is DeviceShader ds) return ds.Shader;
         var compiled = RL.Raylib.LoadShaderFromMemory(shader.VertexSource ?? RaylibShaderSources.Vertex, shader.FragmentSource);
         if (!RL.Raylib.IsShaderValid(compiled))
         {
-            Debug.LogError($"shader '{shader.name}' failed to compile; drawing unlit");
+            Debug.LogError($"shader '{shader.Name}' failed to compile; drawing unlit");
             compiled = _unlit;
         }
         shader.DeviceData = new DeviceShader(compiled);
@@ -502,7 +502,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     private static void SetCustomUniforms(Material material, RL.Shader shader)
     {
-        if (material.shader.DeviceData is not DeviceShader ds) return;
+        if (material.Shader.DeviceData is not DeviceShader ds) return;
         foreach (var kv in material.Floats)
         {
             float f = kv.Value;
@@ -515,7 +515,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
         foreach (var kv in material.Colors)
         {
-            var v = new Vector4(kv.Value.r, kv.Value.g, kv.Value.b, kv.Value.a);
+            var v = new Vector4(kv.Value.R, kv.Value.G, kv.Value.B, kv.Value.A);
             RL.Raylib.SetShaderValue(shader, Location(ds, kv.Key), &v, RL.ShaderUniformDataType.Vec4);
         }
     }
@@ -531,8 +531,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     internal static RL.Color ToRl(Color c) => new(
-        (byte)Math.Clamp((int)MathF.Round(c.r * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.b * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255), 0, 255));
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
 
     // rlgl has no depth-only clear; GL's own entry point does it.
     [DllImport("libGL.so.1", EntryPoint = "glClear")]

@@ -17,7 +17,7 @@ public sealed class Material
     public Material(Shader shader)
     {
         _shader = shader ?? throw new ArgumentNullException(nameof(shader));
-        name = shader.name;
+        Name = shader.Name;
         _colors[ColorProperty] = new Color(1, 1, 1, 1);
     }
 
@@ -26,34 +26,34 @@ public sealed class Material
     {
         ArgumentNullException.ThrowIfNull(source);
         _shader = source._shader;
-        name = source.name;
+        Name = source.Name;
         foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
         foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
         CachedColor = source.CachedColor;
         CachedMainTexture = source.CachedMainTexture;
-        renderQueue = source.renderQueue;
+        RenderQueue = source.RenderQueue;
     }
 
-    public string name { get; set; }
+    public string Name { get; set; }
 
-    public Shader shader
+    public Shader Shader
     {
         get => _shader;
         set => _shader = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     /// <summary>Draw order among materials; lower first.</summary>
-    public int renderQueue { get; set; } = 2000;
+    public int RenderQueue { get; set; } = 2000;
 
-    public Color color
+    public Color Color
     {
         get => GetColor(ColorProperty);
         set => SetColor(ColorProperty, value);
     }
 
-    public Texture? mainTexture
+    public Texture? MainTexture
     {
         get => GetTexture(MainTextureProperty);
         set => SetTexture(MainTextureProperty, value);
@@ -113,5 +113,5 @@ public sealed class Material
     internal Dictionary<string, Vector4> Vectors => _vectors;
     internal Dictionary<string, Color> Colors => _colors;
 
-    public override string ToString() => $"Material '{name}' ({_shader.name})";
+    public override string ToString() => $"Material '{Name}' ({_shader.Name})";
 }

@@ -28,16 +28,16 @@ public sealed class Shader
 
     private Shader(string name, bool lit, string? vertexSource = null, string? fragmentSource = null)
     {
-        this.name = name;
-        isLit = lit;
+        Name = name;
+        IsLit = lit;
         VertexSource = vertexSource;
         FragmentSource = fragmentSource;
     }
 
-    public string name { get; }
+    public string Name { get; }
 
     /// <summary>True for shaders that take the scene's directional light and ambient colour.</summary>
-    public bool isLit { get; }
+    public bool IsLit { get; }
 
     /// <summary>Custom GLSL; null for built-in shaders.</summary>
     public string? VertexSource { get; }
@@ -62,7 +62,7 @@ public sealed class Shader
         return shader;
     }
 
-    private static void Register(Shader shader) => s_registry[shader.name] = shader;
+    private static void Register(Shader shader) => s_registry[shader.Name] = shader;
 
-    public override string ToString() => "Shader " + name;
+    public override string ToString() => "Shader " + Name;
 }

@@ -14,19 +14,19 @@ public sealed class Mesh
     private Color[] _colors = [];
     private int[] _triangles = [];
 
-    public string name { get; set; } = string.Empty;
+    public string Name { get; set; } = string.Empty;
 
-    public Vector3[] vertices { get => _vertices; set { _vertices = value ?? []; Changed(); } }
-    public Vector3[] normals { get => _normals; set { _normals = value ?? []; Changed(); } }
-    public Vector2[] uv { get => _uv; set { _uv = value ?? []; Changed(); } }
-    public Color[] colors { get => _colors; set { _colors = value ?? []; Changed(); } }
+    public Vector3[] Vertices { get => _vertices; set { _vertices = value ?? []; Changed(); } }
+    public Vector3[] Normals { get => _normals; set { _normals = value ?? []; Changed(); } }
+    public Vector2[] UV { get => _uv; set { _uv = value ?? []; Changed(); } }
+    public Color[] Colors { get => _colors; set { _colors = value ?? []; Changed(); } }
     /// <summary>Vertex indices, three per triangle.</summary>
-    public int[] triangles { get => _triangles; set { _triangles = value ?? []; Changed(); } }
+    public int[] Triangles { get => _triangles; set { _triangles = value ?? []; Changed(); } }
 
-    public int vertexCount => _vertices.Length;
+    public int VertexCount => _vertices.Length;
 
     /// <summary>Axis-aligned box around the vertices, in mesh space.</summary>
-    public (Vector3 Min, Vector3 Max) bounds { get; private set; }
+    public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
 
     internal object? DeviceData { get; set; }
     internal IGraphicsDevice? DeviceOwner { get; set; }
@@ -66,7 +66,7 @@ public sealed class Mesh
     {
         if (_vertices.Length == 0)
         {
-            bounds = (Vector3.Zero, Vector3.Zero);
+            Bounds = (Vector3.Zero, Vector3.Zero);
             return;
         }
         Vector3 min = _vertices[0], max = _vertices[0];
@@ -75,7 +75,7 @@ public sealed class Mesh
             min = Vector3.Min(min, v);
             max = Vector3.Max(max, v);
         }
-        bounds = (min, max);
+        Bounds = (min, max);
     }
 
     /// <summary>Checks that indices are in range and arrays agree in length; null when the mesh can be drawn.</summary>

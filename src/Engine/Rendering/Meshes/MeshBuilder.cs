@@ -41,11 +41,11 @@ internal static class MeshBuilder
     public static Mesh Quad(Vector2 size)
     {
         var h = size * 0.5f;
-        var mesh = new Mesh { name = "Quad" };
-        mesh.vertices = [new(-h.X, -h.Y, 0), new(-h.X, h.Y, 0), new(h.X, h.Y, 0), new(h.X, -h.Y, 0)];
-        mesh.normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ];
-        mesh.uv = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
-        mesh.triangles = [0, 1, 2, 0, 2, 3];
+        var mesh = new Mesh { Name = "Quad" };
+        mesh.Vertices = [new(-h.X, -h.Y, 0), new(-h.X, h.Y, 0), new(h.X, h.Y, 0), new(h.X, -h.Y, 0)];
+        mesh.Normals = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ];
+        mesh.UV = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+        mesh.Triangles = [0, 1, 2, 0, 2, 3];
         return mesh;
     }
 
@@ -84,11 +84,11 @@ internal static class MeshBuilder
 
     private static Mesh Build(string name, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t)
     {
-        var mesh = new Mesh { name = name };
-        mesh.vertices = v.ToArray();
-        mesh.normals = n.ToArray();
-        mesh.uv = uv.ToArray();
-        mesh.triangles = t.ToArray();
+        var mesh = new Mesh { Name = name };
+        mesh.Vertices = v.ToArray();
+        mesh.Normals = n.ToArray();
+        mesh.UV = uv.ToArray();
+        mesh.Triangles = t.ToArray();
         return mesh;
     }
 }

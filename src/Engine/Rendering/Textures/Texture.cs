@@ -7,11 +7,11 @@ namespace KoEngine;
 /// </summary>
 public abstract class Texture
 {
-    public string name { get; set; } = string.Empty;
-    public int width { get; protected set; }
-    public int height { get; protected set; }
-    public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
-    public TextureWrapMode wrapMode { get; set; } = TextureWrapMode.Clamp;
+    public string Name { get; set; } = string.Empty;
+    public int Width { get; protected set; }
+    public int Height { get; protected set; }
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+    public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Clamp;
 
     /// <summary>Device-side resource; owned by the device that set it.</summary>
     internal object? DeviceData { get; set; }
@@ -28,5 +28,5 @@ public abstract class Texture
         DeviceData = null;
     }
 
-    public override string ToString() => $"{GetType().Name} '{name}' {width}x{height}";
+    public override string ToString() => $"{GetType().Name} '{Name}' {Width}x{Height}";
 }

@@ -8,21 +8,21 @@ public sealed class Texture2D : Texture
     public Texture2D(int width, int height)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "texture size must be positive");
-        this.width = width;
-        this.height = height;
+        Width = width;
+        Height = height;
         _pixels = new byte[width * height * 4];
     }
 
     private Texture2D(int width, int height, byte[] pixels, string name)
     {
-        this.width = width;
-        this.height = height;
+        Width = width;
+        Height = height;
         _pixels = pixels;
-        this.name = name;
+        Name = name;
     }
 
     /// <summary>A 1x1 opaque white texture, drawn when a material or image has none.</summary>
-    public static Texture2D whiteTexture { get; } = CreateWhite();
+    public static Texture2D WhiteTexture { get; } = CreateWhite();
 
     /// <summary>Decodes PNG or JPEG bytes; logs an error and returns null when the data is not a picture.</summary>
     public static Texture2D? Decode(byte[] data, string name = "")
@@ -44,11 +44,11 @@ public sealed class Texture2D : Texture
         var pixels = ImageCodec.DecodeRgba(data, out int w, out int h, out string? error);
         if (pixels is null)
         {
-            Debug.LogError($"cannot read picture '{name}': {error}");
+            Debug.LogError($"cannot read picture '{Name}': {error}");
             return false;
         }
-        width = w;
-        height = h;
+        Width = w;
+        Height = h;
         _pixels = pixels;
         Revision++;
         return true;
@@ -67,26 +67,26 @@ public sealed class Texture2D : Texture
     public void Reinitialize(int newWidth, int newHeight)
     {
         if (newWidth <= 0 || newHeight <= 0) throw new ArgumentOutOfRangeException(nameof(newWidth), "texture size must be positive");
-        width = newWidth;
-        height = newHeight;
+        Width = newWidth;
+        Height = newHeight;
         _pixels = new byte[newWidth * newHeight * 4];
         Revision++;
     }
 
     /// <summary>PNG file bytes of the contents.</summary>
-    public byte[] EncodeToPNG() => ImageCodec.EncodePng(_pixels, width, height);
+    public byte[] EncodeToPNG() => ImageCodec.EncodePng(_pixels, Width, Height);
 
     /// <summary>Byte offset of pixel (x, y) with y counted from the bottom row; coordinates are clamped.</summary>
     internal int Offset(int x, int y)
     {
-        x = Math.Clamp(x, 0, width - 1);
-        y = Math.Clamp(y, 0, height - 1);
-        return ((height - 1 - y) * width + x) * 4;
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        return ((Height - 1 - y) * Width + x) * 4;
     }
 
     private static Texture2D CreateWhite()
     {
-        var t = new Texture2D(1, 1) { name = "white" };
+        var t = new Texture2D(1, 1) { Name = "white" };
         t._pixels.AsSpan().Fill(255);
         return t;
     }
