@@ -10,4 +10,6 @@ public struct GlyphPlacement
     public float X;
     /// <summary>Baseline, pixels down from the top of the layout box.</summary>
     public float Baseline;
+    /// <summary>Line number, from 0.</summary>
+    public int Line;
 }

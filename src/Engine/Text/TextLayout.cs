@@ -66,11 +66,27 @@ public sealed class TextLayout
                 if (cp != ' ' && cp != '\t')
                 {
                     if (Count == _glyphs.Length) Array.Resize(ref _glyphs, _glyphs.Length * 2);
-                    _glyphs[Count++] = new GlyphPlacement { Codepoint = cp, Face = (byte)face, X = x, Baseline = baseline };
+                    _glyphs[Count++] = new GlyphPlacement { Codepoint = cp, Face = (byte)face, X = x, Baseline = baseline, Line = li };
                 }
                 x += fonts.Advance(cp, pixelSize);
             }
         }
+    }
+
+    /// <summary>Drops the glyphs of lines that do not fit between 0 and <paramref name="height"/>; the first line always stays.</summary>
+    public void TruncateBelow(float height)
+    {
+        if (Fonts is null || Count == 0) return;
+        float ascent = Fonts.Ascent(PixelSize), lineHeight = Fonts.LineHeight(PixelSize);
+        int kept = 0;
+        for (int i = 0; i < Count; i++)
+        {
+            ref var g = ref _glyphs[i];
+            float top = g.Baseline - ascent;
+            bool fits = top >= -0.5f && top + lineHeight <= height + 0.5f;
+            if (fits || g.Line == _glyphs[0].Line) _glyphs[kept++] = g;
+        }
+        Count = kept;
     }
 
     /// <summary>Every distinct codepoint placed, for preparing glyph atlases.</summary>

@@ -10,6 +10,7 @@ namespace KoEngine;
 /// </summary>
 public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 {
+    private const int CullFront = 0, CullBack = 1;
     private static readonly int[] s_atlasSizes = [12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128];
 
     private readonly Dictionary<(FontFace Face, int Size), RaylibFontAtlas> _atlases = new();
@@ -22,7 +23,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private RL.Material _material;
     private RL.Texture2D _white;
     private RenderTexture? _target;
-    private bool _inView, _inOverlay, _disposed;
+    private bool _inView, _inOverlay, _disposed, _frameOpen, _presented;
 
     public RaylibGraphicsDevice()
     {
@@ -52,8 +53,18 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
+    /// <summary>True once since the last call when a frame was presented; the backend presents empty frames otherwise.</summary>
+    internal bool TakePresented()
+    {
+        bool p = _presented;
+        _presented = false;
+        return p;
+    }
+
     public void BeginFrame()
     {
+        if (_frameOpen) EndFrame();
+        _frameOpen = true;
         RL.Raylib.BeginDrawing();
         RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
     }
@@ -62,7 +73,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         if (_inView) EndView();
         if (_inOverlay) EndOverlay();
+        if (!_frameOpen) return;
         RL.Raylib.EndDrawing();
+        _frameOpen = false;
+        _presented = true;
     }
 
     public void BeginView(in RenderView view)
@@ -98,6 +112,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var viewMatrix = view.View;
         RL.Rlgl.MultMatrixf((float*)&viewMatrix);
         RL.Rlgl.EnableDepthTest();
+        // Front faces wind clockwise on screen (left-handed scene), so GL's counter-clockwise "front" is our back.
+        RL.Rlgl.SetCullFace(CullFront);
     }
 
     private void Clear(in RenderView view, int x, int y, int w, int h)
@@ -151,6 +167,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         if (!_inView) return;
         RL.Raylib.EndMode3D();
+        RL.Rlgl.SetCullFace(CullBack);
         RL.Rlgl.Viewport(0, 0, _target?.Width ?? RL.Rlgl.GetFramebufferWidth(), _target?.Height ?? RL.Rlgl.GetFramebufferHeight());
         if (_target != null) RL.Raylib.EndTextureMode();
         _inView = false;
