@@ -10,5 +10,9 @@ internal static class ServerEndpoints
         _ = app;
         _ = options;
         LogUpload.LogUploadEndpoint.Map(app, options);
+        Update.UpdateEndpoints.Map(app, options);
+        GameSocket.GameSocketHub.Map(app, options);
+        Files.FileEndpoint.Map(app, options);
+        Forms.FormEndpoints.Map(app, options);
     }
 }
