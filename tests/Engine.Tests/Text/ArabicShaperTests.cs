@@ -24,6 +24,7 @@ public class ArabicShaperTests
         { "decimal number stays whole", "\u0633\u0639\u0631 12.5", "12.5 \uFEAE\uFECC\uFEB3" },
         { "latin word inside arabic", "\u0645\u0631\u062D\u0628\u0627 Ko", "Ko \uFE8E\uFE92\uFEA3\uFEAE\uFEE3" },
         { "two latin words stay together", "\u0628 ab cd \u0628", "\uFE8F ab cd \uFE8F" },
+        { "latin with digits before arabic", "Ko 2024 \u0645\u0631\u062D\u0628\u0627", "Ko 2024 \uFE8E\uFE92\uFEA3\uFEAE\uFEE3" },
         { "arabic inside latin", "Hello \u0645\u0631\u062D\u0628\u0627", "Hello \uFE8E\uFE92\uFEA3\uFEAE\uFEE3" },
         { "latin only untouched", "Hello, world 42", "Hello, world 42" },
         { "tatweel makes neighbours join", "\u0628\u0640\u0628", "\uFE90\u0640\uFE91" },
