@@ -225,6 +225,44 @@ public static class TweenEngine
         return t;
     }
 
+    /// <summary>A position move through <paramref name="waypoints"/> (the current position first).</summary>
+    public static PathTweener Path(Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float duration,
+        PathType pathType = PathType.Linear, PathMode pathMode = PathMode.Full3D, int resolution = 10)
+    {
+        var t = Create<PathTweener>();
+        t.Setup(getter, setter, default, duration);
+        t.SetupPath(waypoints ?? [], pathType, pathMode, resolution);
+        return t;
+    }
+
+    /// <summary>Shakes a position around its current value, ending where it started.</summary>
+    public static ShakeTweener Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength,
+        int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+    {
+        var t = Create<ShakeTweener>();
+        t.Setup(getter, setter, default, duration);
+        t.SetupShake(strength, vibrato, randomness, fadeOut);
+        return t;
+    }
+
+    /// <summary>Moves a position to <paramref name="endValue"/> in <paramref name="jumps"/> jumps of <paramref name="height"/>.</summary>
+    public static JumpTweener Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float height, int jumps, float duration)
+    {
+        var t = Create<JumpTweener>();
+        t.Setup(getter, setter, endValue, duration);
+        t.SetupJump(height, jumps);
+        return t;
+    }
+
+    /// <summary>Types a text out towards <paramref name="endValue"/>.</summary>
+    public static TextTweener ToText(Func<string> getter, Action<string> setter, string endValue, float duration, bool richText = true)
+    {
+        var t = Create<TextTweener>();
+        t.Setup(getter, setter, endValue ?? "", duration);
+        t.SetupText(richText);
+        return t;
+    }
+
     /// <summary>Creates a tween of kind <typeparamref name="T"/> over a static getter and setter with a state object (no closure).</summary>
     internal static TTweener ToState<TTweener, TValue>(object owner, Func<object, TValue> getter, Action<object, TValue> setter, TValue endValue, float duration)
         where TTweener : Tweener<TValue>, new()
