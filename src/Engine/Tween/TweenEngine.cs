@@ -69,6 +69,17 @@ public static class TweenEngine
     private static int liveTweeners;
     private static int liveSequences;
 
+    /// <summary>
+    /// Starts the engine for the app: sizes it, sets the safe mode and puts the runner that advances it every
+    /// frame on a scene object kept across scene loads. Calling it again only changes the settings.
+    /// </summary>
+    public static void Setup(int tweeners = 1000, int sequences = 200, bool safeMode = true)
+    {
+        SetCapacity(tweeners, sequences);
+        SafeMode = safeMode;
+        TweenRunner.Ensure();
+    }
+
     /// <summary>Number of live tweens and sequences the engine runs (tweens inside sequences not counted).</summary>
     public static int ActiveCount => liveTweeners + liveSequences;
 
@@ -221,6 +232,13 @@ public static class TweenEngine
     public static QuaternionTweener To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration)
     {
         var t = Create<QuaternionTweener>();
+        t.Setup(getter, setter, endValue, duration);
+        return t;
+    }
+
+    public static ColorTweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
+    {
+        var t = Create<ColorTweener>();
         t.Setup(getter, setter, endValue, duration);
         return t;
     }
