@@ -15,7 +15,8 @@ public sealed class TweenRunner : Component
 
     internal static TweenRunner Ensure()
     {
-        if (Instance != null && !Instance.Destroyed) return Instance;
+        // One runner per engine world; a runner left in an ended world does not count.
+        if (Instance != null && !Instance.Destroyed && ReferenceEquals(Instance.SceneObject.World, EngineWorld.Current)) return Instance;
         var host = new SceneObject("[Tweens]");
         DontDestroyOnLoad(host);
         Instance = host.AddComponent<TweenRunner>();

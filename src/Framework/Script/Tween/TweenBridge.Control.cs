@@ -60,12 +60,12 @@ public static partial class TweenBridge
             case Vector2Tweener v2 when n >= 2:
                 v2.ChangeEndValue(new Vector2(c[0], c[1]));
                 return;
-            case Vector2Tweener v2 when n == 1 && v2.axis != AxisConstraint.None:
+            case Vector2Tweener v2 when n == 1 && v2.Axis != AxisConstraint.None:
                 v2.ChangeEndValue(new Vector2(c[0], c[0]));
                 return;
             case PathTweener or ShakeTweener:
                 break;
-            case Vector3Tweener v3 when n == 1 && v3.axis != AxisConstraint.None:
+            case Vector3Tweener v3 when n == 1 && v3.Axis != AxisConstraint.None:
                 v3.ChangeEndValue(new Vector3(c[0]));
                 return;
             case Tweener<Vector3> v3 when n >= 3:
