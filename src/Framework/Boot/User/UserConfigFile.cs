@@ -74,7 +74,7 @@ public class UserConfigFile
     private void Parse(byte[] bytes)
     {
         if (bytes.Length < 4) return;
-        var s = new KoCommon.BinaryStream(bytes);
+        var s = new KoCommon.Utils.BinaryStream(bytes);
         int count = s.ReadInt();
         for (int i = 0; i < count; i++)
         {
@@ -98,7 +98,7 @@ public class UserConfigFile
             LogFacade.LogError("local file save error,the file is readonly ,Path :" + ModuleId);
             return;
         }
-        var s = new KoCommon.BinaryStream();
+        var s = new KoCommon.Utils.BinaryStream();
         s.WriteInt(_pairs.Count);
         foreach (string k in _order)
         {
