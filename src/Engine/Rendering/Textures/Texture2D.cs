@@ -80,11 +80,7 @@ public sealed class Texture2D : Texture
         return new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
     }
 
-    public Color GetPixel(int x, int y)
-    {
-        var c = GetPixel32(x, y);
-        return new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
-    }
+    public Color GetPixel(int x, int y) => GetPixel32(x, y);
 
     /// <summary>Sets pixel (x, y), y from the bottom; ignored outside the texture. Call <see cref="Apply"/> afterwards.</summary>
     public void SetPixel32(int x, int y, Color32 color)
@@ -97,9 +93,7 @@ public sealed class Texture2D : Texture
         _pixels[i + 3] = color.A;
     }
 
-    public void SetPixel(int x, int y, Color color) => SetPixel32(x, y, new Color32(
-        (byte)Math.Clamp((int)MathF.Round(color.R * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(color.G * 255), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(color.B * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(color.A * 255), 0, 255)));
+    public void SetPixel(int x, int y, Color color) => SetPixel32(x, y, color);
 
     /// <summary>PNG file bytes of the contents.</summary>
     public byte[] EncodeToPNG() => ImageCodec.EncodePng(_pixels, Width, Height);
