@@ -56,4 +56,5 @@ internal sealed class EngineWorld
     public int ScreenWidth = 1280;
     public int ScreenHeight = 720;
     public float ScreenDpi = 96f;
+    public bool FullScreen;
 }
