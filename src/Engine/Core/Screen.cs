@@ -8,4 +8,28 @@ public static class Screen
 
     /// <summary>Dots per inch of the display (96 when unknown).</summary>
     public static float Dpi => EngineWorld.Current.ScreenDpi;
+
+    /// <summary>Seconds of inactivity before the display dims; <see cref="KoEngine.SleepTimeout.NeverSleep"/> keeps it on.</summary>
+    public static int SleepTimeout { get; set; } = KoEngine.SleepTimeout.SystemSetting;
+
+    public static ScreenOrientation Orientation { get; set; } = ScreenOrientation.AutoRotation;
+    public static bool AutorotateToLandscapeLeft { get; set; } = true;
+    public static bool AutorotateToLandscapeRight { get; set; } = true;
+    public static bool AutorotateToPortrait { get; set; } = true;
+    public static bool AutorotateToPortraitUpsideDown { get; set; } = true;
+
+    public static bool FullScreen { get; private set; }
+
+    /// <summary>The last resolution asked for; the backend applies it where it can.</summary>
+    public static (int Width, int Height)? RequestedResolution { get; private set; }
+
+    /// <summary>Raised when a resolution is asked for, so a window backend can resize.</summary>
+    public static event Action<int, int, bool>? ResolutionRequested;
+
+    public static void SetResolution(int width, int height, bool fullScreen)
+    {
+        RequestedResolution = (width, height);
+        FullScreen = fullScreen;
+        ResolutionRequested?.Invoke(width, height, fullScreen);
+    }
 }
