@@ -43,6 +43,8 @@ internal sealed class EngineWorld
     public readonly InputState Input = new();
     public readonly ApplicationState App = new();
     public readonly CanvasRegistry Canvases = new();
+    public readonly RenderRegistry Rendering = new();
+    public readonly AudioState Audio = new();
 
     /// <summary>The host stepping this world, if any.</summary>
     public EngineHost? Host;
