@@ -58,4 +58,6 @@ internal sealed class EngineWorld
     public int ScreenWidth = 1280;
     public int ScreenHeight = 720;
     public float ScreenDpi = 96f;
+    public bool FullScreen;
+    public (int Width, int Height)? RequestedResolution;
 }
