@@ -77,7 +77,7 @@ public sealed class DataTemplateMgr
     public static Action<IEnumerator> StartRoutine { get; set; } = routine => KoTimer.TimerMgr.Instance.StartCoroutine(routine);
 
     /// <summary>Where parse failures are shown (the developer line overlay).</summary>
-    public static Action<string> OverlayLine { get; set; } = line => { };
+    public static Action<string> OverlayLine { get; set; } = line => KoCommon.Dev.DebugTool.Log(line);
 
     /// <summary>Row JSON text to a row of the given type.</summary>
     public static Func<string, Type, object?> ParseRow { get; set; } = DefaultParseRow;

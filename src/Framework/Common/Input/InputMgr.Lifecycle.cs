@@ -38,4 +38,12 @@ public sealed partial class InputMgr : Component
     {
         if (!_released) UpdatePointer();
     }
+
+    /// <summary>Every key event of the GUI event pass.</summary>
+    protected override void OnGUI()
+    {
+        if (_released) return;
+        var events = Gui.Events;
+        for (int i = 0; i < events.Count; i++) OnKeyEvent(events[i].IsKeyDown, (int)events[i].Key);
+    }
 }
