@@ -11,7 +11,7 @@ namespace KoEngine;
 public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 {
     private const int CullFront = 0, CullBack = 1;
-    private static readonly int[] s_atlasSizes = [12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128];
+    private static readonly int[] s_atlasSizes = [12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128, 160, 192, 256];
 
     private readonly Dictionary<(FontFace Face, int Size), RaylibFontAtlas> _atlases = new();
     private readonly HashSet<int> _wanted = new();
