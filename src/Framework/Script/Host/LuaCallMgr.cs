@@ -25,7 +25,7 @@ public static class LuaCallMgr
     {
         string file = SchemaName(name);
         if (!LuaVmManager.IsSafeRelative(file)) return false;
-        return FileProxy.Exists(Path.Combine(AppPaths.ScriptPath, file).Replace('\\', '/'), file);
+        return LuaVmManager.FileExists(Path.Combine(AppPaths.ScriptPath, file).Replace('\\', '/'), file);
     }
 
     private static string SchemaName(string name) =>
