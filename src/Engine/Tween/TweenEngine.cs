@@ -381,7 +381,17 @@ public static class TweenEngine
         return false;
     }
 
-    /// <summary>Kills every tween without completing any, empties the pools and restores the capacity defaults.</summary>
+    /// <summary>
+    /// For the app's quit: completes every tween (their completions run), kills them all and clears the engine.
+    /// </summary>
+    public static void Shutdown()
+    {
+        CompleteAll();
+        KillAll();
+        Clear();
+    }
+
+    /// <summary>Kills every tween without completing any, empties the pools and resets the global time scale.</summary>
     public static void Clear()
     {
         KillAll();
