@@ -87,7 +87,7 @@ public sealed class PackFileWriter : IDisposable
             index.WriteLong(e.Offset);
             index.WriteLong(e.Length);
         }
-        Write(index.Buffer);
+        Stream.Write(index.AsSpan());
     }
 
     /// <summary>The stored form of a file, or null when it does not exist.</summary>
