@@ -9,5 +9,6 @@ internal static class ServerEndpoints
     {
         _ = app;
         _ = options;
+        LogUpload.LogUploadEndpoint.Map(app, options);
     }
 }

@@ -34,6 +34,9 @@ public static class LogFacade
         else KoEngine.Debug.LogError(Join(args));
     }
 
+    /// <summary>Logs an exception with its stack through the engine log, which feeds the log service back.</summary>
+    public static void LogException(Exception exception) => KoEngine.Debug.LogException(exception);
+
     public static void WirteFile(string fileName, string text) => logger?.WirteFile(fileName, text);
 
     public static void Flush() => logger?.Flush();

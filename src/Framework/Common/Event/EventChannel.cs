@@ -1,0 +1,35 @@
+namespace KoEvent;
+
+/// <summary>An event owner with its own listener table and a random id drawn on first read.</summary>
+public class EventChannel : IEventSource
+{
+    private int _uniqueId;
+
+    public EventListenerTable Trigger { get; } = new();
+
+    public int UniqueId
+    {
+        get
+        {
+            if (_uniqueId == 0) _uniqueId = DrawId();
+            return _uniqueId;
+        }
+    }
+
+    // The first four hex digits of a random UUID read as a little-endian int32: always positive.
+    private static int DrawId()
+    {
+        Span<byte> text = stackalloc byte[4];
+        string g = Guid.NewGuid().ToString("D");
+        for (int i = 0; i < 4; i++) text[i] = (byte)g[i];
+        return BitConverter.ToInt32(text);
+    }
+
+    public virtual void AddListener(string name, AppEventHandler? handler) => Trigger.AddListener(name, handler);
+
+    public virtual void RemoveListener(string name, AppEventHandler? handler) => Trigger.RemoveListener(name, handler);
+
+    public virtual void Remove(string name) => Trigger.Remove(name);
+
+    public virtual void Dispatch(string name, params object?[]? args) => Trigger.Dispatch(name, args);
+}

@@ -1,0 +1,75 @@
+using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
+
+namespace KoCommon.Net;
+
+/// <summary>
+/// A blocking form POST for worker threads: returns the answer body, or "" on any failure.
+/// Redirects are not followed (a 3xx answer's own body is returned); an error status, a time-out,
+/// a refused connection or a certificate that fails validation all give "". Nothing is logged, so
+/// the log upload that uses it cannot feed itself.
+/// </summary>
+public static class WebRequestHelper
+{
+    /// <summary>Presents the client as an old desktop browser, as the log service expects.</summary>
+    public static readonly string UserAgent =
+        "Mozilla/4.0 (compatible; MSIE 6.0; Windows NT 5.2; SV1; .NET CLR 1.1.4322; .NET CLR 2.0.50727)";
+
+    /// <summary>Time-out of one request, from sending to the last byte of the answer.</summary>
+    public const int TimeoutMs = 1000;
+
+    private const string FormContentType = "application/x-www-form-urlencoded";
+
+    // One connection pool for every call; the handler keeps no per-call state (no cookies, no redirects).
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AllowAutoRedirect = false,
+        UseCookies = false,
+        UseProxy = false,
+        ConnectTimeout = TimeSpan.FromMilliseconds(TimeoutMs),
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+    })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    public static string Post(string url, string? body, Encoding? encoding = null, Cookie? cookie = null) =>
+        Post(url, body, encoding, cookie, CancellationToken.None);
+
+    /// <summary>As <see cref="Post(string, string?, Encoding?, Cookie?)"/>; the token abandons a request in flight.</summary>
+    public static string Post(string url, string? body, Encoding? encoding, Cookie? cookie, CancellationToken cancel)
+    {
+        try
+        {
+            using var cts = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+            cts.CancelAfter(TimeoutMs);
+            using var request = new HttpRequestMessage(HttpMethod.Post, url);
+            if (url.StartsWith("https", StringComparison.OrdinalIgnoreCase))
+            {
+                request.Version = HttpVersion.Version10;
+                request.VersionPolicy = HttpVersionPolicy.RequestVersionExact;
+            }
+            request.Headers.TryAddWithoutValidation("User-Agent", UserAgent);
+            request.Headers.ExpectContinue = false;
+            if (cookie != null) request.Headers.TryAddWithoutValidation("Cookie", cookie.Name + "=" + cookie.Value);
+            if (!string.IsNullOrEmpty(body))
+            {
+                var content = new ByteArrayContent((encoding ?? Encoding.UTF8).GetBytes(body));
+                content.Headers.ContentType = new MediaTypeHeaderValue(FormContentType);
+                request.Content = content;
+            }
+            using var response = Client.Send(request, HttpCompletionOption.ResponseHeadersRead, cts.Token);
+            int status = (int)response.StatusCode;
+            if (status < 200 || status >= 400) return string.Empty;
+            using var stream = response.Content.ReadAsStream(cts.Token);
+            using var reader = new StreamReader(stream, encoding ?? Encoding.UTF8);
+            using var reg = cts.Token.Register(static s => ((Stream)s!).Dispose(), stream);
+            return reader.ReadToEnd();
+        }
+        catch (Exception)
+        {
+            return string.Empty;
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Net;
+using System.Security.Cryptography;
+using System.Security.Cryptography.X509Certificates;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Framework.Tests.Common.Net;
+
+/// <summary>A small loopback server with the answers the request helper must cope with.</summary>
+public sealed class TestHttpServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    private TestHttpServer(WebApplication app, string baseUrl)
+    {
+        _app = app;
+        BaseUrl = baseUrl;
+    }
+
+    public string BaseUrl { get; }
+
+    public static async Task<TestHttpServer> StartAsync(bool https = false)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k =>
+        {
+            if (https) k.Listen(IPAddress.Loopback, 0, l => l.UseHttps(SelfSigned()));
+            else k.Listen(IPAddress.Loopback, 0);
+        });
+        var app = builder.Build();
+        app.MapPost("/echo", async (HttpRequest r) =>
+        {
+            using var reader = new StreamReader(r.Body);
+            string body = await reader.ReadToEndAsync();
+            string info = $"ct={r.ContentType};ua={r.Headers.UserAgent};cookie={r.Headers.Cookie};len={r.ContentLength?.ToString() ?? "none"};expect={r.Headers.Expect};proto={r.Protocol}|";
+            return Results.Text(info + body);
+        });
+        app.MapPost("/redirect", (HttpResponse resp) =>
+        {
+            resp.StatusCode = 302;
+            resp.Headers.Location = "/echo";
+            return resp.WriteAsync("moved");
+        });
+        app.MapPost("/fail", () => Results.Text("broken", statusCode: 500));
+        app.MapPost("/slow", async (CancellationToken ct) =>
+        {
+            await Task.Delay(5000, ct);
+            return Results.Text("late");
+        });
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new TestHttpServer(app, address.Replace("[::]", "127.0.0.1").TrimEnd('/') + "/");
+    }
+
+    private static X509Certificate2 SelfSigned()
+    {
+        using var key = RSA.Create(2048);
+        var request = new CertificateRequest("CN=localhost", key, HashAlgorithmName.SHA256, RSASignaturePadding.Pkcs1);
+        var san = new SubjectAlternativeNameBuilder();
+        san.AddIpAddress(IPAddress.Loopback);
+        san.AddDnsName("localhost");
+        request.CertificateExtensions.Add(san.Build());
+        using var cert = request.CreateSelfSigned(DateTimeOffset.UtcNow.AddDays(-1), DateTimeOffset.UtcNow.AddDays(1));
+        return X509CertificateLoader.LoadPkcs12(cert.Export(X509ContentType.Pfx), null);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync();
+        await _app.DisposeAsync();
+    }
+}
