@@ -22,7 +22,7 @@ public static class FileProxy
 
     public static PackFileReader? Pack => pack;
 
-    private static IFileSource CreateSource() => Application.platform switch
+    private static IFileSource CreateSource() => Application.Platform switch
     {
         RuntimePlatform.WebGLPlayer => new WebGLFileAccess(),
         RuntimePlatform.Android => new AndroidFileReader(),
@@ -34,7 +34,7 @@ public static class FileProxy
 
     public static void OpenPack(string path)
     {
-        LogFacade.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "FileProxy:{0} {1}", path, Application.platform));
+        LogFacade.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "FileProxy:{0} {1}", path, Application.Platform));
         ClosePack();
         pack = LocalPackFileReader.Open(path);
     }

@@ -7,7 +7,7 @@ public sealed class AndroidBundleLoader : BaseABLoad
 {
     public override object? Load(string encipheredPath, string filePath, BundleLoadErrorCallback callback)
     {
-        if (Application.platform != RuntimePlatform.Android) return base.Load(encipheredPath, filePath, callback);
+        if (Application.Platform != RuntimePlatform.Android) return base.Load(encipheredPath, filePath, callback);
         this.callback = callback;
         if (!File.Exists(filePath)) filePath = AssetLoadRequest.JoinPath("jar:file://" + Application.dataPath + "!assets", encipheredPath);
         StartLoad(filePath);

@@ -4,7 +4,7 @@ using KoEngine;
 namespace KoBundle;
 
 /// <summary>The persistent object on which every loading routine of the resource code runs across frames.</summary>
-public sealed class AssetThread : MonoBehaviour
+public sealed class AssetThread : Component
 {
     public const string ObjectName = "_assetThread";
 
@@ -14,14 +14,14 @@ public sealed class AssetThread : MonoBehaviour
     {
         get
         {
-            if (instance == null || instance.IsDestroyed) initilize();
+            if (instance == null || instance.Destroyed) initilize();
             return instance!;
         }
     }
 
     public static void initilize()
     {
-        if (instance != null && !instance.IsDestroyed) return;
+        if (instance != null && !instance.Destroyed) return;
         var go = SceneObject.Find(ObjectName) ?? new SceneObject(ObjectName);
         instance = go.GetComponent<AssetThread>() ?? go.AddComponent<AssetThread>();
         SceneObject.DontDestroyOnLoad(go);
@@ -29,7 +29,7 @@ public sealed class AssetThread : MonoBehaviour
 
     public static void Release()
     {
-        if (instance != null && !instance.IsDestroyed) SceneObject.Destroy(instance.gameObject);
+        if (instance != null && !instance.Destroyed) SceneObject.Destroy(instance.SceneObject);
         instance = null;
     }
 

@@ -14,7 +14,7 @@ public class BaseABLoad : IBundleLoader
 
     protected virtual IEnumerator doLoad(string filePath)
     {
-        if (Application.platform is RuntimePlatform.WindowsEditor or RuntimePlatform.WindowsPlayer)
+        if (Application.Platform is RuntimePlatform.WindowsEditor or RuntimePlatform.WindowsPlayer)
         {
             filePath = filePath.Replace("file://", string.Empty, StringComparison.Ordinal);
             if (!File.Exists(filePath))

@@ -24,7 +24,7 @@ public class BundleManifestLoader
     {
         onLoaded = callback;
         string fileName = manifestName + ManifestSuffix;
-        if (Application.platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.Android or RuntimePlatform.WebGLPlayer or RuntimePlatform.LinuxPlayer)
+        if (Application.Platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.Android or RuntimePlatform.WebGLPlayer or RuntimePlatform.LinuxPlayer)
             fileName = fileName.ToLowerInvariant();
         string? path = FileProxy.ResolvePath(AssetLoadRequest.JoinPath(rootPath, fileName), fileName);
         bool ok = false;

@@ -13,7 +13,7 @@ public sealed class BundleCacheMgr
 
     private BundleCacheMgr()
     {
-        LogFacade.Log("memSize = " + SystemInfo.systemMemorySize.ToString(System.Globalization.CultureInfo.InvariantCulture) + " - " + Application.platform);
+        LogFacade.Log("memSize = " + SystemInfo.systemMemorySize.ToString(System.Globalization.CultureInfo.InvariantCulture) + " - " + Application.Platform);
     }
 
     public static BundleCacheMgr Instance => instance ??= new BundleCacheMgr();

@@ -2,7 +2,7 @@ using KoCommon.Log;
 using KoCommon.UI.Interface;
 using KoEngine;
 using KoTimer;
-using EngineObject = KoEngine.Object;
+
 
 namespace KoBundle;
 

@@ -20,14 +20,14 @@ public sealed class AnimatedModelHandler : ResourceInstancePool
         marker.firstNameHash = animator.GetCurrentAnimatorStateInfo(0).shortNameHash;
         marker.AnimContorl = animator;
         animator.logWarnings = false;
-        animator.enabled = false;
+        animator.Enabled = false;
     }
 
     protected override void Unpark(SceneObject obj)
     {
         base.Unpark(obj);
         var marker = obj.GetComponent<PoolObj>();
-        marker?.SetRecode(new PooledModelState { scale = obj.transform.localScale, active = obj.activeSelf });
+        marker?.SetRecode(new PooledModelState { Scale = obj.Transform.LocalScale, Active = obj.ActiveSelf });
         if (marker != null && marker.AnimContorl == null)
         {
             var animator = obj.GetComponent<Animator>();
@@ -38,18 +38,18 @@ public sealed class AnimatedModelHandler : ResourceInstancePool
                 animator.logWarnings = false;
             }
         }
-        if (marker?.AnimContorl != null) marker.AnimContorl.enabled = true;
+        if (marker?.AnimContorl != null) marker.AnimContorl.Enabled = true;
     }
 
     protected override void Park(SceneObject obj)
     {
         base.Park(obj);
-        if (!obj.activeSelf) obj.SetActive(true);
+        if (!obj.ActiveSelf) obj.SetActive(true);
         var marker = obj.GetComponent<PoolObj>();
         if (marker?.GetRecode() is PooledModelState state)
         {
-            obj.transform.localScale = state.scale;
-            obj.SetActive(state.active);
+            obj.Transform.LocalScale = state.Scale;
+            obj.SetActive(state.Active);
         }
         var animator = marker?.AnimContorl;
         if (animator == null) return;
@@ -60,7 +60,7 @@ public sealed class AnimatedModelHandler : ResourceInstancePool
             animator.Play(marker.firstNameHash);
             animator.Update(0f);
         }
-        animator.enabled = false;
+        animator.Enabled = false;
     }
 
     protected override void ReleaseBundle() => ResFacade.ReleaseBundle(Name, true);

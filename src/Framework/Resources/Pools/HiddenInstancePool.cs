@@ -25,7 +25,7 @@ public sealed class HiddenInstancePool : ResourceInstancePool
         {
             var obj = Clone();
             if (obj == null) return;
-            obj.transform.SetParent(poolRoot?.transform, false);
+            obj.Transform.SetParent(poolRoot?.Transform, false);
             obj.SetActive(false);
             AddFree(obj);
         }

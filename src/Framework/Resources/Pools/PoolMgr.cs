@@ -26,8 +26,8 @@ public sealed class PoolMgr
     {
         onTimer = OnTimer;
         var go = SceneObject.Find(RootName) ?? new SceneObject(RootName);
-        root = go.transform;
-        root.position = new Vector3(0, 0, 100000);
+        root = go.Transform;
+        root.Position = new Vector3(0, 0, 100000);
         SceneObject.DontDestroyOnLoad(go);
         if (timerId != -1) TimerMgr.Remove(timerId);
         timerId = TimerMgr.SetEveryMinute(onTimer, intervalMinutes);
@@ -72,7 +72,7 @@ public sealed class PoolMgr
 
     public void RecycleAt(SceneObject? obj)
     {
-        if (obj == null || obj.IsDestroyed) return;
+        if (obj == null || obj.Destroyed) return;
         var marker = obj.GetComponent<PoolObj>();
         if (marker != null && marker.PType != (int)PoolType.None && pools.TryGetValue(marker.ResId, out var pool))
         {
@@ -131,6 +131,6 @@ public sealed class PoolMgr
         timerId = -1;
         foreach (var pool in pools.Values) pool.Release();
         pools.Clear();
-        if (root != null && !root.IsDestroyed) SceneObject.Destroy(root.gameObject);
+        if (root != null && !root.Destroyed) SceneObject.Destroy(root.SceneObject);
     }
 }

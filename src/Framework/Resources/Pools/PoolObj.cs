@@ -3,7 +3,7 @@ using KoEngine;
 namespace KoBundle;
 
 /// <summary>The marker every pooled instance (and each pool's template) carries, so a returned object finds its pool.</summary>
-public sealed class PoolObj : MonoBehaviour
+public sealed class PoolObj : Component
 {
     private object? recode;
 
@@ -28,7 +28,7 @@ public sealed class PoolObj : MonoBehaviour
         recode = null;
     }
 
-    private void OnDestroy() => clear();
+    protected override void OnDestroy() => clear();
 
     // Receivers of animation events that clips may call; they need do nothing.
     public void enterAttackBackEvent() { }

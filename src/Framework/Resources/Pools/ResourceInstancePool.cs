@@ -35,16 +35,16 @@ public class ResourceInstancePool
 
     protected virtual void Unpark(SceneObject obj)
     {
-        var t = obj.transform;
+        var t = obj.Transform;
         t.SetParent(null, true);
-        var p = t.position;
-        t.position = new Vector3(p.X, p.Y, 0);
+        var p = t.Position;
+        t.Position = new Vector3(p.X, p.Y, 0);
     }
 
     protected virtual void Create(BundleEntry entry)
     {
         poolRoot = new SceneObject(DisplayName);
-        poolRoot.transform.SetParent(parent, false);
+        poolRoot.Transform.SetParent(parent, false);
         LoadTemplate(entry);
         Prewarm();
         lastUse = TimerMgr.GetNowTime();
@@ -55,7 +55,7 @@ public class ResourceInstancePool
         var marker = obj.GetComponent<PoolObj>() ?? obj.AddComponent<PoolObj>();
         marker.userTime = TimerMgr.GetNowTime();
         marker.ResId = Name;
-        marker.Trans = obj.transform;
+        marker.Trans = obj.Transform;
         marker.PType = (int)Policy;
         marker.PUType = (int)Kind;
     }
@@ -68,7 +68,7 @@ public class ResourceInstancePool
 
     protected virtual SceneObject? Clone()
     {
-        if (template == null || template.IsDestroyed) return null;
+        if (template == null || template.Destroyed) return null;
         var obj = SceneObject.Instantiate(template);
         StripCloneSuffix(obj);
         Tag(obj);
@@ -94,7 +94,7 @@ public class ResourceInstancePool
         {
             var next = freeList.Dequeue();
             parked.Remove(next);
-            if (!next.IsDestroyed) obj = next;
+            if (!next.Destroyed) obj = next;
         }
         obj ??= Clone();
         if (obj == null) return null;
@@ -112,7 +112,7 @@ public class ResourceInstancePool
         {
             var obj = Clone();
             if (obj == null) return;
-            obj.transform.SetParent(poolRoot?.transform, false);
+            obj.Transform.SetParent(poolRoot?.Transform, false);
             Park(obj);
             AddFree(obj);
         }
@@ -131,7 +131,7 @@ public class ResourceInstancePool
         while (freeList.Count > 0)
         {
             var obj = freeList.Dequeue();
-            if (!obj.IsDestroyed) DestroyObject(obj);
+            if (!obj.Destroyed) DestroyObject(obj);
         }
         parked.Clear();
         ReleaseBundle();
@@ -147,7 +147,7 @@ public class ResourceInstancePool
     public virtual void RefreshName()
     {
         if (poolRoot == null) return;
-        poolRoot.name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}  ref:[{1}] liveTime:[{2}] preLiveTime:[{3}]",
+        poolRoot.Name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}  ref:[{1}] liveTime:[{2}] preLiveTime:[{3}]",
             DisplayName, 0, TimerMgr.GetNowTime() - lastUse, liveTime);
     }
 
@@ -182,7 +182,7 @@ public class ResourceInstancePool
         AddFree(obj);
     }
 
-    protected virtual void Park(SceneObject obj) => obj.transform.SetParent(poolRoot?.transform, false);
+    protected virtual void Park(SceneObject obj) => obj.Transform.SetParent(poolRoot?.Transform, false);
 
     /// <summary>Shaders are looked up by name when drawn here, so there is nothing to rebind.</summary>
     protected virtual void RebindShaders(SceneObject obj) { }
@@ -193,6 +193,6 @@ public class ResourceInstancePool
 
     private static void StripCloneSuffix(SceneObject obj)
     {
-        if (obj.name.Contains(CloneSuffix, StringComparison.Ordinal)) obj.name = obj.name.Replace(CloneSuffix, string.Empty, StringComparison.Ordinal);
+        if (obj.Name.Contains(CloneSuffix, StringComparison.Ordinal)) obj.Name = obj.Name.Replace(CloneSuffix, string.Empty, StringComparison.Ordinal);
     }
 }

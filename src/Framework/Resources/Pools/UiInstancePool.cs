@@ -10,50 +10,50 @@ public sealed class UiInstancePool : ResourceInstancePool
     public const int LiveTimeMsOnIos = 10000;
 
     public override void SetLiveTime(int minutes) =>
-        liveTime = Application.platform == RuntimePlatform.IPhonePlayer ? LiveTimeMsOnIos : LiveTimeMs;
+        liveTime = Application.Platform == RuntimePlatform.IPhonePlayer ? LiveTimeMsOnIos : LiveTimeMs;
 
     protected override void Tag(SceneObject obj)
     {
         base.Tag(obj);
         var state = new PooledRectState();
-        if (obj.transform is RectTransform rect)
+        if (obj.Transform is RectTransform rect)
         {
-            state.position = rect.anchoredPosition3D;
-            state.offsetMin = rect.offsetMin;
-            state.offsetMax = rect.offsetMax;
-            state.anchorMin = rect.anchorMin;
-            state.anchorMax = rect.anchorMax;
-            state.sizeDelta = rect.sizeDelta;
-            state.pivot = rect.pivot;
+            state.Position = rect.AnchoredPosition3D;
+            state.OffsetMin = rect.OffsetMin;
+            state.OffsetMax = rect.OffsetMax;
+            state.AnchorMin = rect.AnchorMin;
+            state.AnchorMax = rect.AnchorMax;
+            state.SizeDelta = rect.SizeDelta;
+            state.Pivot = rect.Pivot;
         }
         else
         {
-            state.position = obj.transform.position;
+            state.Position = obj.Transform.Position;
         }
-        state.active = obj.activeSelf;
-        state.scale = obj.transform.localScale;
+        state.Active = obj.ActiveSelf;
+        state.Scale = obj.Transform.LocalScale;
         obj.GetComponent<PoolObj>()!.SetRecode(state);
     }
 
     protected override void Unpark(SceneObject obj)
     {
-        obj.transform.SetParent(null, true);
+        obj.Transform.SetParent(null, true);
         if (obj.GetComponent<PoolObj>()?.GetRecode() is not PooledRectState state) return;
-        obj.SetActive(state.active);
-        obj.transform.localScale = state.scale;
-        if (obj.transform is RectTransform rect)
+        obj.SetActive(state.Active);
+        obj.Transform.LocalScale = state.Scale;
+        if (obj.Transform is RectTransform rect)
         {
-            rect.anchoredPosition3D = state.position;
-            rect.offsetMin = state.offsetMin;
-            rect.offsetMax = state.offsetMax;
-            rect.anchorMin = state.anchorMin;
-            rect.anchorMax = state.anchorMax;
-            rect.sizeDelta = state.sizeDelta;
-            rect.pivot = state.pivot;
+            rect.AnchoredPosition3D = state.Position;
+            rect.OffsetMin = state.OffsetMin;
+            rect.OffsetMax = state.OffsetMax;
+            rect.AnchorMin = state.AnchorMin;
+            rect.AnchorMax = state.AnchorMax;
+            rect.SizeDelta = state.SizeDelta;
+            rect.Pivot = state.Pivot;
         }
         else
         {
-            obj.transform.position = state.position;
+            obj.Transform.Position = state.Position;
         }
     }
 

@@ -19,7 +19,7 @@ public class AssetLoadRequest
     public AssetLoadRequest(string name)
     {
         AssetName = name.Replace("\0", string.Empty, StringComparison.Ordinal);
-        Loader = Application.platform == RuntimePlatform.Android ? new AndroidBundleLoader() : new BaseABLoad();
+        Loader = Application.Platform == RuntimePlatform.Android ? new AndroidBundleLoader() : new BaseABLoad();
     }
 
     public string AddCallbacks(AssetLoadedHandler? onLoaded, LoadFailCallback? onFail)

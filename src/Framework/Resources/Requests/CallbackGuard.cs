@@ -7,5 +7,5 @@ namespace KoBundle;
 public static class CallbackGuard
 {
     public static bool IsLive(Delegate? callback) =>
-        callback != null && (callback.Target is not KoEngine.Object owner || !owner.IsDestroyed);
+        callback != null && (callback.Target is not EngineObject owner || !owner.Destroyed);
 }

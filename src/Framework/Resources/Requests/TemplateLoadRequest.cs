@@ -36,7 +36,7 @@ public sealed class TemplateLoadRequest : PoolSpawnRequest
                 var obj = SceneObject.Instantiate(template!);
                 var marker = obj.GetComponent<PoolObj>() ?? obj.AddComponent<PoolObj>();
                 marker.ResId = name;
-                marker.Trans = obj.transform;
+                marker.Trans = obj.Transform;
                 marker.PType = Policy;
                 marker.PUType = Kind;
                 cb(name, true, obj);

@@ -57,7 +57,7 @@ public static class UIFrameworkServices
 
     public static void ReleaseObject(SceneObject? obj)
     {
-        if (obj == null || obj.IsDestroyed) return;
+        if (obj == null || obj.Destroyed) return;
         if (resources != null) resources.ReleaseObject(obj);
         else SceneObject.Destroy(obj);
     }
