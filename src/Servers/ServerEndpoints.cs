@@ -10,5 +10,6 @@ internal static class ServerEndpoints
         _ = app;
         _ = options;
         LogUpload.LogUploadEndpoint.Map(app, options);
+        Update.UpdateEndpoints.Map(app, options);
     }
 }

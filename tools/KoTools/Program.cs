@@ -10,6 +10,7 @@ public static class Program
           pack <folder> <pack file>                              one pack of every file below the folder
           scripts <content folder> <pack file>                   the scripts pack of content/scripts
           content <content folder> <out folder> [manifest name]  bundles (out/bundles), scripts pack (out/scripts/scripts.luabc)
+          patch ...                                              a patch between two content folders (see patch --help)
         """;
 
     public static int Main(string[] args)
@@ -23,6 +24,8 @@ public static class Program
         {
             switch (args[0])
             {
+                case "patch":
+                    return Patch.PatchCommand.Run(args[1..], Console.Out, Console.Error);
                 case "bundles" when args.Length == 4:
                     BundleBuilder.Build(args[1], args[2], args[3], Console.Out);
                     return 0;

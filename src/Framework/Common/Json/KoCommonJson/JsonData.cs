@@ -1,0 +1,9 @@
+using KoCommon.Json.Core;
+
+namespace KoCommon.Json;
+
+/// <summary>A node of the JSON value tree. The launcher's and updater's copy of the JSON library; a failed read logs its stack trace.</summary>
+public sealed class JsonData : JsonNodeBase<JsonData>, IJsonFlavor
+{
+    static bool IJsonFlavor.LogsReadErrorStack => true;
+}

@@ -1,0 +1,9 @@
+using KoCommon.Json.Core;
+
+namespace KoJson;
+
+/// <summary>A node of the JSON value tree. The framework's and the scripts' copy of the JSON library; a failed read returns none silently.</summary>
+public sealed class JsonData : JsonNodeBase<JsonData>, IJsonFlavor
+{
+    static bool IJsonFlavor.LogsReadErrorStack => false;
+}

@@ -1,0 +1,35 @@
+using KoEngine;
+
+namespace Framework.Tests.Resources;
+
+/// <summary>Collects the engine log's errors and warnings while a test runs.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<string> errors = new();
+    private readonly List<string> warnings = new();
+    private readonly TextWriter? sink;
+
+    public LogCapture()
+    {
+        sink = Debug.Sink;
+        Debug.Sink = null;
+        Application.LogMessageReceivedThreaded += OnLog;
+    }
+
+    public IReadOnlyList<string> Errors { get { lock (errors) return errors.ToArray(); } }
+    public IReadOnlyList<string> Warnings { get { lock (warnings) return warnings.ToArray(); } }
+
+    public bool HasError(string part) => Errors.Any(e => e.Contains(part, StringComparison.Ordinal));
+
+    private void OnLog(string message, string stack, LogType type)
+    {
+        if (type is LogType.Error or LogType.Exception) lock (errors) errors.Add(message);
+        else if (type == LogType.Warning) lock (warnings) warnings.Add(message);
+    }
+
+    public void Dispose()
+    {
+        Application.LogMessageReceivedThreaded -= OnLog;
+        Debug.Sink = sink;
+    }
+}
