@@ -42,7 +42,9 @@ public sealed class SpriteLoader
     {
         string text = UIFrameworkServices.ReadText(file) ?? string.Empty;
         if (string.IsNullOrWhiteSpace(text)) return;
-        var rows = Json.ToObject<List<AltasConf>>(text);
+        List<AltasConf>? rows;
+        try { rows = Json.ToObject<List<AltasConf>>(text); }
+        catch (InvalidCastException) { rows = null; }
         if (rows == null)
         {
             LogFacade.LogError("atlas configuration " + file + " is no JSON array of atlas rows");
