@@ -2,18 +2,19 @@ using System.Buffers.Binary;
 using System.Text;
 using KoBundle;
 using KoCommon.Utils;
+using Framework.Tests.Common.Support;
 
 namespace Framework.Tests.Resources;
 
-[Collection("Resources")]
+[Collection(ResourcesCollection.Name)]
 public class PackFileTests
 {
     private static string MakePack(TempFolder dir, params (string Path, string Text)[] files)
     {
         var paths = files.Select(f => dir.Write("src/" + f.Path, f.Text)).ToList();
-        string pack = dir.File("out/test.pack");
+        string pack = dir.PathOf("out/test.pack");
         using var w = PackFileWriter.Create(pack);
-        w.Pack(dir.File("src"), paths);
+        w.Pack(dir.PathOf("src"), paths);
         w.Close();
         return pack;
     }
@@ -53,8 +54,8 @@ public class PackFileTests
     {
         using var dir = new TempFolder();
         var paths = new List<string> { dir.Write("src/Game/Main.LUA", "print('hi')") };
-        string root = dir.File("src").Replace('/', '\\');
-        string pack = dir.File("p.pack");
+        string root = dir.PathOf("src").Replace('/', '\\');
+        string pack = dir.PathOf("p.pack");
         using (var w = PackFileWriter.Create(pack))
         {
             w.Pack(root, paths.Select(p => p.Replace('/', '\\')).ToList());
@@ -78,10 +79,10 @@ public class PackFileTests
     {
         using var dir = new TempFolder();
         string a = dir.Write("src/a.txt", "first");
-        string pack = dir.File("p.pack");
+        string pack = dir.PathOf("p.pack");
         using (var w = PackFileWriter.Create(pack))
         {
-            w.Pack(dir.File("src"), [a, dir.File("src/missing.txt"), a]);
+            w.Pack(dir.PathOf("src"), [a, dir.PathOf("src/missing.txt"), a]);
             w.Close();
         }
         var reader = LocalPackFileReader.Open(pack)!;
@@ -110,14 +111,14 @@ public class PackFileTests
         string pack = MakePack(dir, ("a.lua", "return 1"));
         File.WriteAllBytes(pack, damage(File.ReadAllBytes(pack)));
         Assert.True(LocalPackFileReader.Open(pack) == null, what);
-        Assert.True(log.HasError(pack), what);
+        Assert.True(log.Errors.Any(e => e.Contains(pack)), what);
     }
 
     [Fact]
     public void Missing_file_opens_nothing()
     {
         using var dir = new TempFolder();
-        Assert.Null(LocalPackFileReader.Open(dir.File("none.pack")));
+        Assert.Null(LocalPackFileReader.Open(dir.PathOf("none.pack")));
     }
 
     [Fact]
@@ -132,7 +133,7 @@ public class PackFileTests
         var reader = LocalPackFileReader.Open(pack)!;
         Assert.Null(reader.ReadBytes("a.lua"));
         Assert.Equal("", reader.ReadText("a.lua"));
-        Assert.True(log.HasError("a.lua"));
+        Assert.Contains(log.Errors, e => e.Contains("a.lua"));
         Assert.Equal("return 2", reader.ReadText("b.lua"));
         reader.Close();
     }

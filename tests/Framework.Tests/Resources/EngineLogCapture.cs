@@ -2,14 +2,13 @@ using KoEngine;
 
 namespace Framework.Tests.Resources;
 
-/// <summary>Collects the engine log's errors and warnings while a test runs.</summary>
-public sealed class LogCapture : IDisposable
+/// <summary>Collects the engine log's errors (what engine code and an unset framework logger write).</summary>
+public sealed class EngineLogCapture : IDisposable
 {
     private readonly List<string> errors = new();
-    private readonly List<string> warnings = new();
     private readonly TextWriter? sink;
 
-    public LogCapture()
+    public EngineLogCapture()
     {
         sink = Debug.Sink;
         Debug.Sink = null;
@@ -17,14 +16,12 @@ public sealed class LogCapture : IDisposable
     }
 
     public IReadOnlyList<string> Errors { get { lock (errors) return errors.ToArray(); } }
-    public IReadOnlyList<string> Warnings { get { lock (warnings) return warnings.ToArray(); } }
 
     public bool HasError(string part) => Errors.Any(e => e.Contains(part, StringComparison.Ordinal));
 
     private void OnLog(string message, string stack, LogType type)
     {
         if (type is LogType.Error or LogType.Exception) lock (errors) errors.Add(message);
-        else if (type == LogType.Warning) lock (warnings) warnings.Add(message);
     }
 
     public void Dispose()
