@@ -22,7 +22,7 @@ public sealed class AssetBundleCreateRequest : CustomYieldInstruction
         });
     }
 
-    public bool isDone
+    public bool IsDone
     {
         get
         {
@@ -35,18 +35,18 @@ public sealed class AssetBundleCreateRequest : CustomYieldInstruction
             }
             else
             {
-                error = work.IsCompletedSuccessfully ? work.Result.Error : work.Exception?.GetBaseException().Message ?? "read failed";
-                Debug.LogError("bundle " + source + " cannot be read: " + error);
+                Error = work.IsCompletedSuccessfully ? work.Result.Error : work.Exception?.GetBaseException().Message ?? "read failed";
+                Debug.LogError("bundle " + source + " cannot be read: " + Error);
             }
             return true;
         }
     }
 
     /// <summary>Why the read failed; "" while it has not.</summary>
-    public string error { get; private set; } = string.Empty;
+    public string Error { get; private set; } = string.Empty;
 
     /// <summary>The bundle once done; null when the bytes were no whole bundle.</summary>
-    public AssetBundle? assetBundle => isDone ? bundle : null;
+    public AssetBundle? Bundle => IsDone ? bundle : null;
 
-    public override bool keepWaiting => !isDone;
+    public override bool KeepWaiting => !IsDone;
 }

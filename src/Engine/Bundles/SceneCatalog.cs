@@ -22,6 +22,16 @@ public static class SceneCatalog
 
     public static bool Contains(string name) => scenes.ContainsKey(name ?? string.Empty);
 
+    /// <summary>The builder of a catalogued scene, for the scene manager; null for an unknown name.</summary>
+    public static Action? Resolve(string name)
+    {
+        if (!TryGet(name, out var scene, out var bundle)) return null;
+        return () => TemplateBuilder.BuildScene(scene!, bundle, (bundle?.name ?? string.Empty) + "/" + name);
+    }
+
+    /// <summary>Lets the scene manager find catalogued scenes, unless it already has a resolver.</summary>
+    public static void InstallResolver() => SceneManager.Resolver ??= Resolve;
+
     internal static void Unregister(AssetBundle bundle)
     {
         foreach (var key in scenes.Where(p => ReferenceEquals(p.Value.Bundle, bundle)).Select(p => p.Key).ToList()) scenes.Remove(key);

@@ -5,7 +5,7 @@ namespace KoCommon.Utils;
 /// <summary>The writable folder first, then the engine's streaming-assets folder.</summary>
 public class StreamingAssetsFileSource : IFileSource
 {
-    protected static string PackagedPath(string relativeName) => Path.Combine(Application.streamingAssetsPath, relativeName);
+    protected static string PackagedPath(string relativeName) => Path.Combine(Application.StreamingAssetsPath, relativeName);
 
     public virtual bool Exists(string fullPath, string relativeName) => File.Exists(fullPath) || File.Exists(PackagedPath(relativeName));
 

@@ -9,7 +9,7 @@ public sealed class AndroidBundleLoader : BaseABLoad
     {
         if (Application.Platform != RuntimePlatform.Android) return base.Load(encipheredPath, filePath, callback);
         this.callback = callback;
-        if (!File.Exists(filePath)) filePath = AssetLoadRequest.JoinPath("jar:file://" + Application.dataPath + "!assets", encipheredPath);
+        if (!File.Exists(filePath)) filePath = AssetLoadRequest.JoinPath("jar:file://" + Application.DataPath + "!assets", encipheredPath);
         StartLoad(filePath);
         return null;
     }

@@ -36,12 +36,12 @@ public class BaseABLoad : IBundleLoader
         }
         var create = AssetBundle.LoadFromMemoryAsync(bytes, filePath);
         yield return create;
-        callback?.Invoke(create.assetBundle, create.assetBundle == null ? "reason: " + filePath + " is no valid bundle (" + create.error + ")" : string.Empty);
+        callback?.Invoke(create.Bundle, create.Bundle == null ? "reason: " + filePath + " is no valid bundle (" + create.Error + ")" : string.Empty);
     }
 
     public virtual object? Load(string encipheredPath, string filePath, BundleLoadErrorCallback callback)
     {
-        if (!File.Exists(filePath)) filePath = AssetLoadRequest.JoinPath(Application.streamingAssetsPath, encipheredPath);
+        if (!File.Exists(filePath)) filePath = AssetLoadRequest.JoinPath(Application.StreamingAssetsPath, encipheredPath);
         this.callback = callback;
         StartLoad(filePath);
         return null;

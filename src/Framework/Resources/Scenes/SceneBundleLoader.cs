@@ -60,14 +60,15 @@ public sealed class SceneBundleLoader
     private IEnumerator LoadSceneRoutine(int mine)
     {
         string scene = sceneName;
-        var operation = SceneManager.LoadSceneAsync(scene);
-        if (operation == null)
+        SceneCatalog.InstallResolver();
+        if (!SceneManager.IsRegistered(scene))
         {
-            LogFacade.LogError("scene " + scene + " cannot be loaded");
+            LogFacade.LogError("scene " + scene + " cannot be loaded: neither its map bundle " + SceneMapBundle(scene) + " nor the app holds it");
             Finish(mine, false);
             yield break;
         }
-        while (!operation.isDone) yield return null;
+        var operation = SceneManager.LoadSceneAsync(scene);
+        while (!operation.IsDone) yield return null;
         if (mine != generation) yield break;
         LogFacade.Flush();
         PoolFacade.ReleaseLevelPools();
