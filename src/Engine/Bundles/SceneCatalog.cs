@@ -29,8 +29,17 @@ public static class SceneCatalog
         return () => TemplateBuilder.BuildScene(scene!, bundle, (bundle?.name ?? string.Empty) + "/" + name);
     }
 
-    /// <summary>Lets the scene manager find catalogued scenes, unless it already has a resolver.</summary>
-    public static void InstallResolver() => SceneManager.Resolver ??= Resolve;
+    private static Func<string, Action?>? installed;
+
+    /// <summary>Lets the scene manager find catalogued scenes; a resolver set by others is asked after ours.</summary>
+    public static void InstallResolver()
+    {
+        var current = SceneManager.Resolver;
+        if (current != null && ReferenceEquals(current, installed)) return;
+        Func<string, Action?> resolver = current == null ? Resolve : name => Resolve(name) ?? current(name);
+        installed = resolver;
+        SceneManager.Resolver = resolver;
+    }
 
     internal static void Unregister(AssetBundle bundle)
     {
