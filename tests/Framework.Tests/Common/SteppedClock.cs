@@ -41,11 +41,10 @@ public sealed class SteppedClock : IClockSource
     }
 }
 
-/// <summary>Tests that install process-wide clocks, loggers or queues run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class CommonStaticsCollection
+/// <summary>Tests that install process-wide clocks, loggers or queues run one at a time, with the other global-log tests.</summary>
+public static class CommonStaticsCollection
 {
-    public const string Name = "Common statics";
+    public const string Name = Support.GlobalLogCollection.Name;
 }
 
 /// <summary>Installs a stepped clock as <see cref="TimerClock.Source"/> and restores the system clock afterwards.</summary>

@@ -122,6 +122,13 @@ public class UncompressMgrTests
         mgr.OnUpdate();
         Assert.Empty(t.Results);
         Assert.True(mgr.IsEnded);
+
+        // A later check starts the worker again.
+        mgr.Start();
+        mgr.SendTask(t);
+        Pump(mgr, () => t.Results.Count == 1);
+        mgr.End();
+        Assert.Equal(0, t.Results[0]);
     }
 
     [Fact]

@@ -169,10 +169,9 @@ public sealed class LogUploadWorker
             sb.Append('"').Append(GzipBase64(lines[i])).Append('"');
         }
         sb.Append("],\"time\":").Append(timeMs.ToString("F0", CultureInfo.InvariantCulture));
-        sb.Append(",\"appTag\":");
-        JsonText.AppendString(sb, appTag);
-        sb.Append(",\"version\":");
-        JsonText.AppendString(sb, version);
+        // The tag and version come from settings: written through the JSON writer so quotes cannot break the report.
+        sb.Append(",\"appTag\":").Append(KoJson.Json.Serialize(appTag ?? string.Empty, false));
+        sb.Append(",\"version\":").Append(KoJson.Json.Serialize(version ?? string.Empty, false));
         sb.Append('}');
         return sb.ToString();
     }

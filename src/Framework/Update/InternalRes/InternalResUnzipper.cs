@@ -6,7 +6,7 @@ namespace KoLauncher.InternalRes;
 /// <summary>Unpacks the app's built-in resource archive into the storage root on the first start.</summary>
 public static class InternalResUnzipper
 {
-    private const int BlockSize = 10240;
+    private const int BlockSize = 81920;
     private static float progress;
 
     /// <summary>Bytes written over the size of all entries (0..1), for the loading screen; written by the worker.</summary>

@@ -5,7 +5,7 @@ namespace KoCommon.HTTP.Utils;
 /// <summary>Unpacks downloaded patch archives for the decompression worker.</summary>
 public static class UnZipUtils
 {
-    private const int BlockSize = 64 * 1024;
+    private const int BlockSize = 81920;
 
     /// <summary>
     /// Unpacks <paramref name="file"/> into <paramref name="folder"/>, reporting entries started over the

@@ -21,24 +21,34 @@ public sealed class UncompressMgr
     // Main-thread side of the finish list: swapped with the shared one so callbacks run outside the lock.
     private List<FinishTask> _deliverList = new();
     private readonly object _finishLock = new();
-    private readonly CancellationTokenSource _stop = new();
+    private CancellationTokenSource _stop = new();
     private volatile bool _ended;
 
     public UncompressMgr()
     {
-        _mUnpackThread = new Thread(TheadFunc) { IsBackground = true, Name = "UncompressMgr" };
+        _mUnpackThread = NewThread();
     }
 
-    /// <summary>Whether the worker has been stopped for good.</summary>
+    /// <summary>Whether the worker has been stopped (until the next <see cref="Start"/>).</summary>
     public bool IsEnded => _ended;
 
+    /// <summary>Starts the worker; after <see cref="End"/> it starts a fresh one, so a later update check can unpack again.</summary>
     public void Start()
     {
-        if (_ended || _mUnpackThread == null || (_mUnpackThread.ThreadState & ThreadState.Unstarted) == 0) return;
-        _mUnpackThread.Start();
+        if (_ended)
+        {
+            _stop.Dispose();
+            _stop = new CancellationTokenSource();
+            _mUnpackThread = NewThread();
+            _ended = false;
+        }
+        if (_mUnpackThread == null || (_mUnpackThread.ThreadState & ThreadState.Unstarted) == 0) return;
+        _mUnpackThread.Start(_stop.Token);
     }
 
-    /// <summary>Queues a task for the worker. Tasks sent after <see cref="End"/> are refused and logged.</summary>
+    private Thread NewThread() => new(TheadFunc) { IsBackground = true, Name = "UncompressMgr" };
+
+    /// <summary>Queues a task for the worker. Tasks sent while it is stopped are refused and logged.</summary>
     public void SendTask(IUnCompressTask t)
     {
         if (_ended)
@@ -87,7 +97,7 @@ public sealed class UncompressMgr
         }
     }
 
-    /// <summary>Stops the worker for good (it finishes its current block, not the task) and drops every waiting task and result.</summary>
+    /// <summary>Stops the worker (it finishes its current block, not the task) and drops every waiting task and result.</summary>
     public void End()
     {
         if (_ended) return;
@@ -109,9 +119,9 @@ public sealed class UncompressMgr
         }
     }
 
-    private void TheadFunc()
+    private void TheadFunc(object? token)
     {
-        var ct = _stop.Token;
+        var ct = (CancellationToken)token!;
         while (!ct.IsCancellationRequested)
         {
             IUnCompressTask next;

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.IO.Compression;
 using System.Text;
@@ -68,7 +67,6 @@ internal static class ZipPackageExtractor
         CleanStaleStaging(root);
         string staging = Path.Combine(root, StagingPrefix + Guid.NewGuid().ToString("N"));
         ActiveStaging[staging] = 0;
-        byte[] buffer = ArrayPool<byte>.Shared.Rent(bufferSize);
         try
         {
             Directory.CreateDirectory(staging);
@@ -79,7 +77,7 @@ internal static class ZipPackageExtractor
                 observer?.OnEntry(i + 1, plan.Count);
                 var item = plan[i];
                 if (item.IsFolder) continue;
-                written = CopyEntry(item.Entry, StagedPath(staging, i), buffer, bufferSize, written, totalBytes, observer, ct);
+                written = CopyEntry(item.Entry, StagedPath(staging, i), bufferSize, written, totalBytes, observer, ct);
             }
 
             // Every entry was read whole: move them into place, the marker file last.
@@ -103,7 +101,6 @@ internal static class ZipPackageExtractor
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(buffer);
             try
             {
                 if (Directory.Exists(staging)) Directory.Delete(staging, true);
@@ -121,28 +118,19 @@ internal static class ZipPackageExtractor
 
     private static string StagedPath(string staging, int index) => Path.Combine(staging, index.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    private static long CopyEntry(ZipArchiveEntry entry, string staged, byte[] buffer, int bufferSize, long written,
+    private static long CopyEntry(ZipArchiveEntry entry, string staged, int bufferSize, long written,
         long totalBytes, IZipExtractObserver? observer, CancellationToken ct)
     {
         long expected = entry.Length;
-        long copied = 0;
-        using (var source = entry.Open())
-        using (var target = new FileStream(staged, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
-        {
-            if (expected > 0) target.SetLength(expected);
-            int n;
-            while ((n = source.Read(buffer, 0, bufferSize)) > 0)
-            {
-                target.Write(buffer, 0, n);
-                copied += n;
-                written += n;
-                observer?.OnBytes(written, totalBytes);
-                ct.ThrowIfCancellationRequested();
-            }
-            if (copied != expected)
-                throw new InvalidDataException($"zip entry {entry.FullName} has {copied} bytes instead of {expected}");
-        }
-        return written;
+        using var source = entry.Open();
+        using var file = new FileStream(staged, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1);
+        using var counted = new CountingWriteStream(file, written, totalBytes, observer, ct);
+        // The inflater's own copy loop is the fast path; the counting stream sees every block it writes.
+        source.CopyTo(counted, bufferSize);
+        long copied = counted.Written - written;
+        if (copied != expected)
+            throw new InvalidDataException($"zip entry {entry.FullName} has {copied} bytes instead of {expected}");
+        return counted.Written;
     }
 
     private static void MoveIntoPlace(string staged, string target)
