@@ -61,8 +61,9 @@ public class PackFileReader
         {
             return ReadAt(entry.Offset, entry.Length, decipher);
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or ArgumentException or IndexOutOfRangeException or InvalidOperationException)
+        catch (Exception e)
         {
+            // A damaged body must never reach the caller as an exception: it reads as missing.
             LogFacade.LogError("pack file " + name + ": body of " + entry.Path + " is damaged: " + e.Message);
             return null;
         }
