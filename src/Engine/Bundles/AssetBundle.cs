@@ -18,12 +18,12 @@ public sealed class AssetBundle
 
     private AssetBundle(string name, List<PreparedAsset> assets)
     {
-        this.name = name;
+        Name = name;
         this.assets = assets;
         made = new object?[assets.Count];
     }
 
-    public string name { get; }
+    public string Name { get; }
 
     /// <summary>The loaded bundle of that name, or null.</summary>
     public static AssetBundle? GetLoaded(string bundleName) => loaded.GetValueOrDefault(bundleName ?? string.Empty);
@@ -108,7 +108,7 @@ public sealed class AssetBundle
     {
         if (unloaded) return;
         unloaded = true;
-        if (loaded.TryGetValue(name, out var b) && ReferenceEquals(b, this)) loaded.Remove(name);
+        if (loaded.TryGetValue(Name, out var b) && ReferenceEquals(b, this)) loaded.Remove(Name);
         SceneCatalog.Unregister(this);
         if (!unloadAllLoadedObjects) return;
         foreach (var o in made)
@@ -128,8 +128,8 @@ public sealed class AssetBundle
         wholeSprites ??= new Dictionary<Texture2D, Sprite>(ReferenceEqualityComparer.Instance);
         if (!wholeSprites.TryGetValue(tex, out var s))
         {
-            s = Sprite.Create(tex, new Rect(0, 0, tex.width, tex.height), new Vector2(0.5f, 0.5f));
-            s.name = tex.name;
+            s = Sprite.Create(tex, new Rect(0, 0, tex.Width, tex.Height), new Vector2(0.5f, 0.5f));
+            s.Name = tex.Name;
             wholeSprites[tex] = s;
         }
         return s;
@@ -176,13 +176,13 @@ public sealed class AssetBundle
         int t = IndexOf(r.Texture, typeof(Texture2D));
         if (t < 0 || Make(t) is not Texture2D tex)
         {
-            Debug.LogError("bundle " + name + ": sprite " + a.Name + " cuts unknown texture " + r.Texture);
+            Debug.LogError("bundle " + Name + ": sprite " + a.Name + " cuts unknown texture " + r.Texture);
             return null;
         }
         // Stored from the top-left corner; textures count y from the bottom.
-        var rect = new Rect(r.X, tex.height - r.Y - r.H, r.W, r.H);
+        var rect = new Rect(r.X, tex.Height - r.Y - r.H, r.W, r.H);
         var sprite = Sprite.Create(tex, rect, r.Pivot, 100f, r.Border);
-        sprite.name = r.Name;
+        sprite.Name = r.Name;
         return sprite;
     }
 }

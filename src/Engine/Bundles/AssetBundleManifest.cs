@@ -9,7 +9,7 @@ public sealed class AssetBundleManifest
 
     private AssetBundleManifest(Dictionary<string, string[]> dependencies) => this.dependencies = dependencies;
 
-    public string name { get; set; } = "AssetBundleManifest";
+    public string Name { get; set; } = "AssetBundleManifest";
 
     /// <summary>Reads the manifest JSON; null with a reason when it is not one.</summary>
     public static AssetBundleManifest? Parse(ReadOnlySpan<byte> json, out string error)

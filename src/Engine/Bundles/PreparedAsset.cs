@@ -54,7 +54,7 @@ internal sealed class PreparedAsset
             case BundleAssetKind.Manifest:
                 var manifest = AssetBundleManifest.Parse(e.Data, out error);
                 if (manifest == null) return null;
-                manifest.name = e.Name;
+                manifest.Name = e.Name;
                 return new PreparedAsset { Name = e.Name, Kind = e.Kind, Value = manifest };
             default:
                 error = "unknown kind " + ((int)e.Kind).ToString(System.Globalization.CultureInfo.InvariantCulture);

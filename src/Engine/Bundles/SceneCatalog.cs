@@ -26,7 +26,7 @@ public static class SceneCatalog
     public static Action? Resolve(string name)
     {
         if (!TryGet(name, out var scene, out var bundle)) return null;
-        return () => TemplateBuilder.BuildScene(scene!, bundle, (bundle?.name ?? string.Empty) + "/" + name);
+        return () => TemplateBuilder.BuildScene(scene!, bundle, (bundle?.Name ?? string.Empty) + "/" + name);
     }
 
     private static Func<string, Action?>? installed;

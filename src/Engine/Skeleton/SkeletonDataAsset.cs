@@ -8,13 +8,13 @@ namespace KoEngine;
 /// </summary>
 public sealed class SkeletonDataAsset
 {
-    public SkeletonAtlasAsset[] atlasAssets = [];
-    public TextAsset? skeletonJSON;
-    public float scale = 1f;
-    public float defaultMix = 0.2f;
-    public string[] fromAnimation = [];
-    public string[] toAnimation = [];
-    public float[] duration = [];
+    public SkeletonAtlasAsset[] AtlasAssets { get; set; } = [];
+    public TextAsset? SkeletonJson { get; set; }
+    public float Scale { get; set; } = 1f;
+    public float DefaultMix { get; set; } = 0.2f;
+    public string[] FromAnimation { get; set; } = [];
+    public string[] ToAnimation { get; set; } = [];
+    public float[] Duration { get; set; } = [];
 
     private SkeletonData? data;
 
@@ -22,16 +22,16 @@ public sealed class SkeletonDataAsset
     public SkeletonData? GetSkeletonData(bool quiet = false)
     {
         if (data != null) return data;
-        if (skeletonJSON == null)
+        if (SkeletonJson == null)
         {
             if (!quiet) Debug.LogError("skeleton data has no skeleton JSON");
             return null;
         }
         try
         {
-            using var doc = JsonDocument.Parse(skeletonJSON.Bytes, new JsonDocumentOptions { AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(SkeletonJson.Bytes, new JsonDocumentOptions { AllowTrailingCommas = true });
             var root = doc.RootElement;
-            var d = new SkeletonData { Scale = scale };
+            var d = new SkeletonData { Scale = Scale };
             if (root.TryGetProperty("bones", out var bones))
                 foreach (var b in bones.EnumerateArray()) d.Bones.Add(b.GetProperty("name").GetString() ?? string.Empty);
             if (root.TryGetProperty("slots", out var slots))
@@ -50,7 +50,7 @@ public sealed class SkeletonDataAsset
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException)
         {
-            Debug.LogError("skeleton JSON " + skeletonJSON.Name + " is malformed: " + e.Message);
+            Debug.LogError("skeleton JSON " + SkeletonJson.Name + " is malformed: " + e.Message);
             return null;
         }
     }
@@ -58,9 +58,9 @@ public sealed class SkeletonDataAsset
     /// <summary>The mix duration between two animations: the table's entry, else the default mix.</summary>
     public float GetMix(string from, string to)
     {
-        for (int i = 0; i < fromAnimation.Length && i < toAnimation.Length && i < duration.Length; i++)
-            if (fromAnimation[i] == from && toAnimation[i] == to) return duration[i];
-        return defaultMix;
+        for (int i = 0; i < FromAnimation.Length && i < ToAnimation.Length && i < Duration.Length; i++)
+            if (FromAnimation[i] == from && ToAnimation[i] == to) return Duration[i];
+        return DefaultMix;
     }
 
     public void Clear() => data = null;

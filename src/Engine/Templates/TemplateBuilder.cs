@@ -209,7 +209,7 @@ public static class TemplateBuilder
             var source = bundleName.Length == 0 ? Bundle : AssetBundle.GetLoaded(bundleName.ToLowerInvariant());
             if (source == null) throw new FormatException("bundle " + (bundleName.Length == 0 ? "(own)" : bundleName) + " is not loaded for asset " + assetName);
             var found = source.LoadAsset(assetName, type);
-            if (found == null) throw new FormatException("bundle " + source.name + " has no " + type.Name + " " + assetName);
+            if (found == null) throw new FormatException("bundle " + source.Name + " has no " + type.Name + " " + assetName);
             return found;
         }
     }

@@ -61,9 +61,9 @@ public sealed class SceneSwitcher
             var materials = renderer.sharedMaterials;
             foreach (var m in materials)
             {
-                if (m?.shader == null) continue;
-                var found = Shader.Find(m.shader.name);
-                if (found != null) m.shader = found;
+                if (m?.Shader == null) continue;
+                var found = Shader.Find(m.Shader.Name);
+                if (found != null) m.Shader = found;
             }
             renderer.sharedMaterials = materials;
         }

@@ -19,8 +19,8 @@ public sealed class AltasMap : Component, IAltasMap
         for (int i = 0; i < Sprites.Length; i++)
         {
             var s = Sprites[i];
-            if (s == null || string.IsNullOrEmpty(s.name)) continue;
-            string key = s.name.ToLowerInvariant();
+            if (s == null || string.IsNullOrEmpty(s.Name)) continue;
+            string key = s.Name.ToLowerInvariant();
             if (!index.TryAdd(key, i))
                 LogFacade.LogError(key + "  " + "an item with the same key has already been added");
         }

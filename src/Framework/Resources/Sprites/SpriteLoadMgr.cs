@@ -120,7 +120,7 @@ public sealed class SpriteLoadMgr : IUIResourceHook, IUILocalizeHook, IUINoticeH
 
     public void UnloadSprite(Sprite? sprite)
     {
-        if (sprite != null) UnloadSprite(sprite.name);
+        if (sprite != null) UnloadSprite(sprite.Name);
     }
 
     public void UnloadBundleSprite(string spriteName, string bundleName) =>

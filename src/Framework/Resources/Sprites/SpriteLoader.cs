@@ -150,7 +150,7 @@ public sealed class SpriteLoader
 
     public static void UnloadSprite(Sprite? sprite)
     {
-        if (sprite != null) UIFrameworkServices.ReleaseSpriteByName(sprite.name);
+        if (sprite != null) UIFrameworkServices.ReleaseSpriteByName(sprite.Name);
     }
 
     public static void UnloadSpriteByName(string name) => UIFrameworkServices.ReleaseSpriteByName(name);

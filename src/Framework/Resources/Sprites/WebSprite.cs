@@ -14,10 +14,10 @@ public sealed class WebSprite
         byte[] bytes;
         try { bytes = File.ReadAllBytes(filePath); }
         catch (IOException) { return; }
-        var texture = new Texture2D(2, 2) { name = key };
+        var texture = new Texture2D(2, 2) { Name = key };
         if (!texture.LoadImage(bytes)) return;
-        Sprite = Sprite.Create(texture, new Rect(0, 0, texture.width, texture.height), Vector2.Zero);
-        Sprite.name = key;
+        Sprite = Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), Vector2.Zero);
+        Sprite.Name = key;
     }
 
     public string Key { get; }
@@ -28,7 +28,7 @@ public sealed class WebSprite
     /// <summary>Frees the sprite and its texture.</summary>
     public void Destroy()
     {
-        Sprite?.texture?.Release();
+        Sprite?.Texture.Release();
         Sprite = null;
     }
 }
