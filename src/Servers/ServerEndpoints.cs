@@ -11,5 +11,8 @@ internal static class ServerEndpoints
         _ = options;
         LogUpload.LogUploadEndpoint.Map(app, options);
         Update.UpdateEndpoints.Map(app, options);
+        GameSocket.GameSocketHub.Map(app, options);
+        Files.FileEndpoint.Map(app, options);
+        Forms.FormEndpoints.Map(app, options);
     }
 }

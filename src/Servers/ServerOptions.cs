@@ -11,6 +11,17 @@ public sealed class ServerOptions
 
     public bool Verbose { get; set; }
 
+    /// <summary>Start value of the packet check register; the client must use the same.</summary>
+    public ushort PacketCheckStart { get; set; } = KoCommon.Net.PacketCheckSettings.Default.Start;
+
+    /// <summary>Feedback constant of the packet check register.</summary>
+    public ushort PacketCheckFeedback { get; set; } = KoCommon.Net.PacketCheckSettings.Default.Feedback;
+
+    /// <summary>Shifts per byte of the packet check register.</summary>
+    public int PacketCheckShifts { get; set; } = KoCommon.Net.PacketCheckSettings.Default.Shifts;
+
+    internal KoCommon.Net.PacketCheckSettings PacketCheck => new(PacketCheckStart, PacketCheckFeedback, PacketCheckShifts);
+
     public static ServerOptions FromArgs(string[] args)
     {
         var o = new ServerOptions();

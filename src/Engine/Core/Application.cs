@@ -13,12 +13,18 @@ public static partial class Application
     internal static Action<string, string, LogType>? LogToMainThread;
 
     /// <summary>Thread id of the main thread; set by the frame host.</summary>
-    public static int MainThreadId { get; internal set; } = Environment.CurrentManagedThreadId;
+    public static int MainThreadId
+    {
+        get => EngineWorld.Current.MainThreadId;
+        internal set => EngineWorld.Current.MainThreadId = value;
+    }
 
     internal static void PublishLog(string message, string stack, LogType type)
     {
         LogMessageReceivedThreaded?.Invoke(message, stack, type);
-        if (Environment.CurrentManagedThreadId == MainThreadId || LogToMainThread is null)
+        EngineWorld world = EngineWorld.Current;
+        // Without a running host nothing would drain the queue: deliver at once.
+        if (Environment.CurrentManagedThreadId == world.MainThreadId || LogToMainThread is null || world.Host is null)
             RaiseLog(message, stack, type);
         else
             LogToMainThread(message, stack, type);

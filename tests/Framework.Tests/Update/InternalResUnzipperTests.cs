@@ -2,6 +2,7 @@ using KoLauncher.InternalRes;
 
 namespace Framework.Tests.Update;
 
+[Collection(InternalResCollection.Name)]
 public class InternalResUnzipperTests
 {
     [Fact]

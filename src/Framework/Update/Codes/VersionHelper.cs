@@ -1,13 +1,12 @@
 using System.Globalization;
 using System.Text;
+using KoCommon.Utils;
 
 namespace KoLauncher.Version.Utils;
 
 /// <summary>Dotted version texts as numbers (each part weighted by a further power of 1000) and small file helpers.</summary>
 public static class VersionHelper
 {
-    private static readonly UTF8Encoding Utf8NoBom = new(false);
-
     /// <summary>"1.2.3" gives 1002003, "" gives 0. A piece that is not a decimal int32 throws <see cref="FormatException"/>.</summary>
     public static long strToVersion(string? text)
     {
@@ -47,34 +46,22 @@ public static class VersionHelper
     /// <summary>Local date and time now minus 1970-01-01 00:00, in milliseconds with the fraction.</summary>
     public static double GetNowTime() => (DateTime.Now - new DateTime(1970, 1, 1)).TotalMilliseconds;
 
-    public static bool IsFileExists(string path) => File.Exists(path);
+    public static bool IsFileExists(string path) => KoFileUtils.IsFileExists(path);
 
-    public static void DelFile(string path)
-    {
-        if (File.Exists(path)) File.Delete(path);
-    }
+    public static void DelFile(string path) => KoFileUtils.DelFile(path);
 
-    /// <summary>The whole file as UTF-8 text; "" when it does not exist.</summary>
-    public static string LoadFile(string path) => File.Exists(path) ? File.ReadAllText(path, Encoding.UTF8) : string.Empty;
+    /// <summary>The whole file as text; "" when it does not exist.</summary>
+    public static string LoadFile(string path) => KoFileUtils.LoadFile(path);
 
-    /// <summary>Writes the content and a line end, replacing the file; written beside it first so a crash never leaves half a file.</summary>
+    /// <summary>Writes the content and a line end, replacing the file through a temporary file; creates its folder.</summary>
     public static void SaveFile(string path, string content)
     {
         CheckFileSavePath(path);
-        string tmp = path + ".saving";
-        File.WriteAllText(tmp, content + "\n", Utf8NoBom);
-        File.Move(tmp, path, true);
+        SafeFileWriter.WriteAllText(path, content + "\n");
     }
 
     /// <summary>Creates the folder with its parents; a file standing at the folder's path is deleted first.</summary>
-    public static void RecursionCreateFolder(string path)
-    {
-        if (Directory.Exists(path)) return;
-        path = path.Replace('\\', '/');
-        string asFile = path.TrimEnd('/');
-        if (asFile.Length > 0 && File.Exists(asFile)) File.Delete(asFile);
-        Directory.CreateDirectory(path);
-    }
+    public static void RecursionCreateFolder(string path) => KoFileUtils.RecursionCreateFolder(path);
 
     /// <summary>Makes sure the folder of a file path exists.</summary>
     public static void CheckFileSavePath(string path)

@@ -141,13 +141,7 @@ internal static class ZipPackageExtractor
     }
 
     /// <summary>Creates a folder with its parents; a file standing where the folder goes is deleted.</summary>
-    internal static void CreateFolder(string path)
-    {
-        if (Directory.Exists(path)) return;
-        string asFile = Path.TrimEndingDirectorySeparator(path);
-        if (File.Exists(asFile)) File.Delete(asFile);
-        Directory.CreateDirectory(path);
-    }
+    internal static void CreateFolder(string path) => KoCommon.Utils.KoFileUtils.RecursionCreateFolder(Path.TrimEndingDirectorySeparator(path));
 
     private static void CleanStaleStaging(string root)
     {

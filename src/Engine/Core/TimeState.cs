@@ -1,0 +1,52 @@
+using System.Diagnostics;
+
+namespace KoEngine;
+
+/// <summary>The frame clock of one world.</summary>
+internal sealed class TimeState
+{
+    private static readonly Func<double> s_stopwatchClock = static () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+
+    public Func<double> Clock = s_stopwatchClock;
+    public double StartClock = double.NaN;
+    public double LastClock;
+    public double Scaled;
+    public double Unscaled;
+    public float Delta;
+    public float UnscaledDelta;
+    public float Scale = 1f;
+    public int FrameCount;
+    public float MaximumDelta = 1f / 3f;
+
+    public double Realtime
+    {
+        get
+        {
+            double now = Clock();
+            if (double.IsNaN(StartClock)) StartClock = now;
+            return now - StartClock;
+        }
+    }
+
+    /// <summary>Advances to a new frame read at now; the first frame's delta is the target frame time.</summary>
+    public void BeginFrame(double now, float targetFrameTime)
+    {
+        if (double.IsNaN(StartClock)) StartClock = now;
+        float unscaled;
+        if (FrameCount == 0)
+        {
+            unscaled = targetFrameTime;
+        }
+        else
+        {
+            double d = now - LastClock;
+            unscaled = d <= 0 ? 0f : (float)Math.Min(d, MaximumDelta);
+        }
+        LastClock = now;
+        FrameCount++;
+        UnscaledDelta = unscaled;
+        Delta = unscaled * Scale;
+        Unscaled += unscaled;
+        Scaled += Delta;
+    }
+}

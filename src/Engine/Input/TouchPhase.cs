@@ -1,0 +1,10 @@
+namespace KoEngine;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

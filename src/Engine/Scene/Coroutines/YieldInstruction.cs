@@ -1,0 +1,6 @@
+namespace KoEngine;
+
+/// <summary>Base of the engine's built-in yield values.</summary>
+public abstract class YieldInstruction
+{
+}

@@ -1,0 +1,7 @@
+namespace KoEngine;
+
+public enum RectAxis
+{
+    Horizontal = 0,
+    Vertical = 1,
+}

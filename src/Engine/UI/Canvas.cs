@@ -1,0 +1,102 @@
+using System.Numerics;
+
+namespace KoEngine;
+
+/// <summary>
+/// The root of a UI tree. A screen-space root canvas is sized to the window: its rect covers the
+/// screen in canvas units (pixels / scale factor), its world space is window pixels with the origin
+/// at the bottom-left and y up. Canvases draw by sort order, then creation order.
+/// Drawing lives in the render layer (a partial of this class may add it).
+/// </summary>
+public partial class Canvas : Component
+{
+    [NonSerialized] internal int RegistrySlot = -1;
+    private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
+    private int _sortingOrder;
+    private float _scaleFactor = 1f;
+
+    public RenderMode RenderMode
+    {
+        get => _renderMode;
+        set { _renderMode = value; World.Canvases.MarkOrderDirty(); }
+    }
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set { _sortingOrder = value; World.Canvases.MarkOrderDirty(); }
+    }
+
+    /// <summary>Window pixels per canvas unit; set by a <see cref="CanvasScaler"/> when there is one.</summary>
+    public float ScaleFactor
+    {
+        get => _scaleFactor;
+        set => _scaleFactor = value > 0f ? value : 1f;
+    }
+
+    /// <summary>Distance from the camera for <see cref="KoEngine.RenderMode.ScreenSpaceCamera"/>.</summary>
+    public float PlaneDistance { get; set; } = 100f;
+
+    /// <summary>A canvas without a canvas above it.</summary>
+    public bool IsRootCanvas
+    {
+        get
+        {
+            for (Transform? t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Canvas>() is { Enabled: true }) return false;
+            return true;
+        }
+    }
+
+    /// <summary>The nearest enabled root canvas above or at this one.</summary>
+    public Canvas RootCanvas
+    {
+        get
+        {
+            Canvas root = this;
+            for (Transform? t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Canvas>() is { Enabled: true } c) root = c;
+            return root;
+        }
+    }
+
+    /// <summary>Enabled canvases sorted by sort order (stable by creation); the list is reused.</summary>
+    public static IReadOnlyList<Canvas> ActiveCanvases => EngineWorld.Current.Canvases.Sorted();
+
+    protected override void Awake()
+    {
+        if (Transform is not RectTransform) SceneObject.ReplaceWithRectTransform();
+    }
+
+    protected override void OnEnable()
+    {
+        World.Canvases.Add(this);
+        ApplyScreen(Screen.Width, Screen.Height);
+    }
+
+    protected override void OnDisable() => World.Canvases.Remove(this);
+
+    /// <summary>Fits a screen-space root canvas to a window of the given pixel size.</summary>
+    internal void ApplyScreen(int width, int height)
+    {
+        if (_renderMode == RenderMode.WorldSpace || !IsRootCanvas) return;
+        if (SceneObject.GetComponent<CanvasScaler>() is { Enabled: true } scaler)
+            _scaleFactor = scaler.ComputeScaleFactor(width, height);
+        var rt = (RectTransform)Transform;
+        float s = _scaleFactor;
+        Vector2 size = new(width / s, height / s);
+        if (rt.SizeDelta != size) rt.SizeDelta = size;
+        if (rt.Pivot != new Vector2(0.5f, 0.5f)) rt.Pivot = new Vector2(0.5f, 0.5f);
+        if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
+        if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
+        if (_renderMode == RenderMode.ScreenSpaceOverlay && rt.Parent is null)
+        {
+            Vector3 centre = new(width * 0.5f, height * 0.5f, 0f);
+            if (rt.LocalPositionValue != centre || rt.AnchoredPosition != new Vector2(centre.X, centre.Y))
+                rt.AnchoredPosition = new Vector2(centre.X, centre.Y);
+            if (rt.LocalRotationValue != Quaternion.Identity) rt.LocalRotation = Quaternion.Identity;
+        }
+        Vector3 scale = new(s, s, s);
+        if (rt.LocalScaleValue != scale) rt.LocalScale = scale;
+    }
+}

@@ -1,0 +1,7 @@
+namespace KoCommon.HTTP;
+
+public enum HttpMethods
+{
+    Get,
+    Post,
+}

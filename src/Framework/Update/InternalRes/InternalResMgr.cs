@@ -1,0 +1,183 @@
+using System.Globalization;
+using KoCommon.Log;
+using KoEngine;
+
+namespace KoLauncher.InternalRes;
+
+/// <summary>
+/// First-start extraction of the app's built-in resources: when the scripts pack is missing, the archive
+/// packaged with the app is copied into the storage root and unpacked there on a background thread while
+/// the loading screen shows progress. The scripts pack is put in place last, so an interrupted or failed
+/// run is done again at the next start.
+/// </summary>
+public sealed class InternalResMgr : Component
+{
+    public const string ObjectName = "_InternalRes";
+    public const string ProgressTips = "تتم تهيئة الموارد ولن تستهلك حركة المرور.";
+
+    private static InternalResMgr? instance;
+
+    private Action<bool>? callback;
+    private int state;
+    private bool result;
+    private string storagePath = "";
+    private string archiveName = "";
+    private string archiveCopyPath = "";
+    private string scriptsPackPath = "";
+    private Thread? worker;
+    private CancellationTokenSource? stop;
+    private Task<long>? request;
+    private string requestAddress = "";
+    private float startTime;
+
+    /// <summary>The running check; creates "_InternalRes" with this component on first use.</summary>
+    public static InternalResMgr Instance
+    {
+        get
+        {
+            if (instance == null || instance.Destroyed)
+            {
+                var obj = new SceneObject(ObjectName);
+                instance = obj.AddComponent<InternalResMgr>();
+            }
+            return instance;
+        }
+    }
+
+    public InternalResState State => (InternalResState)Volatile.Read(ref state);
+
+    /// <summary>
+    /// Starts the check; <paramref name="onDone"/> gets true when the resources are in place and false when
+    /// the archive cannot be read or unpacked. It is called once, on the main thread.
+    /// </summary>
+    public void Check(string scriptsPack, string storage, string archive, Action<bool> onDone)
+    {
+        startTime = Time.RealtimeSinceStartup;
+        Volatile.Write(ref state, (int)InternalResState.None);
+        result = false;
+        scriptsPackPath = scriptsPack;
+        storagePath = storage;
+        archiveName = archive;
+        callback = onDone;
+        archiveCopyPath = Path.Combine(storage, archive);
+        if (Application.Platform is RuntimePlatform.WindowsEditor or RuntimePlatform.OSXEditor)
+        {
+            FinishCheck(true);
+            return;
+        }
+        CheckScriptsPack();
+    }
+
+    private void CheckScriptsPack()
+    {
+        if (File.Exists(scriptsPackPath))
+        {
+            FinishCheck(true);
+            return;
+        }
+        LoadArchive(GetStreamingAssetsUrl() + "/" + archiveName);
+    }
+
+    /// <summary>The address of the files packaged with the app, as the packaged-file reader takes it.</summary>
+    public static string GetStreamingAssetsUrl() => Application.Platform switch
+    {
+        RuntimePlatform.Android => "jar:file://" + Application.DataPath + "!/assets",
+        RuntimePlatform.IPhonePlayer or RuntimePlatform.WindowsEditor or RuntimePlatform.OSXEditor
+            or RuntimePlatform.WindowsPlayer or RuntimePlatform.OSXPlayer => "file://" + Application.StreamingAssetsPath,
+        _ => Application.StreamingAssetsPath,
+    };
+
+    private void LoadArchive(string address)
+    {
+        requestAddress = address;
+        stop = new CancellationTokenSource();
+        request = PackagedFile.CopyAsync(address, archiveCopyPath, stop.Token);
+    }
+
+    protected override void Update()
+    {
+        if (request != null && request.IsCompleted) OnArchiveRead();
+        var s = State;
+        if (s == InternalResState.Load) ReportProgress(InternalResUnzipper.Progress);
+        else if (s == InternalResState.Finish) FinishCheck(Volatile.Read(ref result));
+    }
+
+    /// <summary>Where extraction progress goes: the boot chain's loading-screen report.</summary>
+    public static Action<int, float, string>? ProgressReport { get; set; }
+
+    private static void ReportProgress(float progress) => ProgressReport?.Invoke(0, progress, ProgressTips);
+
+    private void OnArchiveRead()
+    {
+        var done = request!;
+        request = null;
+        bool ok = done.Status == TaskStatus.RanToCompletion;
+        LogFacade.LogError(string.Format(CultureInfo.InvariantCulture, "读取zip文件 {0} result={1} ", requestAddress, ok ? "Success" : done.Exception?.InnerException?.Message ?? "Cancelled"));
+        if (!ok)
+        {
+            FinishCheck(false);
+            return;
+        }
+        Volatile.Write(ref state, (int)InternalResState.Load);
+        LogFacade.LogError(string.Format(CultureInfo.InvariantCulture, "data len={0} _mSavePath={1}", done.Result, archiveCopyPath));
+        LogFacade.LogError("File saved");
+        var token = stop!.Token;
+        worker = new Thread(() => UnzipThreadMain(token)) { IsBackground = true, Name = "InternalResUnzip" };
+        worker.Start();
+    }
+
+    private void UnzipThreadMain(CancellationToken token)
+    {
+        LogFacade.Log("_mSavePath=" + archiveCopyPath + " _mStoragePath=" + storagePath + " ");
+        bool ok = InternalResUnzipper.Unzip(archiveCopyPath, storagePath, null, scriptsPackPath, token);
+        Volatile.Write(ref result, ok);
+        Volatile.Write(ref state, (int)InternalResState.Finish);
+    }
+
+    private void FinishCheck(bool ok)
+    {
+        LogFacade.Log("初始化文件: " + (Time.RealtimeSinceStartup - startTime).ToString(CultureInfo.InvariantCulture));
+        try
+        {
+            if (archiveCopyPath.Length > 0 && File.Exists(archiveCopyPath)) File.Delete(archiveCopyPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogFacade.LogError("cannot delete the archive copy " + archiveCopyPath + ": " + e.Message);
+        }
+        Release();
+        var cb = callback;
+        callback = null;
+        if (ReferenceEquals(instance, this)) instance = null;
+        Destroy(SceneObject);
+        try
+        {
+            cb?.Invoke(ok);
+        }
+        catch (Exception e)
+        {
+            LogFacade.LogError("internal resource callback failed: " + e.Message + "\n" + e.StackTrace);
+        }
+    }
+
+    /// <summary>Stops the copy and the worker cooperatively; the worker ends at its next block.</summary>
+    private void Release()
+    {
+        try
+        {
+            stop?.Cancel();
+        }
+        catch (ObjectDisposedException)
+        {
+        }
+        worker = null;
+        request = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        // Destroyed before finishing (quit, scene change): stop the work; the next start extracts again.
+        Release();
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+}

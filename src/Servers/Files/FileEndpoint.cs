@@ -1,0 +1,144 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
+
+namespace KoServers.Files;
+
+/// <summary>
+/// "GET /files/{path}": files under the data folder, with single byte ranges ("bytes=a-", "bytes=a-b",
+/// "bytes=-n") and the faults of <see cref="FileFault"/> from the query or the fault table.
+/// </summary>
+public static class FileEndpoint
+{
+    public const string Prefix = "/files/";
+    private const int ChunkSize = 256 * 1024;
+
+    public static void Map(WebApplication app, ServerOptions options)
+    {
+        var table = FileFaultTable.For(options);
+        app.MapGet(Prefix + "{**path}", (HttpContext context, string path) => ServeAsync(context, options, table, path));
+    }
+
+    private static async Task ServeAsync(HttpContext context, ServerOptions options, FileFaultTable table, string path)
+    {
+        var request = context.Request;
+        var response = context.Response;
+        string? rangeHeader = request.Headers.Range.Count > 0 ? request.Headers.Range.ToString() : null;
+        var fault = table.Take(path, rangeHeader) ?? FileFault.FromQuery(request.Query) ?? new FileFault();
+
+        if (fault.DelayMs > 0) await Task.Delay(fault.DelayMs, context.RequestAborted).ConfigureAwait(false);
+
+        string? file = Resolve(options.DataRoot, path);
+        if (file == null || !File.Exists(file))
+        {
+            response.StatusCode = StatusCodes.Status404NotFound;
+            return;
+        }
+        if (fault.Status is int status)
+        {
+            response.StatusCode = status;
+            return;
+        }
+
+        long diskLength = new FileInfo(file).Length;
+        long length = Math.Max(0, diskLength + fault.LengthDelta);
+        response.Headers.AcceptRanges = fault.NoRanges ? "none" : "bytes";
+
+        long start = 0, end = length - 1;
+        bool partial = false;
+        if (rangeHeader != null && !fault.IgnoreRange)
+        {
+            if (fault.Force416 || !TryParseRange(rangeHeader, length, out start, out end))
+            {
+                response.StatusCode = StatusCodes.Status416RangeNotSatisfiable;
+                response.Headers.ContentRange = "bytes */" + length.ToString(CultureInfo.InvariantCulture);
+                return;
+            }
+            partial = true;
+        }
+        else if (fault.Force416)
+        {
+            response.StatusCode = StatusCodes.Status416RangeNotSatisfiable;
+            response.Headers.ContentRange = "bytes */" + length.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+
+        long count = end - start + 1;
+        response.StatusCode = partial ? StatusCodes.Status206PartialContent : StatusCodes.Status200OK;
+        response.ContentType = "application/octet-stream";
+        response.ContentLength = count;
+        if (partial)
+        {
+            response.Headers.ContentRange = string.Create(CultureInfo.InvariantCulture, $"bytes {start}-{end}/{length}");
+        }
+
+        long limit = fault.CutAfter is long cut ? Math.Clamp(cut, 0, count) : count;
+        await using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan);
+        stream.Seek(Math.Min(start, diskLength), SeekOrigin.Begin);
+        var buffer = new byte[ChunkSize];
+        long sent = 0, position = start;
+        while (sent < limit)
+        {
+            int want = (int)Math.Min(buffer.Length, limit - sent);
+            int read = position < diskLength
+                ? await stream.ReadAsync(buffer.AsMemory(0, (int)Math.Min(want, diskLength - position)), context.RequestAborted).ConfigureAwait(false)
+                : 0;
+            if (read == 0)
+            {
+                // Past the end of the disk file: the lengthened file is zero-padded.
+                read = want;
+                Array.Clear(buffer, 0, read);
+                if (position < diskLength) break;
+            }
+            if (fault.CorruptAt is long at && at >= position && at < position + read) buffer[at - position] ^= 0xFF;
+            await response.Body.WriteAsync(buffer.AsMemory(0, read), context.RequestAborted).ConfigureAwait(false);
+            sent += read;
+            position += read;
+        }
+        if (sent < count)
+        {
+            await response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+            context.Abort();
+        }
+    }
+
+    /// <summary>The full path of a served file, or null when the name would leave the data folder.</summary>
+    internal static string? Resolve(string? root, string path)
+    {
+        if (string.IsNullOrEmpty(root) || string.IsNullOrEmpty(path)) return null;
+        if (path.Contains('\\') || Path.IsPathRooted(path)) return null;
+        string fullRoot = Path.GetFullPath(root);
+        string full = Path.GetFullPath(Path.Combine(fullRoot, path));
+        string prefix = fullRoot.EndsWith(Path.DirectorySeparatorChar) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+    }
+
+    /// <summary>One range of "bytes=" against a length; false when it is malformed or outside the file.</summary>
+    internal static bool TryParseRange(string header, long length, out long start, out long end)
+    {
+        start = 0;
+        end = length - 1;
+        const string unit = "bytes=";
+        if (!header.StartsWith(unit, StringComparison.OrdinalIgnoreCase)) return false;
+        string spec = header[unit.Length..].Trim();
+        if (spec.Contains(',')) return false;
+        int dash = spec.IndexOf('-');
+        if (dash < 0) return false;
+        string a = spec[..dash].Trim(), b = spec[(dash + 1)..].Trim();
+        var style = NumberStyles.None;
+        var inv = CultureInfo.InvariantCulture;
+        if (a.Length == 0)
+        {
+            if (!long.TryParse(b, style, inv, out long suffix) || suffix <= 0 || length == 0) return false;
+            start = Math.Max(0, length - suffix);
+            return true;
+        }
+        if (!long.TryParse(a, style, inv, out start) || start >= length) return false;
+        if (b.Length > 0)
+        {
+            if (!long.TryParse(b, style, inv, out end) || end < start) return false;
+            end = Math.Min(end, length - 1);
+        }
+        return true;
+    }
+}

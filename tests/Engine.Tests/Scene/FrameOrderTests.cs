@@ -1,0 +1,332 @@
+using System.Collections;
+using KoEngine;
+
+namespace Engine.Tests.Scene;
+
+public class FrameOrderTests
+{
+    private sealed class Recorder : Component
+    {
+        public List<string> Log = null!;
+        public string Id = "";
+        protected override void Awake() => Log.Add(Id + ".Awake");
+        protected override void OnEnable() => Log.Add(Id + ".OnEnable");
+        protected override void Start() => Log.Add(Id + ".Start");
+        protected override void Update() => Log.Add(Id + ".Update");
+        protected override void LateUpdate() => Log.Add(Id + ".LateUpdate");
+        protected override void OnGUI() => Log.Add(Id + ".OnGUI");
+        protected override void OnDisable() => Log.Add(Id + ".OnDisable");
+        protected override void OnDestroy() => Log.Add(Id + ".OnDestroy");
+    }
+
+    private sealed class Stage(List<string> log) : IRenderStage, IGuiStage
+    {
+        public void Render(EngineHost host) => log.Add("render");
+        public void BeginGui(EngineHost host) => log.Add("gui.begin");
+        public void EndGui(EngineHost host) => log.Add("gui.end");
+    }
+
+    private static Recorder Add(string id, List<string> log)
+    {
+        // Awake runs inside AddComponent, before fields could be set: use a holder object.
+        var so = new SceneObject(id);
+        so.SetActive(false);
+        var r = so.AddComponent<Recorder>();
+        r.Log = log;
+        r.Id = id;
+        so.SetActive(true);
+        return r;
+    }
+
+    [Fact]
+    public void OneFrameCallsEveryStageInOrder()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var log = new List<string>();
+        var stage = new Stage(log);
+        host.AddRenderStage(stage);
+        host.AddGuiStage(stage);
+        host.Headless!.OnBeginFrame = () => log.Add("begin");
+        host.Headless!.OnEndFrame = () => log.Add("end");
+        Add("a", log);
+        Add("b", log);
+        MainThread.Post(() => log.Add("posted"));
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "b.Awake", "b.OnEnable" }, log);
+        log.Clear();
+
+        host.Step();
+
+        Assert.Equal(new[]
+        {
+            "posted", "a.Start", "b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate",
+            "begin", "render", "gui.begin", "a.OnGUI", "b.OnGUI", "gui.end", "end",
+        }, log);
+        log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate", "begin", "render", "gui.begin", "a.OnGUI", "b.OnGUI", "gui.end", "end" }, log);
+    }
+
+    [Fact]
+    public void ComponentsAddedDuringAFrameStartOnTheNextFrameInCreationOrder()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var log = new List<string>();
+        var spawner = Add("s", log);
+        host.Step();
+        log.Clear();
+        Recorder? late = null;
+        var adder = spawner.SceneObject.AddComponent<Spawner>();
+        adder.OnUpdate = () => late ??= Add("late", log);
+        host.Step(); // the spawner starts and adds "late" during its Update
+        Assert.Contains("late.Awake", log);
+        Assert.DoesNotContain("late.Start", log);
+        Assert.DoesNotContain("late.Update", log);
+        log.Clear();
+        host.Step();
+        Assert.Equal(new[] { "late.Start", "s.Update", "late.Update" }, log.Take(3));
+    }
+
+    private sealed class Spawner : Component
+    {
+        public Action? OnUpdate;
+        protected override void Update() => OnUpdate?.Invoke();
+    }
+
+    [Fact]
+    public void DisabledComponentsAndInactiveObjectsGetNoCalls()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var log = new List<string>();
+        var a = Add("a", log);
+        var b = Add("b", log);
+        host.Step();
+        log.Clear();
+        a.Enabled = false;
+        b.SceneObject.SetActive(false);
+        Assert.Equal(new[] { "a.OnDisable", "b.OnDisable" }, log);
+        log.Clear();
+        host.Step();
+        Assert.Empty(log);
+        a.Enabled = true;
+        host.Step();
+        Assert.Equal(new[] { "a.OnEnable", "a.Update", "a.LateUpdate", "a.OnGUI" }, log);
+    }
+
+    [Fact]
+    public void AnExceptionIsLoggedWithItsStackAndTheOthersStillRun()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var log = new List<string>();
+        var before = Add("before", log);
+        var thrower = new SceneObject("thrower").AddComponent<Thrower>();
+        var after = Add("after", log);
+        var logged = new List<(string Message, string Stack, LogType Type)>();
+        void OnLog(string m, string s, LogType t)
+        {
+            if (m.Contains("boom from thrower")) logged.Add((m, s, t));
+        }
+        Application.LogMessageReceived += OnLog;
+        try
+        {
+            host.Step();
+        }
+        finally
+        {
+            Application.LogMessageReceived -= OnLog;
+        }
+        Assert.Contains("before.Update", log);
+        Assert.Contains("after.Update", log);
+        Assert.Contains("after.LateUpdate", log);
+        var entry = Assert.Single(logged);
+        Assert.Equal(LogType.Exception, entry.Type);
+        Assert.Contains(nameof(Thrower.Explode), entry.Stack);
+        GC.KeepAlive(thrower);
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected override void Update() => Explode();
+
+        public void Explode() => throw new InvalidOperationException("boom from thrower");
+    }
+
+    // ---- coroutines ----
+
+    private sealed class Runner : Component
+    {
+    }
+
+    public static IEnumerable<object[]> WaitCases()
+    {
+        // (yield value factory, frames after the start frame at which the coroutine resumes)
+        yield return new object[] { "null", 1 };
+        yield return new object[] { "seconds 0.5", 2 };        // 0.25 s frames: 0.5 s reached on the 2nd frame
+        yield return new object[] { "realtime 0.5", 2 };
+        yield return new object[] { "until frame 3", 2 };
+        yield return new object[] { "nested two frames", 2 };
+    }
+
+    private static object? MakeYield(string kind) => kind switch
+    {
+        "null" => null,
+        "seconds 0.5" => new WaitForSeconds(0.5f),
+        "realtime 0.5" => new WaitForSecondsRealtime(0.5f),
+        "until frame 3" => new WaitUntil(() => Time.FrameCount >= 3),
+        "nested two frames" => TwoFrames(),
+        _ => throw new ArgumentException(kind),
+    };
+
+    private static IEnumerator TwoFrames()
+    {
+        yield return null;
+        yield return null;
+    }
+
+    private static IEnumerator WaitThen(object? wait, List<int> resumedAt)
+    {
+        yield return wait;
+        resumedAt.Add(Time.FrameCount);
+    }
+
+    [Theory]
+    [MemberData(nameof(WaitCases))]
+    public void CoroutineWaitsResumeOnTheExpectedFrame(string kind, int framesLater)
+    {
+        using var host = EngineHost.CreateHeadless(frameStep: 0.25);
+        var runner = new SceneObject("r").AddComponent<Runner>();
+        var resumed = new List<int>();
+        host.Step(); // frame 1
+        runner.StartCoroutine(WaitThen(MakeYield(kind), resumed));
+        for (int i = 0; i < 6; i++) host.Step();
+        Assert.Equal(new[] { 1 + framesLater }, resumed);
+    }
+
+    [Fact]
+    public void ScaledWaitsFollowTheTimeScaleAndRealtimeWaitsDoNot()
+    {
+        using var host = EngineHost.CreateHeadless(frameStep: 0.25);
+        var runner = new SceneObject("r").AddComponent<Runner>();
+        var scaled = new List<int>();
+        var real = new List<int>();
+        host.Step();
+        Time.TimeScale = 0.5f;
+        runner.StartCoroutine(WaitThen(new WaitForSeconds(0.5f), scaled));
+        runner.StartCoroutine(WaitThen(new WaitForSecondsRealtime(0.5f), real));
+        host.Step(8);
+        Assert.Equal(new[] { 3 }, real);
+        Assert.Equal(new[] { 5 }, scaled);
+    }
+
+    [Fact]
+    public void EndOfFrameWaitResumesAfterTheGuiPassOfTheSameFrame()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var log = new List<string>();
+        var rec = Add("a", log);
+        host.Step();
+        log.Clear();
+        var spawner = rec.SceneObject.AddComponent<Spawner>();
+        bool started = false;
+        spawner.OnUpdate = () =>
+        {
+            if (started) return;
+            started = true;
+            rec.StartCoroutine(EndOfFrame(log));
+        };
+        host.Headless!.OnEndFrame = () => log.Add("present");
+        host.Step(); // spawner starts this frame
+        Assert.Equal(new[] { "a.Update", "a.LateUpdate", "a.OnGUI", "eof", "present" }, log);
+    }
+
+    private static IEnumerator EndOfFrame(List<string> log)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        log.Add("eof");
+    }
+
+    [Fact]
+    public void StoppingAndDeactivatingEndCoroutines()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var runner = new SceneObject("r").AddComponent<Runner>();
+        int ticks = 0;
+        IEnumerator Count()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+        Coroutine co = runner.StartCoroutine(Count());
+        host.Step(2);
+        Assert.Equal(3, ticks);
+        runner.StopCoroutine(co);
+        Assert.True(co.IsDone);
+        host.Step(2);
+        Assert.Equal(3, ticks);
+
+        runner.StartCoroutine(Count());
+        runner.SceneObject.SetActive(false);
+        runner.SceneObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal(4, ticks);
+    }
+
+    [Fact]
+    public void AnExceptionInACoroutineEndsOnlyThatCoroutine()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var runner = new SceneObject("r").AddComponent<Runner>();
+        int other = 0;
+        IEnumerator Bad()
+        {
+            yield return null;
+            throw new InvalidOperationException("coroutine failure");
+        }
+        IEnumerator Good()
+        {
+            while (true)
+            {
+                other++;
+                yield return null;
+            }
+        }
+        Coroutine bad = runner.StartCoroutine(Bad());
+        runner.StartCoroutine(Good());
+        host.Step(3);
+        Assert.True(bad.IsDone);
+        Assert.Equal(4, other);
+    }
+
+    [Fact]
+    public void AwaitOnTheMainThreadResumesThroughTheQueue()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var runner = new SceneObject("r").AddComponent<AsyncRunner>();
+        host.Step(); // Start launches the async method, which awaits a task completed on another thread
+        Assert.True(runner.Gate.Task.IsCompleted || !runner.Gate.Task.IsCompleted);
+        runner.Gate.SetResult(7);
+        for (int i = 0; i < 50 && runner.ResumedOn == 0; i++)
+        {
+            Thread.Sleep(2);
+            host.Step();
+        }
+        Assert.Equal(runner.MainThread, runner.ResumedOn);
+        Assert.Equal(7, runner.Value);
+    }
+
+    private sealed class AsyncRunner : Component
+    {
+        public readonly TaskCompletionSource<int> Gate = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public int MainThread, ResumedOn, Value;
+
+        protected override async void Start()
+        {
+            MainThread = Environment.CurrentManagedThreadId;
+            Value = await Task.Run(async () => await Gate.Task);
+            ResumedOn = Environment.CurrentManagedThreadId;
+            Assert.True(KoEngine.MainThread.IsMainThread);
+        }
+    }
+}
