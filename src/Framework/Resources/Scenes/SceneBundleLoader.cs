@@ -23,6 +23,13 @@ public sealed class SceneBundleLoader
 
     public static SceneBundleLoader Instance => instance ??= new SceneBundleLoader();
 
+    /// <summary>Forgets the loader; loads under way are then ignored.</summary>
+    internal static void Reset()
+    {
+        if (instance != null) instance.generation++;
+        instance = null;
+    }
+
     public string SceneName => sceneName;
 
     public bool IsLoading { get; private set; }

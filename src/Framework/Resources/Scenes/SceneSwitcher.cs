@@ -13,6 +13,9 @@ public sealed class SceneSwitcher
 
     public static SceneSwitcher Instance => instance ??= new SceneSwitcher();
 
+    /// <summary>Forgets the switcher (tests start from no current scene).</summary>
+    internal static void Reset() => instance = null;
+
     public ScenePhase Phase { get; private set; } = ScenePhase.Transitions;
 
     public string? CurrentScene() => currentScene;
