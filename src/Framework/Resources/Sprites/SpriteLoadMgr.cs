@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using KoCommon.Log;
 using KoCommon.UI.Interface;
+using KoCommon.HTTP;
 using KoCommon.Utils;
 using KoEngine;
 using KoTimer;
@@ -179,7 +180,7 @@ public sealed class SpriteLoadMgr : IUIResourceHook, IUILocalizeHook, IUINoticeH
         var download = new IconDownload { Address = address, Key = key, Path = path };
         if (callback != null) download.Callbacks.Add(callback);
         downloads[path] = download;
-        HttpLoader.DownloadSmall(address, path, path, OnIconDownloaded);
+        HttpLoader.DownloadSmall(address, path, path, OnIconDownloaded, null, null, string.Empty, 0, string.Empty);
     }
 
     private void OnIconDownloaded(IAsyncTask task, HttpLoadCode code)
@@ -188,7 +189,7 @@ public sealed class SpriteLoadMgr : IUIResourceHook, IUILocalizeHook, IUINoticeH
         // The record is dropped in every case: a later request for a failed icon tries again.
         downloads.Remove(download.Path);
         Sprite? sprite = null;
-        if (code == HttpLoadCode.Success)
+        if (code == HttpLoadCode.eOK)
         {
             string file = PathJoin(AppPaths.ClientRoot, download.Path);
             var web = new WebSprite(download.Key, file);
