@@ -17,9 +17,9 @@ public sealed class AnimatedModelHandler : ResourceInstancePool
         if (marker == null || marker.AnimContorl != null) return;
         var animator = obj.GetComponent<Animator>();
         if (animator == null) return;
-        marker.firstNameHash = animator.GetCurrentAnimatorStateInfo(0).shortNameHash;
+        marker.firstNameHash = animator.GetCurrentAnimatorStateInfo(0).ShortNameHash;
         marker.AnimContorl = animator;
-        animator.logWarnings = false;
+        animator.LogWarnings = false;
         animator.Enabled = false;
     }
 
@@ -33,9 +33,9 @@ public sealed class AnimatedModelHandler : ResourceInstancePool
             var animator = obj.GetComponent<Animator>();
             if (animator != null)
             {
-                marker.firstNameHash = animator.GetCurrentAnimatorStateInfo(0).shortNameHash;
+                marker.firstNameHash = animator.GetCurrentAnimatorStateInfo(0).ShortNameHash;
                 marker.AnimContorl = animator;
-                animator.logWarnings = false;
+                animator.LogWarnings = false;
             }
         }
         if (marker?.AnimContorl != null) marker.AnimContorl.Enabled = true;
