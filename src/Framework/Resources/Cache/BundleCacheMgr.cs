@@ -13,7 +13,8 @@ public sealed class BundleCacheMgr
 
     private BundleCacheMgr()
     {
-        LogFacade.Log("memSize = " + SystemInfo.systemMemorySize.ToString(System.Globalization.CultureInfo.InvariantCulture) + " - " + Application.Platform);
+        long megabytes = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+        LogFacade.Log("memSize = " + megabytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " - " + Application.Platform);
     }
 
     public static BundleCacheMgr Instance => instance ??= new BundleCacheMgr();

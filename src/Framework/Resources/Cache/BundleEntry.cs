@@ -17,8 +17,8 @@ public class BundleEntry
 
     public string BundleName { get; }
     public AssetBundle? Bundle { get; private set; }
-    public EngineObject? MainAsset { get; private set; }
-    public Dictionary<string, EngineObject> Assets { get; } = new(StringComparer.Ordinal);
+    public object? MainAsset { get; private set; }
+    public Dictionary<string, object> Assets { get; } = new(StringComparer.Ordinal);
     public IAltasMap? AtlasMap { get; private set; }
     public double LastUseMs { get; private set; }
     public int KeepTimeMs { get; } = 10000;
@@ -31,7 +31,7 @@ public class BundleEntry
         NeverUnload = IsNeverUnloadName(name);
     }
 
-    public BundleEntry(string name, EngineObject? builtIn) : this(name)
+    public BundleEntry(string name, object? builtIn) : this(name)
     {
         MainAsset = builtIn;
         Touch();
@@ -70,7 +70,7 @@ public class BundleEntry
         return slash < 0 ? lower : lower[(slash + 1)..];
     }
 
-    public virtual EngineObject? LoadAsset(string assetName)
+    public virtual object? LoadAsset(string assetName)
     {
         Touch();
         string key = AssetKey(assetName);
@@ -88,7 +88,7 @@ public class BundleEntry
         return null;
     }
 
-    public virtual EngineObject? GetMainAsset()
+    public virtual object? GetMainAsset()
     {
         if (MainAsset != null || Bundle == null) return MainAsset;
         var all = Bundle.LoadAllAssets();
@@ -102,7 +102,7 @@ public class BundleEntry
 
     public virtual Sprite? GetSprite(string spriteName)
     {
-        EngineObject? found;
+        object? found;
         if (AtlasMap != null)
         {
             found = AtlasMap.GetSprite(spriteName);

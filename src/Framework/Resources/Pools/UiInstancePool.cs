@@ -6,11 +6,11 @@ namespace KoBundle;
 /// <summary>UI pool: every instance comes back with the placement and active flag it had when first tagged.</summary>
 public sealed class UiInstancePool : ResourceInstancePool
 {
-    public const int LiveTimeMs = 20 * 60000;
+    public const int UiLiveTimeMs = 20 * 60000;
     public const int LiveTimeMsOnIos = 10000;
 
     public override void SetLiveTime(int minutes) =>
-        liveTime = Application.Platform == RuntimePlatform.IPhonePlayer ? LiveTimeMsOnIos : LiveTimeMs;
+        liveTime = Application.Platform == RuntimePlatform.IPhonePlayer ? LiveTimeMsOnIos : UiLiveTimeMs;
 
     protected override void Tag(SceneObject obj)
     {

@@ -56,7 +56,7 @@ public class AssetLoadRequest
             }
             return;
         }
-        var builtIn = Resources.Load(AssetName);
+        object? builtIn = (object?)Resources.Load<SceneObject>(AssetName) ?? Resources.LoadText(AssetName);
         Entry = new BundleEntry(AssetName, builtIn);
         Entry = AddToCache(Entry);
         State = AssetLoadState.Complete;

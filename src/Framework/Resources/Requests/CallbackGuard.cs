@@ -1,3 +1,5 @@
+using KoEngine;
+
 namespace KoBundle;
 
 /// <summary>

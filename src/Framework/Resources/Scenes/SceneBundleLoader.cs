@@ -1,7 +1,6 @@
 using System.Collections;
 using KoCommon.Log;
 using KoEngine;
-using KoScript;
 
 namespace KoBundle;
 

@@ -1,5 +1,4 @@
 using KoEngine;
-using KoScript;
 
 namespace KoBundle;
 
@@ -61,14 +60,11 @@ public sealed class SceneSwitcher
         if (obj == null) return;
         foreach (var renderer in obj.GetComponentsInChildren<Renderer>(true))
         {
-            var materials = renderer.sharedMaterials;
-            foreach (var m in materials)
-            {
-                if (m?.Shader == null) continue;
-                var found = Shader.Find(m.Shader.Name);
-                if (found != null) m.Shader = found;
-            }
-            renderer.sharedMaterials = materials;
+            var material = renderer.SharedMaterial;
+            if (material?.Shader == null) continue;
+            var found = Shader.Find(material.Shader.Name);
+            if (found != null) material.Shader = found;
+            renderer.SharedMaterial = material;
         }
     }
 }
