@@ -33,7 +33,7 @@ public sealed class SpriteLoadMgr : IUIResourceHook, IUILocalizeHook, IUINoticeH
     private SpriteLoadMgr(string atlasConfigFile)
     {
         onTimer = (id, count) => { if (id == timerId) Sweep(); };
-        HttpLoader.Initialize(AppPaths.ClientRoot, CorePathConfig.CheckVerUrl);
+        HttpLoader.Initialize(AppPaths.ClientRoot, PtarnConfig.Instance.check_ver_url ?? string.Empty);
         UIFrameworkServices.Initialize(this, this, atlasConfigFile, this);
         timerId = TimerMgr.SetEveryMinute(onTimer, intervalMinutes);
     }
@@ -162,7 +162,7 @@ public sealed class SpriteLoadMgr : IUIResourceHook, IUILocalizeHook, IUINoticeH
             Answer(callback, address, known.Sprite);
             return;
         }
-        string path = PathJoin(CorePathConfig.AbsIconPath, key).ToLowerInvariant();
+        string path = PathJoin(PtarnConfig.Instance.absIconPath, key).ToLowerInvariant();
         string file = PathJoin(AppPaths.ClientRoot, path);
         var fromFile = new WebSprite(key, file);
         if (fromFile.Sprite != null)
