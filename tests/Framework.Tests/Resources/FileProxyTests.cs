@@ -10,26 +10,17 @@ namespace Framework.Tests.Resources;
 [Collection(ResourcesCollection.Name)]
 public sealed class FileProxyTests : IDisposable
 {
-    private readonly TempFolder dir = new();
-    private readonly EngineScope engine;
+    private readonly ResourceHost res = new();
+    private readonly TempFolder dir;
     private readonly string writable;
 
     public FileProxyTests()
     {
-        engine = new EngineScope();
-        Application.StreamingAssetsPath = dir.PathOf("package");
-        Directory.CreateDirectory(dir.PathOf("package"));
+        dir = res.Folder;
         writable = dir.PathOf("writable");
-        FileProxy.ResetSource();
     }
 
-    public void Dispose()
-    {
-        FileProxy.ClosePack();
-        FileProxy.ResetSource();
-        engine.Dispose();
-        dir.Dispose();
-    }
+    public void Dispose() => res.Dispose();
 
     private string Full(string rel) => writable + "/" + rel;
 
