@@ -43,6 +43,8 @@ internal sealed class EngineWorld
     public readonly InputState Input = new();
     public readonly ApplicationState App = new();
     public readonly CanvasRegistry Canvases = new();
+    public readonly RenderRegistry Rendering = new();
+    public readonly AudioState Audio = new();
 
     /// <summary>The host stepping this world, if any.</summary>
     public EngineHost? Host;
@@ -56,4 +58,6 @@ internal sealed class EngineWorld
     public int ScreenWidth = 1280;
     public int ScreenHeight = 720;
     public float ScreenDpi = 96f;
+    public bool FullScreen;
+    public (int Width, int Height)? RequestedResolution;
 }

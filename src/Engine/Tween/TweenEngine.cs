@@ -69,6 +69,17 @@ public static class TweenEngine
     private static int liveTweeners;
     private static int liveSequences;
 
+    /// <summary>
+    /// Starts the engine for the app: sizes it, sets the safe mode and puts the runner that advances it every
+    /// frame on a scene object kept across scene loads. Calling it again only changes the settings.
+    /// </summary>
+    public static void Setup(int tweeners = 1000, int sequences = 200, bool safeMode = true)
+    {
+        SetCapacity(tweeners, sequences);
+        SafeMode = safeMode;
+        TweenRunner.Ensure();
+    }
+
     /// <summary>Number of live tweens and sequences the engine runs (tweens inside sequences not counted).</summary>
     public static int ActiveCount => liveTweeners + liveSequences;
 
@@ -222,6 +233,51 @@ public static class TweenEngine
     {
         var t = Create<QuaternionTweener>();
         t.Setup(getter, setter, endValue, duration);
+        return t;
+    }
+
+    public static ColorTweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
+    {
+        var t = Create<ColorTweener>();
+        t.Setup(getter, setter, endValue, duration);
+        return t;
+    }
+
+    /// <summary>A position move through <paramref name="waypoints"/> (the current position first).</summary>
+    public static PathTweener Path(Func<Vector3> getter, Action<Vector3> setter, Vector3[] waypoints, float duration,
+        PathType pathType = PathType.Linear, PathMode pathMode = PathMode.Full3D, int resolution = 10)
+    {
+        var t = Create<PathTweener>();
+        t.Setup(getter, setter, default, duration);
+        t.SetupPath(waypoints ?? [], pathType, pathMode, resolution);
+        return t;
+    }
+
+    /// <summary>Shakes a position around its current value, ending where it started.</summary>
+    public static ShakeTweener Shake(Func<Vector3> getter, Action<Vector3> setter, float duration, Vector3 strength,
+        int vibrato = 10, float randomness = 90f, bool fadeOut = true)
+    {
+        var t = Create<ShakeTweener>();
+        t.Setup(getter, setter, default, duration);
+        t.SetupShake(strength, vibrato, randomness, fadeOut);
+        return t;
+    }
+
+    /// <summary>Moves a position to <paramref name="endValue"/> in <paramref name="jumps"/> jumps of <paramref name="height"/>.</summary>
+    public static JumpTweener Jump(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float height, int jumps, float duration)
+    {
+        var t = Create<JumpTweener>();
+        t.Setup(getter, setter, endValue, duration);
+        t.SetupJump(height, jumps);
+        return t;
+    }
+
+    /// <summary>Types a text out towards <paramref name="endValue"/>.</summary>
+    public static TextTweener ToText(Func<string> getter, Action<string> setter, string endValue, float duration, bool richText = true)
+    {
+        var t = Create<TextTweener>();
+        t.Setup(getter, setter, endValue ?? "", duration);
+        t.SetupText(richText);
         return t;
     }
 

@@ -7,6 +7,9 @@ public sealed class Vector2Tweener : Tweener<Vector2>
 {
     internal AxisConstraint axis;
 
+    /// <summary>The one axis tweened, or none for all.</summary>
+    public AxisConstraint Axis => axis;
+
     protected override Vector2 Evaluate(float eased, int increments)
     {
         Vector2 v = startValue + changeValue * (eased + increments);

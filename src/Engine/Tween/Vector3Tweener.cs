@@ -7,6 +7,9 @@ public sealed class Vector3Tweener : Tweener<Vector3>
 {
     internal AxisConstraint axis;
 
+    /// <summary>The one axis tweened, or none for all.</summary>
+    public AxisConstraint Axis => axis;
+
     protected override Vector3 Evaluate(float eased, int increments)
     {
         Vector3 v = startValue + changeValue * (eased + increments);

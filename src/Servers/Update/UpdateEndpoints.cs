@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -9,11 +8,12 @@ using Microsoft.AspNetCore.Routing;
 namespace KoServers.Update;
 
 /// <summary>
-/// The update server: the version check, the update package list and the patch files, served from the
-/// folder "update" of the data root:
+/// The update server: the version check and the update package list, served from the folder "update" of
+/// the data root:
 ///   update/version.json            the version record sent after "info" (version.{os}.json wins for that os)
 ///   update/packages.json           the update package list {"lst": [...]}
-///   update/patches/{name}          patch packages, with byte ranges
+///   update/patches/{name}          patch packages, downloaded through the file endpoint ("/files/update/patches/...")
+///                                  with byte ranges and its fault switches
 /// "{base}" inside the two JSON files is replaced by the server's own address (e.g. http://127.0.0.1:5000/).
 /// </summary>
 internal static class UpdateEndpoints
@@ -25,7 +25,6 @@ internal static class UpdateEndpoints
         var state = UpdateServerState.For(options);
         app.MapPost("/update/version", (HttpContext ctx) => VersionCheck(ctx, options, state));
         app.MapGet("/update/packages.json", (HttpContext ctx) => PackageList(ctx, options));
-        app.MapGet("/update/patches/{**name}", (HttpContext ctx, string name) => Patch(ctx, options, state, name));
     }
 
     private static string? UpdateRoot(ServerOptions options) =>
@@ -100,87 +99,5 @@ internal static class UpdateEndpoints
     {
         ctx.Response.ContentType = "application/json; charset=utf-8";
         return ctx.Response.WriteAsync(text, Encoding.UTF8, ctx.RequestAborted);
-    }
-
-    private static async Task Patch(HttpContext ctx, ServerOptions options, UpdateServerState state, string name)
-    {
-        string? root = UpdateRoot(options);
-        string? file = root == null ? null : ResolveInside(Path.Combine(root, "patches"), name);
-        string? rangeHeader = ctx.Request.Headers.Range.ToString();
-        var (cutAfter, corrupt) = state.TakePatchFaults(name, rangeHeader);
-        if (file == null || !File.Exists(file))
-        {
-            ctx.Response.StatusCode = StatusCodes.Status404NotFound;
-            return;
-        }
-        long length = new FileInfo(file).Length;
-        long start = 0;
-        long end = length - 1;
-        if (!string.IsNullOrEmpty(rangeHeader))
-        {
-            if (!TryParseRange(rangeHeader, length, out start, out end))
-            {
-                ctx.Response.StatusCode = StatusCodes.Status416RangeNotSatisfiable;
-                ctx.Response.Headers.ContentRange = "bytes */" + length.ToString(CultureInfo.InvariantCulture);
-                return;
-            }
-            ctx.Response.StatusCode = StatusCodes.Status206PartialContent;
-            ctx.Response.Headers.ContentRange = string.Create(CultureInfo.InvariantCulture, $"bytes {start}-{end}/{length}");
-        }
-        ctx.Response.Headers.AcceptRanges = "bytes";
-        ctx.Response.ContentType = "application/zip";
-        long count = end - start + 1;
-        ctx.Response.ContentLength = count;
-        long corruptAt = corrupt ? length / 2 : -1;
-
-        var buffer = new byte[64 * 1024];
-        await using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan);
-        stream.Position = start;
-        long sent = 0;
-        while (sent < count)
-        {
-            int want = (int)Math.Min(buffer.Length, count - sent);
-            if (cutAfter >= 0) want = (int)Math.Min(want, cutAfter - sent);
-            if (want <= 0) break;
-            int n = await stream.ReadAsync(buffer.AsMemory(0, want), ctx.RequestAborted).ConfigureAwait(false);
-            if (n <= 0) break;
-            long pos = start + sent;
-            if (corruptAt >= pos && corruptAt < pos + n) buffer[corruptAt - pos] ^= 0xFF;
-            await ctx.Response.Body.WriteAsync(buffer.AsMemory(0, n), ctx.RequestAborted).ConfigureAwait(false);
-            sent += n;
-        }
-        if (cutAfter >= 0 && sent < count)
-        {
-            await ctx.Response.Body.FlushAsync(ctx.RequestAborted).ConfigureAwait(false);
-            ctx.Abort();
-        }
-    }
-
-    /// <summary>"bytes=N-" or "bytes=N-M" inside the file; anything else is not satisfiable.</summary>
-    private static bool TryParseRange(string header, long length, out long start, out long end)
-    {
-        start = 0;
-        end = length - 1;
-        if (!header.StartsWith("bytes=", StringComparison.OrdinalIgnoreCase)) return false;
-        string spec = header[6..].Trim();
-        int dash = spec.IndexOf('-');
-        if (dash <= 0 || spec.Contains(',')) return false;
-        if (!long.TryParse(spec[..dash], NumberStyles.None, CultureInfo.InvariantCulture, out start)) return false;
-        string last = spec[(dash + 1)..];
-        if (last.Length > 0)
-        {
-            if (!long.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out end)) return false;
-            end = Math.Min(end, length - 1);
-        }
-        return start < length && start <= end;
-    }
-
-    /// <summary>The path of a served name inside a folder, or null when the name could leave it.</summary>
-    internal static string? ResolveInside(string folder, string name)
-    {
-        if (name.Length == 0 || name.Contains('\\') || name.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(name)) return null;
-        string root = Path.GetFullPath(folder) + Path.DirectorySeparatorChar;
-        string full = Path.GetFullPath(Path.Combine(root, name));
-        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
     }
 }

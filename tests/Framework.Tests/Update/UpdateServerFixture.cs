@@ -1,4 +1,5 @@
 using KoServers;
+using KoServers.Files;
 using KoServers.Update;
 using KoTools.Patch;
 
@@ -10,6 +11,7 @@ public sealed class UpdateServerFixture : IAsyncDisposable
     public TempFolder Dir { get; } = new();
     public LocalServers Servers { get; private set; } = null!;
     public UpdateServerState State => UpdateServerState.For(Servers.Options);
+    public FileFaultTable Files => FileFaultTable.For(Servers.Options);
     public string UpdateDir => Dir["data/update"];
     public PatchBuilder.Result Patch12 { get; private set; } = null!;
     public PatchBuilder.Result Patch23 { get; private set; } = null!;

@@ -3,6 +3,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
 using KoCommon.HTTP;
+using KoServers.Files;
 using KoTools.Patch;
 
 namespace Framework.Tests.Update;
@@ -65,11 +66,12 @@ public class UpdateServerTests
     }
 
     [Fact]
-    public async Task Patch_files_are_served_whole_and_by_range()
+    public async Task Patch_files_are_served_by_the_file_endpoint_with_its_faults()
     {
-        await using var f = await UpdateServerFixture.StartAsync();
+        await using var f = await UpdateServerFixture.StartAsync(bigFileBytes: 300_000);
         var whole = File.ReadAllBytes(f.Patch12.PackagePath);
-        string url = f.Servers.BaseUrl + "update/patches/" + f.Patch12.PackageName;
+        var info = JsonNode.Parse(await (await Http.PostAsync(f.Servers.BaseUrl + "update/version", new StringContent("{}"))).Content.ReadAsStringAsync())!["info"]!;
+        string url = (string)info["resourceUrl"]! + "/" + f.Patch12.PackageName;
         Assert.Equal(whole, await Http.GetByteArrayAsync(url));
 
         using var req = new HttpRequestMessage(HttpMethod.Get, url);
@@ -78,30 +80,11 @@ public class UpdateServerTests
         Assert.Equal(HttpStatusCode.PartialContent, part.StatusCode);
         Assert.Equal(whole[10..], await part.Content.ReadAsByteArrayAsync());
 
-        using var past = new HttpRequestMessage(HttpMethod.Get, url);
-        past.Headers.Range = new RangeHeaderValue(whole.Length, null);
-        Assert.Equal(HttpStatusCode.RequestedRangeNotSatisfiable, (await Http.SendAsync(past)).StatusCode);
-
-        Assert.Equal(HttpStatusCode.NotFound, (await Http.GetAsync(f.Servers.BaseUrl + "update/patches/..%2Fversion.json")).StatusCode);
-        Assert.Equal(HttpStatusCode.NotFound, (await Http.GetAsync(f.Servers.BaseUrl + "update/patches/none.zip")).StatusCode);
-    }
-
-    [Fact]
-    public async Task Patch_faults_cut_the_body_and_corrupt_a_byte_once()
-    {
-        await using var f = await UpdateServerFixture.StartAsync(bigFileBytes: 300_000);
-        var whole = File.ReadAllBytes(f.Patch12.PackagePath);
-        string url = f.Servers.BaseUrl + "update/patches/" + f.Patch12.PackageName;
-
-        f.State.CutNextPatchAfter(1000);
-        await Assert.ThrowsAnyAsync<Exception>(() => Http.GetByteArrayAsync(url));
-
-        f.State.CorruptPatches(1);
+        f.Files.Add("update/patches/" + f.Patch12.PackageName, new FileFault { CorruptAt = whole.Length / 2 });
         var corrupt = await Http.GetByteArrayAsync(url);
         Assert.Equal(whole.Length, corrupt.Length);
         Assert.NotEqual(whole, corrupt);
         Assert.Equal(whole, await Http.GetByteArrayAsync(url));
-        Assert.Equal(3, f.State.PatchRequests.Count);
     }
 
     [Fact]

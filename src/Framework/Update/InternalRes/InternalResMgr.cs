@@ -112,15 +112,18 @@ public sealed class InternalResMgr : Component
         var done = request!;
         request = null;
         bool ok = done.Status == TaskStatus.RanToCompletion;
-        LogFacade.LogError(string.Format(CultureInfo.InvariantCulture, "读取zip文件 {0} result={1} ", requestAddress, ok ? "Success" : done.Exception?.InnerException?.Message ?? "Cancelled"));
+        // Routine lines at info level: an error-level line captures a stack trace, which would stall this frame.
+        string line = string.Format(CultureInfo.InvariantCulture, "读取zip文件 {0} result={1} ", requestAddress, ok ? "Success" : done.Exception?.InnerException?.Message ?? "Cancelled");
+        if (ok) LogFacade.Log(line);
+        else LogFacade.LogError(line);
         if (!ok)
         {
             FinishCheck(false);
             return;
         }
         Volatile.Write(ref state, (int)InternalResState.Load);
-        LogFacade.LogError(string.Format(CultureInfo.InvariantCulture, "data len={0} _mSavePath={1}", done.Result, archiveCopyPath));
-        LogFacade.LogError("File saved");
+        LogFacade.Log(string.Format(CultureInfo.InvariantCulture, "data len={0} _mSavePath={1}", done.Result, archiveCopyPath));
+        LogFacade.Log("File saved");
         var token = stop!.Token;
         worker = new Thread(() => UnzipThreadMain(token)) { IsBackground = true, Name = "InternalResUnzip" };
         worker.Start();
@@ -130,6 +133,8 @@ public sealed class InternalResMgr : Component
     {
         LogFacade.Log("_mSavePath=" + archiveCopyPath + " _mStoragePath=" + storagePath + " ");
         bool ok = InternalResUnzipper.Unzip(archiveCopyPath, storagePath, null, scriptsPackPath, token);
+        // Deleting the large copy here keeps it off the main thread's last frame.
+        DeleteArchiveCopy();
         Volatile.Write(ref result, ok);
         Volatile.Write(ref state, (int)InternalResState.Finish);
     }
@@ -137,14 +142,7 @@ public sealed class InternalResMgr : Component
     private void FinishCheck(bool ok)
     {
         LogFacade.Log("初始化文件: " + (Time.RealtimeSinceStartup - startTime).ToString(CultureInfo.InvariantCulture));
-        try
-        {
-            if (archiveCopyPath.Length > 0 && File.Exists(archiveCopyPath)) File.Delete(archiveCopyPath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LogFacade.LogError("cannot delete the archive copy " + archiveCopyPath + ": " + e.Message);
-        }
+        DeleteArchiveCopy();
         Release();
         var cb = callback;
         callback = null;
@@ -157,6 +155,18 @@ public sealed class InternalResMgr : Component
         catch (Exception e)
         {
             LogFacade.LogError("internal resource callback failed: " + e.Message + "\n" + e.StackTrace);
+        }
+    }
+
+    private void DeleteArchiveCopy()
+    {
+        try
+        {
+            if (archiveCopyPath.Length > 0 && File.Exists(archiveCopyPath)) File.Delete(archiveCopyPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogFacade.LogError("cannot delete the archive copy " + archiveCopyPath + ": " + e.Message);
         }
     }
 

@@ -1,0 +1,108 @@
+using System.Numerics;
+
+namespace KoEngine;
+
+/// <summary>
+/// Draws one engine world's frame through a graphics device: cameras in depth order (meshes lit by
+/// the first directional light), then the screen-space canvases, then pending screenshots.
+/// </summary>
+public sealed class SceneRenderer : IRenderStage, IGuiStage
+{
+    private readonly UIRenderer _ui = new();
+    private bool _frameOpen;
+
+    public SceneRenderer(IGraphicsDevice device)
+    {
+        Device = device ?? throw new ArgumentNullException(nameof(device));
+    }
+
+    public IGraphicsDevice Device { get; }
+
+    void IRenderStage.Render(EngineHost host) => Render();
+
+    void IGuiStage.BeginGui(EngineHost host) { }
+
+    void IGuiStage.EndGui(EngineHost host) => FinishFrame();
+
+    /// <summary>Starts the frame's picture and draws the current world's cameras and canvases.</summary>
+    public void Render()
+    {
+        var world = EngineWorld.Current;
+        if (_frameOpen) FinishFrame();
+        Device.BeginFrame();
+        _frameOpen = true;
+        var registry = world.Rendering;
+        var cameras = registry.SortedCameras();
+        var lighting = Lighting(registry);
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled) continue;
+            RenderCamera(camera, registry, lighting);
+        }
+        _ui.Draw(Device, world.Canvases.Sorted());
+    }
+
+    /// <summary>Writes pending screenshots and presents the picture.</summary>
+    public void FinishFrame()
+    {
+        if (!_frameOpen) return;
+        ScreenCapture.WritePending(EngineWorld.Current.Rendering, Device);
+        Device.EndFrame();
+        _frameOpen = false;
+    }
+
+    private void RenderCamera(Camera camera, RenderRegistry registry, in SceneLighting lighting)
+    {
+        var pixels = camera.PixelRect;
+        int targetHeight = camera.TargetHeight;
+        var view = new RenderView
+        {
+            View = camera.WorldToCameraMatrix,
+            Projection = camera.ProjectionMatrix,
+            // Device viewports count rows from the top.
+            Viewport = new Rect(pixels.X, targetHeight - pixels.Y - pixels.Height, pixels.Width, pixels.Height),
+            ClearFlags = camera.ClearFlags,
+            Background = camera.BackgroundColor,
+            Target = camera.TargetTexture,
+        };
+        Device.BeginView(view);
+        try
+        {
+            Device.SetLighting(lighting);
+            var renderers = registry.Renderers;
+            int mask = camera.CullingMask;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
+                try
+                {
+                    r.Draw(Device);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
+            }
+        }
+        finally
+        {
+            Device.EndView();
+        }
+    }
+
+    private static SceneLighting Lighting(RenderRegistry registry)
+    {
+        var lighting = new SceneLighting { Ambient = registry.AmbientLight, LightColor = new Color(0, 0, 0, 1), Direction = SceneLighting.Default.Direction };
+        foreach (var light in registry.Lights)
+        {
+            if (!light.IsActiveAndEnabled || light.Type != LightType.Directional) continue;
+            var dir = light.Transform.Forward;
+            lighting.Direction = dir.LengthSquared() > 0 ? Vector3.Normalize(dir) : lighting.Direction;
+            lighting.LightColor = light.Color * light.Intensity;
+            break;
+        }
+        return lighting;
+    }
+}

@@ -1,0 +1,10 @@
+namespace KoEngine;
+
+/// <summary>How an <see cref="Image"/> fills its rectangle.</summary>
+public enum ImageType
+{
+    /// <summary>The sprite stretched over the rectangle.</summary>
+    Simple,
+    /// <summary>Corners kept at their size, edges and centre stretched (nine-slice).</summary>
+    Sliced,
+}

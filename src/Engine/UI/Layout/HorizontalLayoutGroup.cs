@@ -1,0 +1,7 @@
+namespace KoEngine;
+
+/// <summary>Lines children up left to right.</summary>
+public class HorizontalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override bool Horizontal => true;
+}

@@ -1,0 +1,7 @@
+namespace KoEngine;
+
+/// <summary>Stacks children top to bottom.</summary>
+public class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override bool Horizontal => false;
+}

@@ -1,0 +1,53 @@
+using KoBoot;
+using KoCommon.Utils;
+using KoEngine;
+
+/// <summary>The running game's view of the app configuration file.</summary>
+public class PtarnConfig
+{
+    private static PtarnConfig? _instance;
+
+    public string? language;
+    public int log;
+    public string? check_ver_url;
+    public string? update_sub_url;
+    public string? update_list;
+    public string? clientVersion;
+    public string? resVersion;
+    public string version_lst = "";
+    public string absIconPath = "icon/";
+    public string login_url = "";
+    public string server_root = "";
+    public string uplog_url = "";
+    public bool isdevelop;
+    public bool needUpdate = true;
+    public string localServerLst = "";
+    public string clientlog_url = "";
+    public string developTag = "";
+
+    public static PtarnConfig Instance
+    {
+        get
+        {
+            initilize();
+            return _instance!;
+        }
+    }
+
+    public static bool Exists => _instance != null;
+
+    public static void initilize()
+    {
+        if (_instance != null) return;
+        string file = KoFileUtils.GetFullPath(AppPaths.UserCfgPath, CorePathConfig.AppCfg);
+        BootFiles.CopyBuiltInOnce(file, getInsideConf());
+        string text = BootFiles.ReadText(file);
+        _instance = BootFiles.Parse<PtarnConfig>(text, file);
+    }
+
+    /// <summary>Resource name of the built-in app configuration for the running platform.</summary>
+    public static string getInsideConf() => BootFiles.PlatformConfigName(CorePathConfig.InternalAppCfg);
+
+    /// <summary>Forgets the view; only tests and a new boot in the same process need it.</summary>
+    internal static void Reset() => _instance = null;
+}
