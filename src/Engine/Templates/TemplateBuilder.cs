@@ -42,14 +42,20 @@ public static class TemplateBuilder
         return root;
     }
 
-    /// <summary>Builds a scene's objects: made under the hidden holder, then moved into the scene so they wake with their values set.</summary>
+    /// <summary>
+    /// Builds a scene's objects in the scene being made: under an inactive holder of that scene, then
+    /// moved to its root, so that they wake with their values set.
+    /// </summary>
     public static List<SceneObject> BuildScene(SceneDescription scene, AssetBundle? bundle, string fileName)
     {
         var context = new BuildContext(bundle, fileName);
+        var staging = new SceneObject("_sceneStaging");
+        staging.SetActive(false);
         var roots = new List<SceneObject>(scene.Objects.Count);
-        foreach (var node in scene.Objects) roots.Add(Build(node, AssetHolder, context));
+        foreach (var node in scene.Objects) roots.Add(Build(node, staging.Transform, context));
         context.ApplyProperties();
         foreach (var root in roots) root.Transform.SetParent(null, false);
+        EngineObject.DestroyImmediate(staging);
         return roots;
     }
 

@@ -4,7 +4,7 @@ using KoCommon.Utils;
 using KoCommon.Utils.RaZip;
 using KoEngine;
 
-namespace Framework.Tests.Resources;
+namespace Framework.Tests.ResourceLoading;
 
 [Collection(ResourcesCollection.Name)]
 public sealed class BundleQueueTests : IDisposable
@@ -191,8 +191,9 @@ public sealed class BundleQueueTests : IDisposable
         res.Step();
         Assert.Equal(10, manager.StartedCount);
         Assert.Equal(10, manager.InFlight.Count);
-        res.StepUntil(() => manager.InFlight.Count == 2);
+        res.StepUntil(() => answered.Count >= 10);
         Assert.Equal(10, answered.Count);
+        Assert.Equal(2, manager.InFlight.Count);
         Assert.Equal(2, manager.StartedCount);
         res.StepUntil(() => answered.Count == 12);
     }

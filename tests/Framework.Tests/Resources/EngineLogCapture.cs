@@ -1,6 +1,6 @@
 using KoEngine;
 
-namespace Framework.Tests.Resources;
+namespace Framework.Tests.ResourceLoading;
 
 /// <summary>Collects the engine log's errors (what engine code and an unset framework logger write).</summary>
 public sealed class EngineLogCapture : IDisposable

@@ -5,7 +5,7 @@ using KoBundle;
 using KoCommon.Utils;
 using KoEngine;
 
-namespace Framework.Tests.Resources;
+namespace Framework.Tests.ResourceLoading;
 
 [Collection(ResourcesCollection.Name)]
 public sealed class FileProxyTests : IDisposable

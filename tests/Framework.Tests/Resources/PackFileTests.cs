@@ -4,7 +4,7 @@ using KoBundle;
 using KoCommon.Utils;
 using Framework.Tests.Common.Support;
 
-namespace Framework.Tests.Resources;
+namespace Framework.Tests.ResourceLoading;
 
 [Collection(ResourcesCollection.Name)]
 public class PackFileTests

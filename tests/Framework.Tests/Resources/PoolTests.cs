@@ -3,7 +3,7 @@ using Framework.Tests.Common.Support;
 using KoBundle;
 using KoEngine;
 
-namespace Framework.Tests.Resources;
+namespace Framework.Tests.ResourceLoading;
 
 [Collection(ResourcesCollection.Name)]
 public sealed class PoolTests : IDisposable

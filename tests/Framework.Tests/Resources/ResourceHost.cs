@@ -6,7 +6,7 @@ using KoCommon.Utils;
 using KoEngine;
 using KoTimer;
 
-namespace Framework.Tests.Resources;
+namespace Framework.Tests.ResourceLoading;
 
 /// <summary>
 /// One resource test's world: a headless engine host, a stepped timer clock, a temporary folder,

@@ -1,4 +1,4 @@
-namespace Framework.Tests.Resources;
+namespace Framework.Tests.ResourceLoading;
 
 /// <summary>Resource tests share the process-wide managers, the engine world and the clock: they run alone.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
