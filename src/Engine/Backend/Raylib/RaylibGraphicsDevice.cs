@@ -168,7 +168,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!_inView) return;
         RL.Raylib.EndMode3D();
         RL.Rlgl.SetCullFace(CullBack);
-        RL.Rlgl.Viewport(0, 0, _target?.Width ?? RL.Rlgl.GetFramebufferWidth(), _target?.Height ?? RL.Rlgl.GetFramebufferHeight());
+        // rlgl's framebuffer size still holds the last render texture's after it ended, so ask the window.
+        RL.Rlgl.Viewport(0, 0, _target?.Width ?? RL.Raylib.GetRenderWidth(), _target?.Height ?? RL.Raylib.GetRenderHeight());
         if (_target != null) RL.Raylib.EndTextureMode();
         _inView = false;
         _target = null;
@@ -547,9 +548,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         return loc;
     }
 
-    internal static RL.Color ToRl(Color c) => new(
-        (byte)Math.Clamp((int)MathF.Round(c.R * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.B * 255), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255), 0, 255));
+    internal static RL.Color ToRl(Color c)
+    {
+        Color32 b = c;
+        return new RL.Color(b.R, b.G, b.B, b.A);
+    }
 
     // rlgl has no depth-only clear; GL's own entry point does it.
     [DllImport("libGL.so.1", EntryPoint = "glClear")]

@@ -12,6 +12,15 @@ public class Image : Graphic
     /// <summary>Simple images: keep the sprite's width to height ratio inside the rect.</summary>
     public bool PreserveAspect { get; set; }
 
+    private float _fillAmount = 1f;
+
+    /// <summary>Filled images: the part drawn, 0..1.</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
     internal override void Draw(in UIDrawContext context)
     {
         if (RectTransform is not { } rt) return;
@@ -27,6 +36,12 @@ public class Image : Graphic
             local = FitAspect(local, sprite.Rect.Width / sprite.Rect.Height);
         var matrix = rt.LocalToWorldMatrix;
         var uv = sprite?.UVRect ?? new Rect(0, 0, 1, 1);
+        if (Type == ImageType.Filled)
+        {
+            if (_fillAmount <= 0f) return;
+            local.Width *= _fillAmount;
+            uv.Width *= _fillAmount;
+        }
         context.Device.DrawQuad(sprite?.Texture, Corners(context, matrix, local.X, local.Y, local.X + local.Width, local.Y + local.Height), uv, color);
     }
 

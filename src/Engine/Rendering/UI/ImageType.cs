@@ -7,4 +7,6 @@ public enum ImageType
     Simple,
     /// <summary>Corners kept at their size, edges and centre stretched (nine-slice).</summary>
     Sliced,
+    /// <summary>Drawn from the left edge across <see cref="Image.FillAmount"/> of the width (progress bars).</summary>
+    Filled,
 }

@@ -119,6 +119,8 @@ public sealed class HttpLoadTask : HttpFileDownloader, IUnCompressTask
 
     public void OnUnZipProcess(float process)
     {
+        // A task that is only hash-tested has nothing to unpack and reports no unpacking progress.
+        if (!_mIsDecompression) return;
         int p = (int)((process * 0.5f + 0.5f) * 100);
         ProgressCallback?.Invoke((int)HttpLoadCode.eHttpProcessing, HttpTipsCode.UnZip, p, 100);
     }
