@@ -1,6 +1,7 @@
 using System.Collections;
 using KoCommon.Log;
 using KoEngine;
+using KoScript;
 
 namespace KoBundle;
 
@@ -81,7 +82,7 @@ public sealed class SceneBundleLoader
         ResFacade.ReleaseBundle(SceneMapBundle(scene), true);
         ResFacade.CollectUnused();
         GC.Collect();
-        LuaVmManager.FullGc();
+        if (LuaVmManager.Exists) LuaVmManager.Instance.FullGc();
         Finish(mine, true);
         yield return null;
     }

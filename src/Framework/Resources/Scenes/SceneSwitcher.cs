@@ -1,4 +1,5 @@
 using KoEngine;
+using KoScript;
 
 namespace KoBundle;
 
