@@ -33,7 +33,7 @@ public sealed class SpriteLoadMgr : IUIResourceHook, IUILocalizeHook, IUINoticeH
     private SpriteLoadMgr(string atlasConfigFile)
     {
         onTimer = (id, count) => { if (id == timerId) Sweep(); };
-        HttpLoader.Initialize(AppPaths.ClientRoot, PtarnConfig.Instance.check_ver_url ?? string.Empty);
+        HttpLoader.Initialize(AppPaths.ClientRoot, PtarnConfig.Exists ? PtarnConfig.Instance.check_ver_url ?? string.Empty : string.Empty);
         UIFrameworkServices.Initialize(this, this, atlasConfigFile, this);
         timerId = TimerMgr.SetEveryMinute(onTimer, intervalMinutes);
     }
@@ -152,6 +152,9 @@ public sealed class SpriteLoadMgr : IUIResourceHook, IUILocalizeHook, IUINoticeH
         return ext;
     }
 
+    /// <summary>The app configuration's icon folder (its default before the configuration is read).</summary>
+    private static string IconFolder => PtarnConfig.Exists ? PtarnConfig.Instance.absIconPath : "icon/";
+
     public void LoadWebSprite(string address, Action<string, Sprite?>? callback)
     {
         address ??= string.Empty;
@@ -162,7 +165,7 @@ public sealed class SpriteLoadMgr : IUIResourceHook, IUILocalizeHook, IUINoticeH
             Answer(callback, address, known.Sprite);
             return;
         }
-        string path = PathJoin(PtarnConfig.Instance.absIconPath, key).ToLowerInvariant();
+        string path = PathJoin(IconFolder, key).ToLowerInvariant();
         string file = PathJoin(AppPaths.ClientRoot, path);
         var fromFile = new WebSprite(key, file);
         if (fromFile.Sprite != null)
