@@ -44,6 +44,12 @@ public static class TweenEngine
     /// </summary>
     public static bool DefaultRecyclable { get; set; }
 
+    /// <summary>
+    /// Whether creating a tween makes sure a runner advances the engine on the current world's frames
+    /// (as <see cref="Setup"/> does). Off leaves the stepping to the caller of <see cref="Update"/>.
+    /// </summary>
+    public static bool AutoRunner { get; set; } = true;
+
     /// <summary>Global speed factor of every tween.</summary>
     public static float TimeScale { get; set; } = 1f;
 
@@ -189,6 +195,7 @@ public static class TweenEngine
         t.recyclable = DefaultRecyclable;
         if (!t.IsSequence) t.ease = DefaultEase;
         Register(t);
+        if (AutoRunner) TweenRunner.Ensure();
         return t;
     }
 
@@ -374,7 +381,17 @@ public static class TweenEngine
         return false;
     }
 
-    /// <summary>Kills every tween without completing any, empties the pools and restores the capacity defaults.</summary>
+    /// <summary>
+    /// For the app's quit: completes every tween (their completions run), kills them all and clears the engine.
+    /// </summary>
+    public static void Shutdown()
+    {
+        CompleteAll();
+        KillAll();
+        Clear();
+    }
+
+    /// <summary>Kills every tween without completing any, empties the pools and resets the global time scale.</summary>
     public static void Clear()
     {
         KillAll();

@@ -26,6 +26,37 @@ public class TransformTweenTests : TweenTestBase
     }
 
     [Fact]
+    public void A_new_tween_brings_its_runner_into_the_current_world()
+    {
+        TweenEngine.AutoRunner = true;
+        try
+        {
+            using var host = EngineHost.CreateHeadless(frameStep: 0.25);
+            host.MakeCurrent();
+            var t = new SceneObject("a").Transform;
+            t.TweenLocalPosition(new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear);
+            host.Step(2);
+            // The first frame lasts the target frame time, the second the host's step.
+            Assert.Equal(4f * (1f / 60f + 0.25f), t.LocalPosition.X, 3);
+            Assert.NotNull(SceneObject.Find("[Tweens]"));
+
+            // A second world gets its own runner; the first no longer steps the engine.
+            using var other = EngineHost.CreateHeadless(frameStep: 0.25);
+            other.MakeCurrent();
+            var u = new SceneObject("b").Transform;
+            u.TweenLocalPosition(new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear);
+            host.Step(1);
+            Assert.Equal(0f, u.LocalPosition.X);
+            other.Step(1);
+            Assert.True(u.LocalPosition.X > 0f);
+        }
+        finally
+        {
+            TweenEngine.AutoRunner = false;
+        }
+    }
+
+    [Fact]
     public void Safe_mode_kills_a_tween_whose_target_was_destroyed()
     {
         using var host = EngineHost.CreateHeadless(frameStep: 0.1);

@@ -44,6 +44,8 @@ public abstract class BridgeTestBase : IDisposable
         TweenEngine.Clear();
         TweenEngine.SetCapacity(1000, 200);
         TweenEngine.SafeMode = true;
+        // The tests step the engine themselves.
+        TweenEngine.AutoRunner = false;
         TweenBridge.PieceLookup = id => Pieces.TryGetValue(id, out TestPiece? p) ? p : null;
         TweenBridge.DataCacheLookup = key => Cache.TryGetValue(key, out object? v) ? v : null;
         Vm = new Lua();
