@@ -55,11 +55,11 @@ public sealed class SkeletonGraphic : Graphic
         AnimationState.Update(Time.DeltaTime);
     }
 
-    internal override void Draw(in UIDrawContext context)
+    protected internal override void Draw(in UIDrawContext context)
     {
         if (RectTransform is not { } rt || MainTexture is not Texture2D page) return;
         var local = rt.Rect;
-        var corners = Image.Corners(context, rt.LocalToWorldMatrix, local.X, local.Y, local.X + local.Width, local.Y + local.Height);
+        var corners = DeviceQuad(context, rt.LocalToWorldMatrix, local.X, local.Y, local.X + local.Width, local.Y + local.Height);
         context.Device.DrawQuad(page, corners, new Rect(0, 0, 1, 1), WithAlpha(Color, context.Alpha));
     }
 }

@@ -12,6 +12,11 @@ public class BundleManifestLoader
 
     private static BundleManifestLoader? instance;
 
+    /// <summary>Boot progress reports (stage, progress, tips); the boot chain passes them to its loading screen.</summary>
+    public static event Action<int, float, string>? ProgressReport;
+
+    public const string LoadingTips = "جارٍ تحميل الموارد، يرجى الانتظار!";
+
     public AssetBundleManifest? manifest;
     public Action<BundleManifestLoader, bool>? onLoaded;
 
@@ -30,7 +35,7 @@ public class BundleManifestLoader
         bool ok = false;
         if (!string.IsNullOrEmpty(path))
         {
-            BootProgress.Report(1, 1.0f, "جارٍ تحميل الموارد، يرجى الانتظار!");
+            ProgressReport?.Invoke(1, 1.0f, LoadingTips);
             byte[]? bytes = FileHelper.LoadDecryptedBytes(path);
             var bundle = bytes == null ? null : AssetBundle.LoadFromMemory(bytes);
             manifest = bundle?.LoadAsset(ManifestAssetName, typeof(AssetBundleManifest)) as AssetBundleManifest;
