@@ -4,8 +4,8 @@ using KoEngine;
 namespace KoGame;
 
 /// <summary>
-/// The scene shown until the launcher exists: a lit box under a perspective camera, a UI picture and
-/// labels in English, Chinese and Arabic. Positions are window pixels from the top-left at 1280x720;
+/// The scene shown until the launcher exists: a lit box and ball under a perspective camera, the same
+/// seen from above through a render texture, a UI picture and labels in English, Chinese and Arabic. Positions are window pixels from the top-left at 1280x720;
 /// the end-to-end test looks for the drawing in these places.
 /// </summary>
 public static class DemoScene
@@ -20,11 +20,14 @@ public static class DemoScene
     public static readonly Rect ChineseRect = new(40, 110, 560, 70);
     public static readonly Rect ArabicRect = new(680, 30, 560, 80);
     public static readonly Rect ImageRect = new(40, 500, 200, 180);
+    public static readonly Rect OverheadRect = new(1040, 500, 200, 180);
+    public static readonly Color OverheadBackground = new(0.15f, 0.35f, 0.2f, 1f);
 
     public static void Build()
     {
         BuildWorld();
-        BuildUi();
+        var overhead = BuildOverheadView();
+        BuildUi(overhead);
     }
 
     private static void BuildWorld()
@@ -49,9 +52,32 @@ public static class DemoScene
         box.AddComponent<MeshRenderer>().SharedMaterial = material;
         box.Transform.EulerAngles = new Vector3(-15, 35, 0);
         box.AddComponent<Spinner>();
+
+        var ball = new SceneObject("Ball");
+        ball.AddComponent<MeshFilter>().Mesh = Mesh.CreateSphere(0.5f);
+        ball.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(Shader.StandardName)!) { Color = new Color(0.3f, 0.8f, 0.95f, 1f) };
+        ball.Transform.Position = new Vector3(1.8f, 0, 1.5f);
     }
 
-    private static void BuildUi()
+    /// <summary>A second camera looking straight down into a render texture, shown by a UI raw image.</summary>
+    private static RenderTexture BuildOverheadView()
+    {
+        var target = new RenderTexture((int)OverheadRect.Width, (int)OverheadRect.Height) { Name = "overhead" };
+        var o = new SceneObject("Overhead Camera");
+        var camera = o.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 2.6f;
+        camera.TargetTexture = target;
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = OverheadBackground;
+        camera.Depth = -1;
+        o.Transform.Position = new Vector3(0, 8, 0);
+        // Looking down with +Z at the top of the picture and +X to the right.
+        o.Transform.LookAt(Vector3.Zero, Vector3.UnitZ);
+        return target;
+    }
+
+    private static void BuildUi(RenderTexture overhead)
     {
         var canvasObject = new SceneObject("Canvas", typeof(RectTransform));
         canvasObject.AddComponent<Canvas>();
@@ -61,6 +87,8 @@ public static class DemoScene
         var image = picture.AddComponent<Image>();
         image.Sprite = KoGame.Sprites.Badge();
         image.Type = ImageType.Sliced;
+
+        UiObject("Overhead", canvasObject.Transform, OverheadRect).AddComponent<RawImage>().Texture = overhead;
 
         Label("English", canvasObject.Transform, EnglishRect, EnglishText, 44, new Color(1, 1, 1, 1), rtl: false);
         Label("Chinese", canvasObject.Transform, ChineseRect, ChineseText, 48, new Color(1f, 0.85f, 0.3f, 1), rtl: false);

@@ -43,6 +43,13 @@ public sealed class DemoSceneScreenshotTests : IClassFixture<DemoSceneScreenshot
         Assert.Equal((1280, 720), (_shot.Picture.Width, _shot.Picture.Height));
     }
 
+    [Fact]
+    public void The_run_logs_no_errors()
+    {
+        Assert.DoesNotContain("[Error]", _shot.Output);
+        Assert.DoesNotContain("[Exception]", _shot.Output);
+    }
+
     [Theory]
     [InlineData("box", 500, 260, 280, 280, 20000)]
     [InlineData("ui image", 40, 500, 200, 180, 30000)]
@@ -66,6 +73,34 @@ public sealed class DemoSceneScreenshotTests : IClassFixture<DemoSceneScreenshot
     }
 
     [Fact]
+    public void Render_texture_view_shows_the_scene_from_above()
+    {
+        // The overhead camera's picture sits at (1040, 500), 200x180, cleared to (38, 89, 51).
+        int cleared = Count(1040, 500, 200, 180, (r, g, b) => Near(r, g, b, 38, 89, 51, 20));
+        int box = Count(1040, 500, 200, 180, IsOrange);
+        int ballTopRight = Count(1140, 500, 100, 90, IsCyan), ballBottomRight = Count(1140, 590, 100, 90, IsCyan);
+        Assert.True(cleared > 10000, $"only {cleared} pixels of the render texture's clear colour");
+        Assert.True(box > 1000, $"only {box} box pixels in the render texture view");
+        // +Z (where the ball is) must be up and +X right: a flipped texture would move the ball down.
+        Assert.True(ballTopRight > 200 && ballBottomRight == 0, $"ball pixels: top right {ballTopRight}, bottom right {ballBottomRight}");
+    }
+
+    [Fact]
+    public void The_box_is_lit()
+    {
+        // Lit faces are bright orange; an unlit box would show only the dark ambient shade.
+        int bright = Count(500, 260, 280, 280, (r, g, b) => r > 200 && g > 100 && b < 80);
+        Assert.True(bright > 5000, $"only {bright} brightly lit box pixels");
+    }
+
+    private static bool Near(int r, int g, int b, int er, int eg, int eb, int tolerance) =>
+        Math.Abs(r - er) + Math.Abs(g - eg) + Math.Abs(b - eb) < tolerance;
+
+    private static bool IsOrange(int r, int g, int b) => r > 150 && g > 60 && g < 190 && b < 80;
+
+    private static bool IsCyan(int r, int g, int b) => b > 150 && g > 120 && r < 150;
+
+    [Fact]
     public void Right_to_left_label_is_right_aligned()
     {
         int left = CountDiffering(680, 30, 250, 80), right = CountDiffering(990, 30, 250, 80);
@@ -74,7 +109,7 @@ public sealed class DemoSceneScreenshotTests : IClassFixture<DemoSceneScreenshot
 
     [Theory]
     [InlineData(300, 600, 300, 100)]
-    [InlineData(900, 450, 300, 200)]
+    [InlineData(860, 420, 160, 60)]
     [InlineData(40, 200, 300, 250)]
     public void Empty_places_stay_background(int x, int y, int w, int h)
     {

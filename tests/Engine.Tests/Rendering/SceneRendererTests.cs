@@ -137,6 +137,35 @@ public class SceneRendererTests
         Assert.Equal(new Vector2(110, 60), quads[1].Min);
     }
 
+    private sealed class Marker : Graphic
+    {
+        public bool Throw;
+
+        protected internal override void Draw(in UIDrawContext context)
+        {
+            if (Throw) throw new InvalidOperationException("marker failed");
+            var r = RectTransform!.Rect;
+            context.Device.DrawQuad(null, DeviceQuad(context, Transform.LocalToWorldMatrix, r.X, r.Y, r.X + r.Width, r.Y + r.Height), new Rect(0, 0, 1, 1), WithAlpha(Color, 0.5f));
+        }
+    }
+
+    [Fact]
+    public void A_graphic_that_throws_is_logged_and_the_others_still_draw()
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        RenderFixture.AddUi("bad", canvas.Transform, 0, 0, 10, 10).AddComponent<Marker>().Throw = true;
+        RenderFixture.AddUi("good", canvas.Transform, 5, 5, 10, 10).AddComponent<Marker>();
+
+        using var log = new LogCapture();
+        f.Step();
+
+        var quad = Assert.Single(Of(f.Device, DrawKind.Quad));
+        Assert.Equal(new Vector2(5, 5), quad.Min);
+        Assert.Equal(0.5f, quad.Color.A);
+        Assert.Contains(log.Errors, e => e.Contains("marker failed"));
+    }
+
     [Fact]
     public void Sliced_image_draws_nine_parts_keeping_its_borders()
     {

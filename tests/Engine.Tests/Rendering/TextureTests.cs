@@ -55,6 +55,21 @@ public class TextureTests
         Assert.Equal(255, px[t.Offset(0, 0) + 1]);   // bottom-left white
     }
 
+    [Fact]
+    public void Pixels_read_and_write_with_y_from_the_bottom()
+    {
+        var t = Pattern();
+        Assert.Equal(new Color32(255, 0, 0, 255), t.GetPixel32(0, 1));
+        Assert.Equal(new Color32(128, 128, 128, 128), t.GetPixel32(2, 0));
+        Assert.Equal(1f, t.GetPixel(1, 1).G);
+        Assert.Equal(t.GetPixel32(2, 1), t.GetPixel32(99, 99)); // clamped
+
+        t.SetPixel(1, 0, new Color(0, 0, 1, 0.5f));
+        Assert.Equal(new Color32(0, 0, 255, 128), t.GetPixel32(1, 0));
+        t.SetPixel32(-1, 5, new Color32(1, 2, 3, 4)); // outside: ignored
+        Assert.Equal(new Color32(255, 255, 255, 255), t.GetPixel32(0, 0));
+    }
+
     [Theory]
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]

@@ -5,7 +5,7 @@ public class MeshRenderer : Renderer
 {
     [NonSerialized] private MeshFilter? _filter;
 
-    internal override void Draw(IGraphicsDevice device)
+    protected internal override void Draw(IGraphicsDevice device)
     {
         if (_filter is null || _filter.SceneObject != SceneObject || EngineObject.IsNull(_filter)) _filter = GetComponent<MeshFilter>();
         var mesh = _filter?.Mesh;

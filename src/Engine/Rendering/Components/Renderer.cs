@@ -34,7 +34,7 @@ public abstract class Renderer : Component
     [NonSerialized] private bool _ownsMaterial;
 
     /// <summary>Draws this renderer into the current view.</summary>
-    internal abstract void Draw(IGraphicsDevice device);
+    protected internal abstract void Draw(IGraphicsDevice device);
 
     protected override void OnEnable() => World.Rendering.Add(World.Rendering.Renderers, this);
 

@@ -73,6 +73,28 @@ public sealed class Texture2D : Texture
         Revision++;
     }
 
+    /// <summary>Colour of pixel (x, y), y counted from the bottom row; coordinates outside are clamped.</summary>
+    public Color32 GetPixel32(int x, int y)
+    {
+        int i = Offset(x, y);
+        return new Color32(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+
+    public Color GetPixel(int x, int y) => GetPixel32(x, y);
+
+    /// <summary>Sets pixel (x, y), y from the bottom; ignored outside the texture. Call <see cref="Apply"/> afterwards.</summary>
+    public void SetPixel32(int x, int y, Color32 color)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        int i = Offset(x, y);
+        _pixels[i] = color.R;
+        _pixels[i + 1] = color.G;
+        _pixels[i + 2] = color.B;
+        _pixels[i + 3] = color.A;
+    }
+
+    public void SetPixel(int x, int y, Color color) => SetPixel32(x, y, color);
+
     /// <summary>PNG file bytes of the contents.</summary>
     public byte[] EncodeToPNG() => ImageCodec.EncodePng(_pixels, Width, Height);
 

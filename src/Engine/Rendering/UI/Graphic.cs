@@ -16,18 +16,14 @@ public abstract class Graphic : Component
     public Canvas? Canvas => GetComponentInParent<Canvas>();
 
     /// <summary>Draws the graphic; called by the UI pass for active, enabled graphics.</summary>
-    internal abstract void Draw(in UIDrawContext context);
+    protected internal abstract void Draw(in UIDrawContext context);
 
-    /// <summary>Corners of the rect in device pixels: bottom-left, top-left, top-right, bottom-right.</summary>
-    internal bool TryGetDeviceCorners(in UIDrawContext context, out QuadCorners corners)
-    {
-        corners = default;
-        if (RectTransform is not { } rt) return false;
-        Span<Vector3> world = stackalloc Vector3[4];
-        rt.GetWorldCorners(world);
-        corners = new QuadCorners(context.ToDevice(world[0]), context.ToDevice(world[1]), context.ToDevice(world[2]), context.ToDevice(world[3]));
-        return true;
-    }
+    /// <summary>A rectangle of the graphic's local space (x0, y0 to x1, y1) as a quad in device pixels.</summary>
+    protected static QuadCorners DeviceQuad(in UIDrawContext context, in Matrix4x4 localToWorld, float x0, float y0, float x1, float y1) => new(
+        context.ToDevice(Vector3.Transform(new Vector3(x0, y0, 0), localToWorld)),
+        context.ToDevice(Vector3.Transform(new Vector3(x0, y1, 0), localToWorld)),
+        context.ToDevice(Vector3.Transform(new Vector3(x1, y1, 0), localToWorld)),
+        context.ToDevice(Vector3.Transform(new Vector3(x1, y0, 0), localToWorld)));
 
-    internal static Color WithAlpha(Color c, float alpha) => new(c.R, c.G, c.B, c.A * alpha);
+    protected static Color WithAlpha(Color c, float alpha) => new(c.R, c.G, c.B, c.A * alpha);
 }

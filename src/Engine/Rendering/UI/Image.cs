@@ -21,7 +21,7 @@ public class Image : Graphic
         set => _fillAmount = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
-    internal override void Draw(in UIDrawContext context)
+    protected internal override void Draw(in UIDrawContext context)
     {
         if (RectTransform is not { } rt) return;
         var color = WithAlpha(Color, context.Alpha);
@@ -42,7 +42,7 @@ public class Image : Graphic
             local.Width *= _fillAmount;
             uv.Width *= _fillAmount;
         }
-        context.Device.DrawQuad(sprite?.Texture, Corners(context, matrix, local.X, local.Y, local.X + local.Width, local.Y + local.Height), uv, color);
+        context.Device.DrawQuad(sprite?.Texture, DeviceQuad(context, matrix, local.X, local.Y, local.X + local.Width, local.Y + local.Height), uv, color);
     }
 
     private void DrawSliced(in UIDrawContext context, RectTransform rt, Rect local, Sprite sprite, Color color)
@@ -65,16 +65,10 @@ public class Image : Graphic
                 if (row == 1 && col == 1 && !FillCenter) continue;
                 if (xs[col + 1] <= xs[col] || ys[row + 1] <= ys[row]) continue;
                 var uv = new Rect(us[col], vs[row], us[col + 1] - us[col], vs[row + 1] - vs[row]);
-                context.Device.DrawQuad(sprite.Texture, Corners(context, matrix, xs[col], ys[row], xs[col + 1], ys[row + 1]), uv, color);
+                context.Device.DrawQuad(sprite.Texture, DeviceQuad(context, matrix, xs[col], ys[row], xs[col + 1], ys[row + 1]), uv, color);
             }
         }
     }
-
-    internal static QuadCorners Corners(in UIDrawContext context, in Matrix4x4 m, float x0, float y0, float x1, float y1) => new(
-        context.ToDevice(Vector3.Transform(new Vector3(x0, y0, 0), m)),
-        context.ToDevice(Vector3.Transform(new Vector3(x0, y1, 0), m)),
-        context.ToDevice(Vector3.Transform(new Vector3(x1, y1, 0), m)),
-        context.ToDevice(Vector3.Transform(new Vector3(x1, y0, 0), m)));
 
     private static Rect FitAspect(Rect r, float aspect)
     {

@@ -66,7 +66,7 @@ public class Text : Graphic
 
     private FontChain FontsOrDefault => Fonts ?? FontChain.Default;
 
-    internal override void Draw(in UIDrawContext context)
+    protected internal override void Draw(in UIDrawContext context)
     {
         if (_value.Length == 0 || RectTransform is not { } rt) return;
         Span<Vector3> world = stackalloc Vector3[4];

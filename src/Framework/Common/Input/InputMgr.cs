@@ -37,18 +37,15 @@ public sealed partial class InputMgr
     /// <summary>Where raw input comes from; tests inject their own.</summary>
     public static IInputSource? Source
     {
-        get => _source ??= DefaultSource?.Invoke();
+        get => _source ?? EngineInputSource.Instance;
         set => _source = value;
     }
-
-    /// <summary>Makes the platform's input source when none was set.</summary>
-    public static Func<IInputSource?>? DefaultSource { get; set; }
 
     public static InputMgr Instance
     {
         get
         {
-            if (_instance == null) Initilize();
+            if (!IsAlive(_instance)) Initilize();
             return _instance!;
         }
     }

@@ -71,7 +71,10 @@ public sealed class LogManager : ILog
         }
     }
 
-    private static bool RunsUpload() => UploadOverride ?? true;
+    // The desktop build runs as the Linux player and uploads like the Windows player; editors never upload.
+    private static bool RunsUpload() => UploadOverride ?? KoEngine.Application.Platform is
+        KoEngine.RuntimePlatform.WindowsPlayer or KoEngine.RuntimePlatform.LinuxPlayer or
+        KoEngine.RuntimePlatform.IPhonePlayer or KoEngine.RuntimePlatform.Android;
 
     public void RegisterLogListener(LogListener? listener)
     {

@@ -177,4 +177,28 @@ public class PieceAndControlBridgeTests : BridgeTestBase
         Near(new Vector3(0, 0, 40), a.LocalPosition);
         Assert.Equal(false, Lua("return TweenBridge.IsPlaying(tw)")[0]);
     }
+
+    [Fact]
+    public void A_failing_script_callback_is_logged_and_the_other_tweens_go_on()
+    {
+        Transform a = NewObject("a"), b = NewObject("b");
+        Set("a", a); Set("b", b);
+        var logged = new List<string>();
+        Action<string, string, LogType> listener = (m, _, t) => { if (t == LogType.Warning) logged.Add(m); };
+        Application.LogMessageReceived += listener;
+        try
+        {
+            Lua(@"
+                TweenBridge.MoveToHasHand(a, 1, 0, 0, 0.1, 1, false, function(p) error('script broke') end, nil)
+                TweenBridge.MoveToHasHand(b, 1, 0, 0, 0.5, 1, false, function(p) rec:Add(p) end, 'b')");
+            Step(0.2f, 3);
+        }
+        finally
+        {
+            Application.LogMessageReceived -= listener;
+        }
+        Assert.Contains(logged, m => m.Contains("script broke"));
+        Assert.Equal(new object?[] { "b" }, Rec.Calls);
+        Assert.Equal(0, TweenEngine.ActiveCount);
+    }
 }
