@@ -216,7 +216,9 @@ public sealed class KoHttpRequest
             }
             catch
             {
-                ArrayPool<byte>.Shared.Return(buffer);
+                // Bytes received before the failure still reach the consumer: a resume continues after them.
+                if (filled > 0) body.Write(buffer, filled, CancellationToken.None);
+                else ArrayPool<byte>.Shared.Return(buffer);
                 throw;
             }
             if (filled == 0)
