@@ -201,51 +201,31 @@ public static class TweenEngine
 
     // ---- creation through a getter and a setter ----
 
-    public static FloatTweener To(Func<float> getter, Action<float> setter, float endValue, float duration)
-    {
-        var t = Create<FloatTweener>();
-        t.Setup(getter, setter, endValue, duration);
-        return t;
-    }
+    public static FloatTweener To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Make<FloatTweener, float>(getter, setter, endValue, duration);
 
-    public static IntTweener To(Func<int> getter, Action<int> setter, int endValue, float duration)
-    {
-        var t = Create<IntTweener>();
-        t.Setup(getter, setter, endValue, duration);
-        return t;
-    }
+    public static IntTweener To(Func<int> getter, Action<int> setter, int endValue, float duration) =>
+        Make<IntTweener, int>(getter, setter, endValue, duration);
 
-    public static Vector2Tweener To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
-    {
-        var t = Create<Vector2Tweener>();
-        t.Setup(getter, setter, endValue, duration);
-        return t;
-    }
+    public static Vector2Tweener To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        Make<Vector2Tweener, Vector2>(getter, setter, endValue, duration);
 
-    public static Vector3Tweener To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
-    {
-        var t = Create<Vector3Tweener>();
-        t.Setup(getter, setter, endValue, duration);
-        return t;
-    }
+    public static Vector3Tweener To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Make<Vector3Tweener, Vector3>(getter, setter, endValue, duration);
 
-    public static Vector4Tweener To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration)
-    {
-        var t = Create<Vector4Tweener>();
-        t.Setup(getter, setter, endValue, duration);
-        return t;
-    }
+    public static Vector4Tweener To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
+        Make<Vector4Tweener, Vector4>(getter, setter, endValue, duration);
 
-    public static QuaternionTweener To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration)
-    {
-        var t = Create<QuaternionTweener>();
-        t.Setup(getter, setter, endValue, duration);
-        return t;
-    }
+    public static QuaternionTweener To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
+        Make<QuaternionTweener, Quaternion>(getter, setter, endValue, duration);
 
-    public static ColorTweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
+    public static ColorTweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        Make<ColorTweener, Color>(getter, setter, endValue, duration);
+
+    private static TTweener Make<TTweener, TValue>(Func<TValue> getter, Action<TValue> setter, TValue endValue, float duration)
+        where TTweener : Tweener<TValue>, new()
     {
-        var t = Create<ColorTweener>();
+        var t = Create<TTweener>();
         t.Setup(getter, setter, endValue, duration);
         return t;
     }
