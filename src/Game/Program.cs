@@ -27,6 +27,7 @@ public static class Program
         Application.TargetFrameRate = 60;
 
         DemoScene.Build();
+        if (options.DemoErrorConsole) ErrorConsoleDemo.Show();
 
         bool shotOk = true;
         if (options.ScreenshotPath != null)

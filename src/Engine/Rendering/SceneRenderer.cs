@@ -22,7 +22,12 @@ public sealed class SceneRenderer : IRenderStage, IGuiStage
 
     void IGuiStage.BeginGui(EngineHost host) { }
 
-    void IGuiStage.EndGui(EngineHost host) => FinishFrame();
+    void IGuiStage.EndGui(EngineHost host)
+    {
+        // The immediate-mode GUI goes over the frame before it is captured and presented.
+        if (_frameOpen) host.Gui.Flush(Device);
+        FinishFrame();
+    }
 
     /// <summary>Starts the frame's picture and draws the current world's cameras and canvases.</summary>
     public void Render()
