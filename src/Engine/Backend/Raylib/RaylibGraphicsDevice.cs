@@ -235,10 +235,25 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
+    public void SetClip(Rect? clip)
+    {
+        if (!_inOverlay) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        if (clip is not Rect r)
+        {
+            RL.Rlgl.DisableScissorTest();
+            return;
+        }
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x), h = Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y);
+        RL.Raylib.BeginScissorMode(x, y, w, h);
+    }
+
     public void EndOverlay()
     {
         if (!_inOverlay) return;
         RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableScissorTest();
         RL.Rlgl.EnableBackfaceCulling();
         if (_target != null) RL.Raylib.EndTextureMode();
         _inOverlay = false;
@@ -297,8 +312,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (_resources.Remove(resource)) resource.Unload();
     }
 
-    // Textures and meshes dropped without Release are freed once the garbage collector took them.
-    private void SweepDropped()
+    /// <summary>Frees the GPU objects of textures and meshes dropped without Release once the garbage
+    /// collector took them; runs by itself every few seconds of frames.</summary>
+    public void SweepDropped()
     {
         _framesSinceSweep = 0;
         for (int i = _resources.Count - 1; i >= 0; i--)

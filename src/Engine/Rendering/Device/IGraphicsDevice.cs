@@ -36,6 +36,10 @@ public interface IGraphicsDevice : IDisposable
 
     void EndOverlay();
 
+    /// <summary>Limits further overlay drawing to <paramref name="clip"/> (pixels, origin top-left); null lifts the limit.
+    /// Devices that cannot clip draw everything.</summary>
+    void SetClip(Rect? clip) { }
+
     void ReleaseTexture(Texture texture);
     void ReleaseMesh(Mesh mesh);
 
