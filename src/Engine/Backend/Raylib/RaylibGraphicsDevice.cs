@@ -312,8 +312,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (_resources.Remove(resource)) resource.Unload();
     }
 
-    // Textures and meshes dropped without Release are freed once the garbage collector took them.
-    private void SweepDropped()
+    /// <summary>Frees the GPU objects of textures and meshes dropped without Release once the garbage
+    /// collector took them; runs by itself every few seconds of frames.</summary>
+    public void SweepDropped()
     {
         _framesSinceSweep = 0;
         for (int i = _resources.Count - 1; i >= 0; i--)
