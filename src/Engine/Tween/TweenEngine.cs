@@ -12,6 +12,10 @@ public static class TweenEngine
     private static int activeCount;
     private static bool dirty;
     private static bool updating;
+
+    // Above 0 while a loop walks the list of tweens; callbacks may add tweens meanwhile, but the list is
+    // only compacted once no loop walks it.
+    private static int walking;
     private static int tweenerCapacity = 1000;
     private static int sequenceCapacity = 200;
     private static bool capacityWarned;
@@ -149,7 +153,7 @@ public static class TweenEngine
 
     private static void Compact()
     {
-        if (updating) return;
+        if (updating || walking > 0) return;
         dirty = false;
         int w = 0;
         for (int r = 0; r < activeCount; r++)
@@ -170,7 +174,7 @@ public static class TweenEngine
     {
         if (activeCount == active.Length)
         {
-            if (dirty && !updating) Compact();
+            if (dirty) Compact();
             if (activeCount == active.Length)
             {
                 Array.Resize(ref active, active.Length * 2);
@@ -291,13 +295,21 @@ public static class TweenEngine
     {
         if (target is null) return 0;
         int killed = 0;
-        int n = activeCount;
-        for (int i = 0; i < n; i++)
+        walking++;
+        try
         {
-            Tween t = active[i];
-            if (!t.isActive || t.parent != null || !ReferenceEquals(t.Target, target)) continue;
-            t.Kill(complete);
-            killed++;
+            int n = activeCount;
+            for (int i = 0; i < n; i++)
+            {
+                Tween t = active[i];
+                if (!t.isActive || t.parent != null || !ReferenceEquals(t.Target, target)) continue;
+                t.Kill(complete);
+                killed++;
+            }
+        }
+        finally
+        {
+            walking--;
         }
         return killed;
     }
@@ -307,13 +319,21 @@ public static class TweenEngine
     {
         if (target is null) return 0;
         int done = 0;
-        int n = activeCount;
-        for (int i = 0; i < n; i++)
+        walking++;
+        try
         {
-            Tween t = active[i];
-            if (!t.isActive || t.isComplete || t.parent != null || !ReferenceEquals(t.Target, target)) continue;
-            t.Complete();
-            done++;
+            int n = activeCount;
+            for (int i = 0; i < n; i++)
+            {
+                Tween t = active[i];
+                if (!t.isActive || t.isComplete || t.parent != null || !ReferenceEquals(t.Target, target)) continue;
+                t.Complete();
+                done++;
+            }
+        }
+        finally
+        {
+            walking--;
         }
         return done;
     }
@@ -322,15 +342,23 @@ public static class TweenEngine
     public static int KillAll(bool complete = false)
     {
         int killed = 0;
-        int n = activeCount;
-        for (int i = 0; i < n; i++)
+        walking++;
+        try
         {
-            Tween t = active[i];
-            if (!t.isActive || t.parent != null) continue;
-            t.Kill(complete);
-            killed++;
+            int n = activeCount;
+            for (int i = 0; i < n; i++)
+            {
+                Tween t = active[i];
+                if (!t.isActive || t.parent != null) continue;
+                t.Kill(complete);
+                killed++;
+            }
         }
-        if (!updating) Compact();
+        finally
+        {
+            walking--;
+        }
+        Compact();
         return killed;
     }
 
@@ -338,13 +366,21 @@ public static class TweenEngine
     public static int CompleteAll()
     {
         int done = 0;
-        int n = activeCount;
-        for (int i = 0; i < n; i++)
+        walking++;
+        try
         {
-            Tween t = active[i];
-            if (!t.isActive || t.isComplete || t.parent != null) continue;
-            t.Complete();
-            done++;
+            int n = activeCount;
+            for (int i = 0; i < n; i++)
+            {
+                Tween t = active[i];
+                if (!t.isActive || t.isComplete || t.parent != null) continue;
+                t.Complete();
+                done++;
+            }
+        }
+        finally
+        {
+            walking--;
         }
         return done;
     }

@@ -179,6 +179,44 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
     }
 
     [Fact]
+    public void A_status_with_ranges_refused_ends_as_resume_not_supported()
+    {
+        _f.AddFile("nr.bin", 100);
+        File.WriteAllBytes(Temp("nr.bin"), new byte[10]);
+        _f.Faults.Add("nr.bin", new FileFault { Status = 500, NoRanges = true });
+        Assert.Equal(HttpLoadCode.eDontSupportResume, Large("nr.bin"));
+        Assert.Equal("Server doesn't supports the 'Range' header! The file can't be downloaded in parts.", _task!.LastError);
+        Assert.False(File.Exists(Temp("nr.bin")));
+    }
+
+    [Fact]
+    public void An_aborted_transfer_ends_once_with_aborted()
+    {
+        _f.AddFile("ab.bin", 1000);
+        _f.Faults.Add("ab.bin", new FileFault { DelayMs = 5000 });
+        var code = Run(() =>
+        {
+            var task = _mgr.DownloadLarge("ab.bin", "ab.bin", "a", OnFinish, null, null, null, 0, "");
+            task!.CurrentRequest!.Abort();
+            return task;
+        });
+        Assert.Equal(HttpLoadCode.eAborted, code);
+        Assert.Equal("Request Aborted!", _task!.LastError);
+    }
+
+    [Fact]
+    public void A_relative_address_is_appended_to_the_base_and_a_full_one_is_kept()
+    {
+        _mgr.Initialize(_store.Root, _f.BaseUrl + "fil");
+        var bytes = _f.AddFile("rel.bin", 50);
+        Assert.Equal(HttpLoadCode.eOK, Run(() => _mgr.DownloadSmall("es/rel.bin", "rel.bin", "r", OnFinish, null, null, null, 0, "")));
+        Assert.Equal(bytes, File.ReadAllBytes(Saved("rel.bin")));
+        HttpLoadTask? full = null;
+        Run(() => full = _mgr.DownloadSmall("https://127.0.0.1:1/x.bin", "x.bin", "f", OnFinish, null, null, null, 0, ""));
+        Assert.Equal("https://127.0.0.1:1/x.bin", full!.CurrentRequest!.Uri.OriginalString);
+    }
+
+    [Fact]
     public void An_unreachable_host_ends_the_task_once()
     {
         Assert.Equal(HttpLoadCode.eError,

@@ -101,6 +101,18 @@ public sealed class WebSocketClientTests : IClassFixture<NetServerFixture>, IDis
     }
 
     [Fact]
+    public void The_push_endpoint_sends_a_packet_to_every_session()
+    {
+        ConnectAndWait();
+        using var http = new HttpClient();
+        var answer = http.PostAsync(_f.BaseUrl + "game/push?protocol=12", new ByteArrayContent(new byte[] { 3, 4 }));
+        Assert.Equal("1", NetPump.Await(NetPump.Await(answer).Content.ReadAsStringAsync()));
+        NetPump.Until(() => _packets.Count == 1);
+        Assert.Equal((short)12, _packets[0].Protocol);
+        Assert.Equal(new byte[] { 3, 4 }, _packets[0].Body);
+    }
+
+    [Fact]
     public void A_client_close_is_silent()
     {
         var session = ConnectAndWait();
