@@ -22,7 +22,6 @@ public static class Program
         host.MakeCurrent();
         var renderer = new SceneRenderer(backend.Graphics!);
         host.AddRenderStage(renderer);
-        host.AddGuiStage(renderer);
         AudioSettings.Device = RaylibAudioDevice.Open();
         Application.TargetFrameRate = 60;
 

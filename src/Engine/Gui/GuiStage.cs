@@ -35,7 +35,7 @@ public sealed class GuiStage : IGuiStage
         _texts.EndFrame();
     }
 
-    /// <summary>Draws this pass's commands now, once per frame (a renderer calls it before it presents).</summary>
+    /// <summary>Draws this pass's commands now, once per frame.</summary>
     public void Flush(IGraphicsDevice device)
     {
         if (_flushed) return;
@@ -58,6 +58,7 @@ public sealed class GuiStage : IGuiStage
 
     private void Draw(IGraphicsDevice device, IReadOnlyList<GuiCommand> commands)
     {
+        if (!device.IsFrameOpen) device.BeginFrame();
         device.BeginOverlay(null);
         try
         {

@@ -19,9 +19,9 @@ public sealed class RaylibDeviceTests
 
         public Frame(IGraphicsDevice device)
         {
+            Host.Headless!.Graphics = device;
             Renderer = new SceneRenderer(device);
             Host.AddRenderStage(Renderer);
-            Host.AddGuiStage(Renderer);
             Canvas = new SceneObject("Canvas", typeof(RectTransform));
             Canvas.AddComponent<Canvas>();
         }
@@ -98,6 +98,26 @@ public sealed class RaylibDeviceTests
             Assert.Equal(new Color32(0, 0, 255, 255), PixelAt(px, 30, 65));     // just below it
             Assert.Equal(new Color32(0, 255, 0, 255), PixelAt(px, 220, 125));   // left texel
             Assert.Equal(new Color32(255, 255, 0, 255), PixelAt(px, 280, 125)); // right texel
+        });
+    }
+
+    private sealed class GuiBox : Component
+    {
+        protected override void OnGUI() => Gui.Box(new Rect(150, 150, 60, 40), null);
+    }
+
+    [Fact]
+    public void Immediate_gui_shows_over_the_scene_in_the_screenshot()
+    {
+        _gl.Run(() =>
+        {
+            using var f = new Frame(_gl.Device);
+            SolidCamera(new Color(0, 0, 1, 1));
+            new SceneObject("gui").AddComponent<GuiBox>();
+
+            var px = Shot(f);
+            Assert.Equal(new Color32(0, 0, 255, 255), PixelAt(px, 100, 100));
+            Assert.NotEqual(new Color32(0, 0, 255, 255), PixelAt(px, 180, 170));
         });
     }
 
