@@ -26,6 +26,7 @@ public static class Program
         Application.TargetFrameRate = 60;
 
         DemoScene.Build();
+        if (options.DemoErrorConsole) ErrorConsoleDemo.Show();
 
         bool shotOk = true;
         if (options.ScreenshotPath != null)

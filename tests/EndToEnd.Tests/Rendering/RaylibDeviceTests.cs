@@ -138,7 +138,7 @@ public sealed class RaylibDeviceTests
             f.Host.Step(2);
             Assert.Equal(after, _gl.Device.AtlasRebuilds);
 
-            label.Value = "abcd";
+            label.Value = "abc\u00E9"; // atlases start with printable ASCII, so the new character lies beyond it
             f.Host.Step();
             Assert.Equal(after + 1, _gl.Device.AtlasRebuilds);
 
