@@ -25,7 +25,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private RL.Material _material;
     private RL.Texture2D _white;
     private RenderTexture? _target;
-    private bool _inView, _inOverlay, _disposed, _frameOpen, _presented;
+    private bool _inView, _inOverlay, _disposed, _frameOpen;
 
     public RaylibGraphicsDevice()
     {
@@ -55,13 +55,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
-    /// <summary>True once since the last call when a frame was presented; the backend presents empty frames otherwise.</summary>
-    internal bool TakePresented()
-    {
-        bool p = _presented;
-        _presented = false;
-        return p;
-    }
+    public bool IsFrameOpen => _frameOpen;
 
     public void BeginFrame()
     {
@@ -79,12 +73,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!_frameOpen) return;
         RL.Raylib.EndDrawing();
         _frameOpen = false;
-        _presented = true;
     }
 
     public void BeginView(in RenderView view)
     {
         if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!_frameOpen) BeginFrame();
         _inView = true;
         _target = view.Target;
         int targetW = Width, targetH = Height;
@@ -163,7 +157,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _material.Maps[0].Color = ToRl(material.CachedColor);
         if (material.Shader.FragmentSource != null) SetCustomUniforms(material, _material.Shader);
         // raylib's matrices are the transpose of System.Numerics' row-vector ones.
+        bool seeThrough = material.RenderQueue >= Material.TransparentQueueStart;
+        if (seeThrough) RL.Rlgl.DisableDepthMask();
         RL.Raylib.DrawMesh(rlMesh, _material, Matrix4x4.Transpose(localToWorld));
+        if (seeThrough) RL.Rlgl.EnableDepthMask();
     }
 
     public void EndView()
@@ -181,6 +178,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void BeginOverlay(RenderTexture? target)
     {
         if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!_frameOpen) BeginFrame();
         _inOverlay = true;
         _target = target;
         if (target != null) RL.Raylib.BeginTextureMode(RenderTarget(target));

@@ -67,12 +67,8 @@ public sealed class HttpLoadMgr
         HttpProgressCallback? progress, HttpSaveSizeCallback? saveSize, string? unzipPath, long fileLen, string? fileCRC) =>
         Download(url, resourceName, customID, finish, progress, saveSize, unzipPath, fileLen, fileCRC, 0, false);
 
-    /// <summary>Each frame: the downloads' polls and the worker's main-thread step.</summary>
-    public void OnUpdate()
-    {
-        KoCommon.Net.NetMainThread.TickFixed(KoEngine.Time.DeltaTime);
-        UncompressMgr.OnUpdate();
-    }
+    /// <summary>Each frame: the worker's main-thread step.</summary>
+    public void OnUpdate() => UncompressMgr.OnUpdate();
 
     /// <summary>Stops the worker for good.</summary>
     public void OnQuit() => UncompressMgr.End();
