@@ -25,7 +25,6 @@ public class UiFrameBench
         _host.Headless!.Graphics = _device;
         _renderer = new SceneRenderer(_device);
         _host.AddRenderStage(_renderer);
-        _host.AddGuiStage(_renderer);
 
         var canvas = new SceneObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();

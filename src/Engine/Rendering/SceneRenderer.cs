@@ -4,12 +4,12 @@ namespace KoEngine;
 
 /// <summary>
 /// Draws one engine world's frame through a graphics device: cameras in depth order (meshes lit by
-/// the first directional light), then the screen-space canvases, then pending screenshots.
+/// the first directional light), then the screen-space canvases. The backend presents the frame at
+/// its end (<see cref="Present"/>), after the immediate-mode GUI drew over it.
 /// </summary>
-public sealed class SceneRenderer : IRenderStage, IGuiStage
+public sealed class SceneRenderer : IRenderStage
 {
     private readonly UIRenderer _ui = new();
-    private bool _frameOpen;
 
     public SceneRenderer(IGraphicsDevice device)
     {
@@ -20,17 +20,11 @@ public sealed class SceneRenderer : IRenderStage, IGuiStage
 
     void IRenderStage.Render(EngineHost host) => Render();
 
-    void IGuiStage.BeginGui(EngineHost host) { }
-
-    void IGuiStage.EndGui(EngineHost host) => FinishFrame();
-
-    /// <summary>Starts the frame's picture and draws the current world's cameras and canvases.</summary>
+    /// <summary>Starts the frame's picture (when not yet started) and draws the current world's cameras and canvases.</summary>
     public void Render()
     {
         var world = EngineWorld.Current;
-        if (_frameOpen) FinishFrame();
-        Device.BeginFrame();
-        _frameOpen = true;
+        if (!Device.IsFrameOpen) Device.BeginFrame();
         var registry = world.Rendering;
         var cameras = registry.SortedCameras();
         var lighting = Lighting(registry);
@@ -43,13 +37,19 @@ public sealed class SceneRenderer : IRenderStage, IGuiStage
         _ui.Draw(Device, world.Canvases.Sorted());
     }
 
-    /// <summary>Writes pending screenshots and presents the picture.</summary>
-    public void FinishFrame()
+    /// <summary>Writes pending screenshots and presents the picture (see <see cref="Present"/>).</summary>
+    public void FinishFrame() => Present(Device);
+
+    /// <summary>
+    /// Ends the frame on a device: writes the current world's pending screenshots from the finished
+    /// picture, then presents it. Backends call this at the end of every frame.
+    /// </summary>
+    public static void Present(IGraphicsDevice device)
     {
-        if (!_frameOpen) return;
-        ScreenCapture.WritePending(EngineWorld.Current.Rendering, Device);
-        Device.EndFrame();
-        _frameOpen = false;
+        ArgumentNullException.ThrowIfNull(device);
+        if (!device.IsFrameOpen) device.BeginFrame();
+        ScreenCapture.WritePending(EngineWorld.Current.Rendering, device);
+        device.EndFrame();
     }
 
     private void RenderCamera(Camera camera, RenderRegistry registry, in SceneLighting lighting)

@@ -250,6 +250,28 @@ public class SceneRendererTests
         Assert.Equal(0, allocated);
     }
 
+    private sealed class GuiBox : Component
+    {
+        protected override void OnGUI() => KoEngine.Gui.Box(new Rect(10, 10, 50, 20), null);
+    }
+
+    [Fact]
+    public void Immediate_gui_draws_over_the_canvases_in_the_same_frame()
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        RenderFixture.AddUi("image", canvas.Transform, 0, 0, 100, 100).AddComponent<Image>().Color = new Color(0.25f, 0, 0, 1);
+        new SceneObject("gui").AddComponent<GuiBox>();
+
+        f.Step();
+
+        var quads = Of(f.Device, DrawKind.Quad);
+        Assert.True(quads.Count >= 2, "canvas image and GUI box");
+        Assert.Equal(0.25f, quads[0].Color.R);      // the canvas first
+        Assert.Equal(new Vector2(10, 10), quads[^1].Min); // the GUI box last, over it
+        Assert.Equal(1, f.Device.FrameCount);
+    }
+
     [Fact]
     public void Headless_screenshot_is_reported_as_not_taken()
     {

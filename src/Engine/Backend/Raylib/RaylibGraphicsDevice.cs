@@ -25,7 +25,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private RL.Material _material;
     private RL.Texture2D _white;
     private RenderTexture? _target;
-    private bool _inView, _inOverlay, _disposed, _frameOpen, _presented;
+    private bool _inView, _inOverlay, _disposed, _frameOpen;
 
     public RaylibGraphicsDevice()
     {
@@ -55,13 +55,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
-    /// <summary>True once since the last call when a frame was presented; the backend presents empty frames otherwise.</summary>
-    internal bool TakePresented()
-    {
-        bool p = _presented;
-        _presented = false;
-        return p;
-    }
+    public bool IsFrameOpen => _frameOpen;
 
     public void BeginFrame()
     {
@@ -79,12 +73,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!_frameOpen) return;
         RL.Raylib.EndDrawing();
         _frameOpen = false;
-        _presented = true;
     }
 
     public void BeginView(in RenderView view)
     {
         if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!_frameOpen) BeginFrame();
         _inView = true;
         _target = view.Target;
         int targetW = Width, targetH = Height;
@@ -181,6 +175,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void BeginOverlay(RenderTexture? target)
     {
         if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!_frameOpen) BeginFrame();
         _inOverlay = true;
         _target = target;
         if (target != null) RL.Raylib.BeginTextureMode(RenderTarget(target));

@@ -12,6 +12,8 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     private RenderTexture? _target;
     private bool _inView, _inOverlay;
 
+    public bool IsFrameOpen { get; private set; }
+
     public HeadlessGraphicsDevice(int width = 1280, int height = 720)
     {
         Width = width;
@@ -32,17 +34,21 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     {
         _records.Clear();
         _inView = _inOverlay = false;
+        IsFrameOpen = true;
     }
 
     public void EndFrame()
     {
+        if (!IsFrameOpen) return;
         if (_inView || _inOverlay) throw new InvalidOperationException("frame ended inside a view or overlay");
+        IsFrameOpen = false;
         FrameCount++;
     }
 
     public void BeginView(in RenderView view)
     {
         if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!IsFrameOpen) BeginFrame();
         _inView = true;
         _target = view.Target;
         LastView = view;
@@ -71,6 +77,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     public void BeginOverlay(RenderTexture? target)
     {
         if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!IsFrameOpen) BeginFrame();
         _inOverlay = true;
         _target = target;
     }

@@ -16,7 +16,13 @@ public interface IGraphicsDevice : IDisposable
     int Width { get; }
     int Height { get; }
 
+    /// <summary>True between BeginFrame and EndFrame.</summary>
+    bool IsFrameOpen { get; }
+
+    /// <summary>Starts a frame's picture; views and overlays also start one when none is open.</summary>
     void BeginFrame();
+
+    /// <summary>Finishes and presents the picture; does nothing when no frame is open.</summary>
     void EndFrame();
 
     void BeginView(in RenderView view);
