@@ -157,7 +157,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _material.Maps[0].Color = ToRl(material.CachedColor);
         if (material.Shader.FragmentSource != null) SetCustomUniforms(material, _material.Shader);
         // raylib's matrices are the transpose of System.Numerics' row-vector ones.
+        bool seeThrough = material.RenderQueue >= Material.TransparentQueueStart;
+        if (seeThrough) RL.Rlgl.DisableDepthMask();
         RL.Raylib.DrawMesh(rlMesh, _material, Matrix4x4.Transpose(localToWorld));
+        if (seeThrough) RL.Rlgl.EnableDepthMask();
     }
 
     public void EndView()
