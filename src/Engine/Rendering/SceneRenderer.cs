@@ -10,6 +10,8 @@ namespace KoEngine;
 public sealed class SceneRenderer : IRenderStage
 {
     private readonly UIRenderer _ui = new();
+    private readonly List<(Renderer Renderer, float Distance)> _transparent = new(16);
+    private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(IGraphicsDevice device)
     {
@@ -72,23 +74,37 @@ public sealed class SceneRenderer : IRenderStage
             Device.SetLighting(lighting);
             var renderers = registry.Renderers;
             int mask = camera.CullingMask;
+            var eye = camera.Transform.Position;
+            _transparent.Clear();
+            // Opaque first in registration order; see-through ones after, farthest first.
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
                 if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
-                try
-                {
-                    r.Draw(Device);
-                }
-                catch (Exception e)
-                {
-                    Debug.LogException(e);
-                }
+                if (r.SharedMaterial is { RenderQueue: >= Material.TransparentQueueStart })
+                    _transparent.Add((r, Vector3.DistanceSquared(eye, r.Transform.Position)));
+                else
+                    Draw(r);
             }
+            if (_transparent.Count > 1) _transparent.Sort(s_farFirst);
+            for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i].Renderer);
+            _transparent.Clear();
         }
         finally
         {
             Device.EndView();
+        }
+    }
+
+    private void Draw(Renderer r)
+    {
+        try
+        {
+            r.Draw(Device);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
         }
     }
 
