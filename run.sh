@@ -18,7 +18,7 @@ done
 
 game=(dotnet src/Game/bin/Release/net10.0/KoGame.dll --server "http://127.0.0.1:$port/" "$@")
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
-  xvfb-run -a -s "-screen 0 1280x720x24" "${game[@]}"
+  LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x720x24" "${game[@]}"
 else
   "${game[@]}"
 fi

@@ -1,10 +1,45 @@
+using KoEngine;
+
 namespace KoGame;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("KoGame: engine not built yet");
-        return 0;
+        var options = GameOptions.Parse(args, Console.Error);
+        RaylibBackend backend;
+        try
+        {
+            backend = new RaylibBackend(options.Width, options.Height, "Ko");
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Console.Error.WriteLine("KoGame: " + e.Message);
+            return 1;
+        }
+
+        using var host = new EngineHost(backend);
+        host.MakeCurrent();
+        var renderer = new SceneRenderer(backend.Graphics!);
+        host.AddRenderStage(renderer);
+        AudioSettings.Device = RaylibAudioDevice.Open();
+        Application.TargetFrameRate = 60;
+
+        DemoScene.Build();
+        if (options.DemoErrorConsole) ErrorConsoleDemo.Show();
+
+        bool shotOk = true;
+        if (options.ScreenshotPath != null)
+            ScreenCapture.Captured += (path, ok) => shotOk = ok;
+        while (!backend.ShouldClose && !host.QuitRequested)
+        {
+            // The shot is asked for at the start of the last frame so that frame's picture is written.
+            if (options.ScreenshotPath != null && host.FrameCount == options.Frames - 1)
+                ScreenCapture.CaptureScreenshot(options.ScreenshotPath);
+            host.Step();
+            if (options.Frames > 0 && host.FrameCount >= options.Frames) break;
+        }
+        AudioSettings.Device.Dispose();
+        return shotOk ? 0 : 2;
     }
 }

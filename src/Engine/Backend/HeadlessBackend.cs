@@ -46,6 +46,15 @@ public sealed class HeadlessBackend : IBackend
 
     public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
 
+    public bool FullScreen { get; private set; }
+
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        WindowWidth = width;
+        WindowHeight = height;
+        FullScreen = fullScreen;
+    }
+
     // ---- injected input, applied at the next poll ----
 
     public void SetKey(KeyCode key, bool down) => _keyEvents.Add((key, down));
@@ -87,6 +96,7 @@ public sealed class HeadlessBackend : IBackend
 
     public void EndFrame()
     {
+        if (Graphics != null) SceneRenderer.Present(Graphics);
         FramesEnded++;
         OnEndFrame?.Invoke();
     }

@@ -25,6 +25,9 @@ public interface IBackend : IDisposable
     /// <summary>Called when Application.TargetFrameRate changes; the backend paces its frames.</summary>
     void SetTargetFrameRate(int framesPerSecond);
 
+    /// <summary>Resizes the window (or the render size); the new size shows in WindowWidth/Height.</summary>
+    void SetResolution(int width, int height, bool fullScreen) { }
+
     /// <summary>Writes this frame's keys, mouse, wheel and typed text into input (after input.BeginFrame()).</summary>
     void PollInput(InputState input);
 

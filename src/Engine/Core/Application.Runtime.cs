@@ -11,6 +11,9 @@ public static partial class Application
     /// <summary>Command-line option naming the folder of the content packaged with the app.</summary>
     public const string StreamingAssetsOption = "--streaming-assets";
 
+    /// <summary>Command-line option naming the platform to run as (a <see cref="RuntimePlatform"/> name).</summary>
+    public const string PlatformOption = "--platform";
+
     private static ApplicationState State => EngineWorld.Current.App;
 
     /// <summary>The platform the app runs as: a setting, so that platform branches can be tested as logic.</summary>
@@ -124,13 +127,56 @@ public static partial class Application
         set => State.StreamingAssetsPath = string.IsNullOrWhiteSpace(value) ? null : NormalizePath(Path.GetFullPath(value));
     }
 
-    /// <summary>Reads "--data-root PATH" (or "--data-root=PATH") and "--streaming-assets PATH" from the arguments.</summary>
+    /// <summary>How the device reaches the network: a setting (the desktop has no carrier to ask).</summary>
+    public static NetworkReachability InternetReachability
+    {
+        get => State.Reachability;
+        set => State.Reachability = value;
+    }
+
+    /// <summary>
+    /// Opens a URL with the system's browser or store. The desktop only records it and hands it to
+    /// <see cref="UrlOpener"/> when one is set; nothing is launched by default.
+    /// </summary>
+    public static void OpenURL(string url)
+    {
+        if (string.IsNullOrWhiteSpace(url)) return;
+        ApplicationState app = State;
+        app.LastOpenedUrl = url;
+        Debug.Log("open url: " + url);
+        try
+        {
+            app.UrlOpener?.Invoke(url);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+    }
+
+    /// <summary>The last URL given to <see cref="OpenURL"/>, or null.</summary>
+    public static string? LastOpenedUrl => State.LastOpenedUrl;
+
+    /// <summary>What OpenURL does with a URL besides recording it (e.g. a platform stand-in).</summary>
+    public static Action<string>? UrlOpener
+    {
+        get => State.UrlOpener;
+        set => State.UrlOpener = value;
+    }
+
+    /// <summary>Reads "--data-root PATH" (or "--data-root=PATH") "--streaming-assets PATH" and "--platform NAME" from the arguments.</summary>
     public static void ConfigureFromCommandLine(IReadOnlyList<string> args)
     {
         string? root = OptionValue(args, DataRootOption);
         if (root is not null) DataRoot = root;
         string? assets = OptionValue(args, StreamingAssetsOption);
         if (assets is not null) StreamingAssetsPath = assets;
+        string? platform = OptionValue(args, PlatformOption);
+        if (platform is not null)
+        {
+            if (Enum.TryParse(platform, ignoreCase: true, out RuntimePlatform p) && Enum.IsDefined(p)) Platform = p;
+            else Debug.LogError($"unknown platform '{platform}'; staying {Platform}");
+        }
     }
 
     internal static string? OptionValue(IReadOnlyList<string> args, string option)

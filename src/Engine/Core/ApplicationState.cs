@@ -18,4 +18,7 @@ internal sealed class ApplicationState
     public Action<bool>? FocusChanged;
     public Action<bool>? PauseChanged;
     public Action? Quitting;
+    public NetworkReachability Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+    public string? LastOpenedUrl;
+    public Action<string>? UrlOpener;
 }

@@ -31,11 +31,29 @@ public sealed class EngineHost : IDisposable
     private int _appliedFrameRate = int.MinValue;
     private bool _disposed;
 
-    public EngineHost(IBackend backend)
+    /// <summary>A host with a fresh world, current in this execution flow (tests: one per test).</summary>
+    public EngineHost(IBackend backend) : this(backend, processWide: false) { }
+
+    /// <summary>
+    /// With processWide, the host runs the process's default world: the one every thread sees when its
+    /// flow has no host of its own (the executable's single host). Otherwise a fresh world, current in
+    /// this execution flow.
+    /// </summary>
+    public EngineHost(IBackend backend, bool processWide)
     {
         Backend = backend ?? throw new ArgumentNullException(nameof(backend));
-        _world = new EngineWorld { Host = this };
-        _previousWorld = EngineWorld.MakeCurrent(_world);
+        if (processWide)
+        {
+            _world = EngineWorld.Default;
+            if (_world.Host is not null) throw new InvalidOperationException("the default world already has a host");
+            _world.Host = this;
+            _previousWorld = EngineWorld.MakeCurrent(null);
+        }
+        else
+        {
+            _world = new EngineWorld { Host = this };
+            _previousWorld = EngineWorld.MakeCurrent(_world);
+        }
         _world.Time.Clock = () => backend.Now;
         _world.Time.StartClock = backend.Now;
         _world.MainThreadId = Environment.CurrentManagedThreadId;
@@ -43,6 +61,7 @@ public sealed class EngineHost : IDisposable
         _world.ScreenHeight = backend.WindowHeight;
         _world.ScreenDpi = backend.Dpi;
         _world.App.Focused = backend.IsFocused;
+        _guiStages.Add(Gui);
     }
 
     /// <summary>A host over a new <see cref="HeadlessBackend"/> (tests, tools).</summary>
@@ -74,6 +93,9 @@ public sealed class EngineHost : IDisposable
 
     public bool RemoveRenderStage(IRenderStage stage) => _renderStages.Remove(stage);
 
+    /// <summary>The host's immediate-mode GUI stage.</summary>
+    public GuiStage Gui { get; } = new();
+
     public void AddGuiStage(IGuiStage stage)
     {
         ArgumentNullException.ThrowIfNull(stage);
@@ -101,7 +123,8 @@ public sealed class EngineHost : IDisposable
         EngineWorld world = _world;
         if (world.InFrame) throw new InvalidOperationException("a frame is already running");
         SynchronizationContext? previousContext = SynchronizationContext.Current;
-        EngineWorld? previousWorld = EngineWorld.Current == world ? null : EngineWorld.MakeCurrent(world);
+        bool switchWorld = EngineWorld.Current != world;
+        EngineWorld? previousWorld = switchWorld ? EngineWorld.MakeCurrent(world) : null;
         SynchronizationContext.SetSynchronizationContext(world.SyncContext);
         world.MainThreadId = Environment.CurrentManagedThreadId;
         world.InFrame = true;
@@ -113,7 +136,7 @@ public sealed class EngineHost : IDisposable
         {
             world.InFrame = false;
             SynchronizationContext.SetSynchronizationContext(previousContext);
-            if (previousWorld is not null) EngineWorld.MakeCurrent(previousWorld);
+            if (switchWorld) EngineWorld.MakeCurrent(previousWorld);
         }
         if (world.App.QuitRequested && !world.App.Quitted) RunQuit(world);
     }

@@ -27,6 +27,13 @@ public abstract class EngineObject
     /// <summary>True when obj exists and is not destroyed.</summary>
     public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.Destroyed;
 
+    /// <summary>Lets <c>if (obj)</c> and <c>!obj</c> test for a live object.</summary>
+    public static bool operator true(EngineObject? obj) => IsAlive(obj);
+
+    public static bool operator false(EngineObject? obj) => !IsAlive(obj);
+
+    public static bool operator !(EngineObject? obj) => !IsAlive(obj);
+
     /// <summary>Destroys the object (a scene object with its children, or a component) at the end of the frame.</summary>
     public static void Destroy(EngineObject? obj) => Destroy(obj, 0f);
 

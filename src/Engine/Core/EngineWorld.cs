@@ -43,6 +43,10 @@ internal sealed class EngineWorld
     public readonly InputState Input = new();
     public readonly ApplicationState App = new();
     public readonly CanvasRegistry Canvases = new();
+    public readonly RenderRegistry Rendering = new();
+    public readonly AudioState Audio = new();
+    public readonly GuiContext Gui = new();
+    public readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> Services = new();
 
     /// <summary>The host stepping this world, if any.</summary>
     public EngineHost? Host;
@@ -56,4 +60,6 @@ internal sealed class EngineWorld
     public int ScreenWidth = 1280;
     public int ScreenHeight = 720;
     public float ScreenDpi = 96f;
+    public bool FullScreen;
+    public (int Width, int Height)? RequestedResolution;
 }

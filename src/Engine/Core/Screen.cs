@@ -18,18 +18,34 @@ public static class Screen
     public static bool AutorotateToPortrait { get; set; } = true;
     public static bool AutorotateToPortraitUpsideDown { get; set; } = true;
 
-    public static bool FullScreen { get; private set; }
+    public static bool FullScreen => EngineWorld.Current.FullScreen;
 
     /// <summary>The last resolution asked for; the backend applies it where it can.</summary>
-    public static (int Width, int Height)? RequestedResolution { get; private set; }
+    public static (int Width, int Height)? RequestedResolution => EngineWorld.Current.RequestedResolution;
 
-    /// <summary>Raised when a resolution is asked for, so a window backend can resize.</summary>
+    /// <summary>Raised when a resolution is asked for.</summary>
     public static event Action<int, int, bool>? ResolutionRequested;
 
+    /// <summary>Asks the backend for a new window or render size; Width and Height follow from the next frame.</summary>
     public static void SetResolution(int width, int height, bool fullScreen)
     {
-        RequestedResolution = (width, height);
-        FullScreen = fullScreen;
+        if (width <= 0 || height <= 0)
+        {
+            Debug.LogError($"bad resolution {width}x{height}");
+            return;
+        }
+        EngineWorld world = EngineWorld.Current;
+        world.RequestedResolution = (width, height);
+        world.FullScreen = fullScreen;
+        if (world.Host is not null)
+        {
+            world.Host.Backend.SetResolution(width, height, fullScreen);
+        }
+        else
+        {
+            world.ScreenWidth = width;
+            world.ScreenHeight = height;
+        }
         ResolutionRequested?.Invoke(width, height, fullScreen);
     }
 }

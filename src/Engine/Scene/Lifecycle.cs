@@ -20,6 +20,7 @@ internal sealed class Lifecycle
     public readonly SlotList<Component> LateUpdateList = new(64);
     public readonly SlotList<Component> GuiList = new(16);
 
+    private static readonly Comparison<Component> s_bySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
     private static readonly Action<SceneObject, int> s_reindexObject = static (o, i) => o.Slot = i;
     private static readonly Action<Component, int> s_reindexAll = static (c, i) => c.AllSlot = i;
     private static readonly Action<Component, int> s_reindexUpdate = static (c, i) => c.UpdateSlot = i;
@@ -114,7 +115,7 @@ internal sealed class Lifecycle
         if (_pendingStart.Count == 0) return;
         (_pendingStart, _startBuffer) = (_startBuffer, _pendingStart);
         List<Component> batch = _startBuffer;
-        SortBySequence(batch);
+        ListSorting.StableInsertionSort(batch, s_bySequence);
         for (int i = 0; i < batch.Count; i++)
         {
             Component c = batch[i];
@@ -125,21 +126,6 @@ internal sealed class Lifecycle
             if (!c.Destroyed) Schedule(c);
         }
         batch.Clear();
-    }
-
-    private static void SortBySequence(List<Component> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            Component x = list[i];
-            int j = i - 1;
-            while (j >= 0 && list[j].Sequence > x.Sequence)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = x;
-        }
     }
 
     private void Schedule(Component c)

@@ -172,15 +172,12 @@ public class RectTransform : Transform
     internal override void OnLocalPositionAssigned()
     {
         // A moved rect keeps its anchors: the move goes into the anchored position.
-        bool wasDirty = _layoutDirty;
         Vector3 wanted = LocalPositionValue;
-        _layoutDirty = true;
         Rect parent = ParentRect();
         Vector2 anchorLo = parent.Position + parent.Size * _anchorMin;
         Vector2 anchorHi = parent.Position + parent.Size * _anchorMax;
         Vector2 anchorRef = anchorLo + (anchorHi - anchorLo) * _pivot;
         _anchoredPosition = new Vector2(wanted.X, wanted.Y) - anchorRef;
-        _layoutDirty = wasDirty;
         MarkLayoutDirty();
     }
 
@@ -189,9 +186,7 @@ public class RectTransform : Transform
     internal override void TakeOver(Transform old)
     {
         base.TakeOver(old);
-        _anchoredPosition = new Vector2(old.LocalPositionValue.X, old.LocalPositionValue.Y);
-        _layoutDirty = true;
-        MarkLayoutDirty();
+        OnLocalPositionAssigned();
     }
 
     internal override void CopyLocalFrom(Transform source)

@@ -46,6 +46,9 @@ public class Transform : Component
 
     public Transform GetChild(int index) => ChildList[index];
 
+    /// <summary>foreach over the children (no allocation; do not reparent while looping).</summary>
+    public List<Transform>.Enumerator GetEnumerator() => ChildList.GetEnumerator();
+
     public void SetParent(Transform? parent) => SetParent(parent, true);
 
     /// <summary>Moves this transform under parent (null = a root). With worldPositionStays the world

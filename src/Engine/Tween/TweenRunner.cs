@@ -6,7 +6,11 @@ public sealed class TweenRunner : Component
     /// <summary>The runner that <see cref="TweenEngine.Setup"/> made, if any.</summary>
     public static TweenRunner? Instance { get; private set; }
 
-    protected override void Update() => TweenEngine.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+    protected override void Update()
+    {
+        // Only the current runner drives the engine, so that a second world never doubles the steps.
+        if (ReferenceEquals(Instance, this)) TweenEngine.Update(Time.DeltaTime, Time.UnscaledDeltaTime);
+    }
 
     protected override void OnDestroy()
     {

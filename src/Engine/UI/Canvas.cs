@@ -76,6 +76,8 @@ public partial class Canvas : Component
 
     protected override void OnDisable() => World.Canvases.Remove(this);
 
+    private static float Div(float a, float b) => b == 0f ? a : a / b;
+
     /// <summary>Fits a screen-space root canvas to a window of the given pixel size.</summary>
     internal void ApplyScreen(int width, int height)
     {
@@ -89,14 +91,30 @@ public partial class Canvas : Component
         if (rt.Pivot != new Vector2(0.5f, 0.5f)) rt.Pivot = new Vector2(0.5f, 0.5f);
         if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
         if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
-        if (_renderMode == RenderMode.ScreenSpaceOverlay && rt.Parent is null)
+        if (_renderMode == RenderMode.ScreenSpaceOverlay)
         {
+            // An overlay canvas is screen space whatever its parents: window pixels, origin bottom-left.
             Vector3 centre = new(width * 0.5f, height * 0.5f, 0f);
-            if (rt.LocalPositionValue != centre || rt.AnchoredPosition != new Vector2(centre.X, centre.Y))
-                rt.AnchoredPosition = new Vector2(centre.X, centre.Y);
-            if (rt.LocalRotationValue != Quaternion.Identity) rt.LocalRotation = Quaternion.Identity;
+            if (rt.Parent is null)
+            {
+                if (rt.AnchoredPosition != new Vector2(centre.X, centre.Y)) rt.AnchoredPosition = new Vector2(centre.X, centre.Y);
+                if (rt.LocalRotationValue != Quaternion.Identity) rt.LocalRotation = Quaternion.Identity;
+                Vector3 scale = new(s, s, s);
+                if (rt.LocalScaleValue != scale) rt.LocalScale = scale;
+            }
+            else
+            {
+                if (Vector3.DistanceSquared(rt.Position, centre) > 1e-6f) rt.Position = centre;
+                if (Mathf.Angle(rt.Rotation, Quaternion.Identity) > 1e-3f) rt.Rotation = Quaternion.Identity;
+                Vector3 parentScale = rt.Parent.LossyScale;
+                Vector3 local = new(Div(s, parentScale.X), Div(s, parentScale.Y), Div(s, parentScale.Z));
+                if (Vector3.DistanceSquared(rt.LocalScaleValue, local) > 1e-10f) rt.LocalScale = local;
+            }
         }
-        Vector3 scale = new(s, s, s);
-        if (rt.LocalScaleValue != scale) rt.LocalScale = scale;
+        else
+        {
+            Vector3 scale = new(s, s, s);
+            if (rt.LocalScaleValue != scale) rt.LocalScale = scale;
+        }
     }
 }

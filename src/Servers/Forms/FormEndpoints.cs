@@ -9,7 +9,7 @@ namespace KoServers.Forms;
 /// "POST /form/echo" answers the posted form fields (url-encoded or multipart) as a JSON object;
 /// "POST /upload" stores multipart files under uploads/ of the data folder and lists them;
 /// "/echo" answers the request body as sent; "/echo/info" describes the request as JSON;
-/// "/reply?text=" answers the text; "/status/{code}" answers that status.
+/// "/reply?text=" answers the text (with "maxAge=" also a cache header); "/status/{code}" answers that status.
 /// </summary>
 public static class FormEndpoints
 {
@@ -75,7 +75,13 @@ public static class FormEndpoints
             });
         });
 
-        app.Map("/reply", (HttpRequest request) => Results.Text(request.Query["text"].ToString(), "text/plain; charset=utf-8"));
+        app.Map("/reply", (HttpContext context) =>
+        {
+            var query = context.Request.Query;
+            if (int.TryParse(query["maxAge"], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int age))
+                context.Response.Headers.CacheControl = "max-age=" + age.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Results.Text(query["text"].ToString(), "text/plain; charset=utf-8");
+        });
 
         app.Map("/status/{code:int}", (int code) => Results.StatusCode(code));
     }

@@ -108,7 +108,7 @@ public class MainThreadTests
     }
 
     [Fact]
-    public void HostsInParallelFlowsKeepTheirOwnWorlds()
+    public async Task HostsInParallelFlowsKeepTheirOwnWorlds()
     {
         using var host = EngineHost.CreateHeadless();
         new SceneObject("mine");
@@ -120,7 +120,7 @@ public class MainThreadTests
             seenFromOther = SceneObject.Find("mine");
             return SceneObject.Find("theirs") is not null;
         });
-        Assert.True(other.Result);
+        Assert.True(await other);
         Assert.Null(seenFromOther);
         Assert.NotNull(SceneObject.Find("mine"));
         Assert.Null(SceneObject.Find("theirs"));

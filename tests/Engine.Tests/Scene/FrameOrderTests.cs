@@ -274,6 +274,33 @@ public class FrameOrderTests
     }
 
     [Fact]
+    public void YieldingACoroutineWaitsForItAndAStoppedChildReleasesItsParent()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var runner = new SceneObject("r").AddComponent<Runner>();
+        var log = new List<string>();
+        IEnumerator Child(string name, int frames)
+        {
+            for (int i = 0; i < frames; i++) yield return null;
+            log.Add(name + " done " + Time.FrameCount);
+        }
+        IEnumerator Parent(Coroutine child, string name)
+        {
+            yield return child;
+            log.Add(name + " resumed " + Time.FrameCount);
+        }
+        host.Step(); // frame 1
+        Coroutine c1 = runner.StartCoroutine(Child("c1", 2));
+        runner.StartCoroutine(Parent(c1, "p1"));
+        Coroutine c2 = runner.StartCoroutine(Child("c2", 10));
+        runner.StartCoroutine(Parent(c2, "p2"));
+        host.Step(2); // frames 2, 3: c1 ends in frame 3 and p1 resumes at once
+        runner.StopCoroutine(c2);
+        host.Step(); // frame 4: p2 goes on
+        Assert.Equal(new[] { "c1 done 3", "p1 resumed 3", "p2 resumed 4" }, log);
+    }
+
+    [Fact]
     public void AnExceptionInACoroutineEndsOnlyThatCoroutine()
     {
         using var host = EngineHost.CreateHeadless();

@@ -234,4 +234,38 @@ public class TransformTests
         host.Step();
         AssertClose(new Vector3(Screen.Width, Screen.Height, 0), child.Position, 0.05f);
     }
+
+    [Fact]
+    public void AnOverlayCanvasUnderAMovedParentStaysInScreenSpace()
+    {
+        using var host = EngineHost.CreateHeadless(1920, 1080);
+        var app = new SceneObject("_App").Transform;
+        app.Position = new Vector3(100, -50, 3);
+        app.LocalScale = new Vector3(2, 2, 2);
+        app.EulerAngles = new Vector3(0, 30, 0);
+        var so = new SceneObject("ui");
+        so.Transform.SetParent(app, false);
+        so.AddComponent<CanvasScaler>();
+        var canvas = so.AddComponent<Canvas>();
+        host.Step();
+        Assert.Equal(1.5f, canvas.ScaleFactor, 4);
+        Span<Vector3> corners = stackalloc Vector3[4];
+        ((RectTransform)canvas.Transform).GetWorldCorners(corners);
+        AssertClose(Vector3.Zero, corners[0], 0.05f);
+        AssertClose(new Vector3(1920, 1080, 0), corners[2], 0.05f);
+        Assert.Same(canvas, Canvas.ActiveCanvases.Single());
+    }
+
+    [Fact]
+    public void DestroyedObjectsTestFalse()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var so = new SceneObject("x");
+        SceneObject? none = null;
+        Assert.True(so ? true : false);
+        Assert.False(none ? true : false);
+        EngineObject.DestroyImmediate(so);
+        Assert.True(!so);
+        Assert.False(so ? true : false);
+    }
 }

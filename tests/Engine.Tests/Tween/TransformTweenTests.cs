@@ -26,6 +26,37 @@ public class TransformTweenTests : TweenTestBase
     }
 
     [Fact]
+    public void A_new_tween_brings_its_runner_into_the_current_world()
+    {
+        TweenEngine.AutoRunner = true;
+        try
+        {
+            using var host = EngineHost.CreateHeadless(frameStep: 0.25);
+            host.MakeCurrent();
+            var t = new SceneObject("a").Transform;
+            t.TweenLocalPosition(new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear);
+            host.Step(2);
+            // The first frame lasts the target frame time, the second the host's step.
+            Assert.Equal(4f * (1f / 60f + 0.25f), t.LocalPosition.X, 3);
+            Assert.NotNull(SceneObject.Find("[Tweens]"));
+
+            // A second world gets its own runner; the first no longer steps the engine.
+            using var other = EngineHost.CreateHeadless(frameStep: 0.25);
+            other.MakeCurrent();
+            var u = new SceneObject("b").Transform;
+            u.TweenLocalPosition(new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear);
+            host.Step(1);
+            Assert.Equal(0f, u.LocalPosition.X);
+            other.Step(1);
+            Assert.True(u.LocalPosition.X > 0f);
+        }
+        finally
+        {
+            TweenEngine.AutoRunner = false;
+        }
+    }
+
+    [Fact]
     public void Safe_mode_kills_a_tween_whose_target_was_destroyed()
     {
         using var host = EngineHost.CreateHeadless(frameStep: 0.1);
@@ -111,6 +142,24 @@ public class TransformTweenTests : TweenTestBase
         Assert.True(Mathf.Angle(Mathf.Euler(0, 90, 0), t.LocalRotation) < 0.05f);
         Step(0.125f); // 180 degrees, which the fast mode could never pass through from 0 to 720
         Assert.True(Mathf.Angle(Mathf.Euler(0, 180, 0), t.LocalRotation) < 0.05f);
+    }
+
+    [Fact]
+    public void A_running_rotation_and_path_take_a_new_end_value()
+    {
+        using var host = EngineHost.CreateHeadless();
+        host.MakeCurrent();
+        var t = new SceneObject("r").Transform;
+        var rot = t.TweenLocalRotation(new Vector3(0, 90, 0), 1f).SetEase(Ease.Linear);
+        var p = new SceneObject("p").Transform;
+        var path = p.TweenLocalPath([new Vector3(10, 0, 0)], 1f).SetEase(Ease.Linear);
+        Step(0.5f);
+        rot.ChangeEndValue(new Vector3(0, 0, 90), 1f, snapStartValue: true);
+        rot.Restart();
+        path.ChangeEndValue(new Vector3(0, 0, 10));
+        Step(1f);
+        Assert.True(Mathf.Angle(Mathf.Euler(0, 0, 90), t.LocalRotation) < 0.05f, t.LocalEulerAngles.ToString());
+        Assert.Equal(new Vector3(0, 0, 10), p.LocalPosition);
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public abstract class TweenTestBase : IDisposable
     {
         TweenEngine.Clear();
         TweenEngine.SafeMode = true;
+        // The tests step the engine themselves.
+        TweenEngine.AutoRunner = false;
         TweenEngine.DefaultRecyclable = false;
         TweenEngine.SetCapacity(1000, 200);
     }

@@ -53,10 +53,10 @@ public sealed class ClockScope : IDisposable
     public ClockScope(SteppedClock? clock = null)
     {
         Clock = clock ?? new SteppedClock();
-        TimerClock.Source = Clock;
+        TimerClock.SetFlowSource(Clock);
     }
 
     public SteppedClock Clock { get; }
 
-    public void Dispose() => TimerClock.Source = null!;
+    public void Dispose() => TimerClock.SetFlowSource(null);
 }

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using KoCommon.Net;
 using KoEvent;
 
 namespace Framework.Tests.Net;
@@ -45,7 +44,7 @@ internal static class NetPump
 
     private static void Frame(Action? perFrame)
     {
-        NetMainThread.RunFrame();
+        KoEngine.EngineWorld.Current.Queue.Drain();
         KoEventTrigger.EventQueue.Drain();
         perFrame?.Invoke();
     }

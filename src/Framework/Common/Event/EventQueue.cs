@@ -30,7 +30,24 @@ public sealed class EventQueue
         _clock = clock;
     }
 
-    private double NowMs => (_clock ?? TimerClock.Source).MonotonicMs;
+    private IClockSource? _lastSource;
+
+    private double NowMs
+    {
+        get
+        {
+            var source = _clock ?? TimerClock.Source;
+            // Readings of another clock cannot be compared with the last drain's: the gate starts over.
+            if (!ReferenceEquals(source, _lastSource))
+            {
+                double now = source.MonotonicMs;
+                LastDrainMs = now - DrainGateMs;
+                _lastSource = source;
+                return now;
+            }
+            return source.MonotonicMs;
+        }
+    }
 
     /// <summary>Time of the last drain, on the monotonic clock.</summary>
     public double LastDrainMs { get; private set; }
@@ -42,7 +59,11 @@ public sealed class EventQueue
     public int Count => Volatile.Read(ref _count);
 
     /// <summary>Starts the gate's clock: the first drain may run 10 ms from now.</summary>
-    public void StartClock() => LastDrainMs = NowMs;
+    public void StartClock()
+    {
+        double now = NowMs;
+        LastDrainMs = now;
+    }
 
     public void Enqueue(AppEventHandler handler, TriggerEventArgs args)
     {

@@ -1,4 +1,5 @@
 using KoCommon.Log;
+using KoEngine;
 using KoTimer;
 
 namespace RaInput;
@@ -14,8 +15,13 @@ public sealed partial class InputMgr
     /// <summary>A press shorter than this is a click, in milliseconds.</summary>
     public const double ClickMs = 200;
 
-    private static InputMgr? _instance;
-    private static bool _initialised;
+    // One manager per engine world (the app has one).
+    private static InputMgr? _instance
+    {
+        get => WorldServices.Get<InputMgr>();
+        set => WorldServices.Set(value);
+    }
+
     private static IInputSource? _source;
 
     private int _lastKey;
@@ -37,18 +43,15 @@ public sealed partial class InputMgr
     /// <summary>Where raw input comes from; tests inject their own.</summary>
     public static IInputSource? Source
     {
-        get => _source ??= DefaultSource?.Invoke();
+        get => _source ?? EngineInputSource.Instance;
         set => _source = value;
     }
-
-    /// <summary>Makes the platform's input source when none was set.</summary>
-    public static Func<IInputSource?>? DefaultSource { get; set; }
 
     public static InputMgr Instance
     {
         get
         {
-            if (_instance == null) Initilize();
+            if (!IsAlive(_instance)) Initilize();
             return _instance!;
         }
     }

@@ -12,13 +12,20 @@ public static class TimerClock
     private static readonly object IdLock = new();
     private static int _idCounter;
     private static IClockSource _source = SystemClockSource.Instance;
+    private static readonly AsyncLocal<IClockSource?> FlowSource = new();
 
-    /// <summary>The clock source; tests install a stepped one. Setting null restores the system clocks.</summary>
+    /// <summary>
+    /// The clock source: the one installed for this execution flow (tests, with the threads they start),
+    /// else the process-wide one. Setting null restores the system clocks.
+    /// </summary>
     public static IClockSource Source
     {
-        get => Volatile.Read(ref _source);
+        get => FlowSource.Value ?? Volatile.Read(ref _source);
         set => Volatile.Write(ref _source, value ?? SystemClockSource.Instance);
     }
+
+    /// <summary>Installs a clock for the current execution flow only (null removes it).</summary>
+    public static void SetFlowSource(IClockSource? source) => FlowSource.Value = source;
 
     /// <summary>Next timer id: 1, 2, 3 ... unique across threads, never reused.</summary>
     public static int NextId()

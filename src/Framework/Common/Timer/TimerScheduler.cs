@@ -214,7 +214,7 @@ public sealed class TimerScheduler
             if (entry == null) continue;
             int id = _snapshotIds[i];
             int remaining = 0;
-            if (_deadLines.TryGetValue(id, out var deadLine))
+            if (_deadLines.Count != 0 && _deadLines.TryGetValue(id, out var deadLine))
                 remaining = ToInt32(deadLine.At - deadLine.NowOn(wall, mono)) / divisor;
             entry.Call(id, remaining, elapsed);
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using KoCommon.HTTP.Utils;
 using KoCommon.Utils;
 
 namespace KoLauncher.Version.Utils;
@@ -61,14 +62,8 @@ public static class VersionHelper
     }
 
     /// <summary>Creates the folder with its parents; a file standing at the folder's path is deleted first.</summary>
-    public static void RecursionCreateFolder(string path) => KoFileUtils.RecursionCreateFolder(path);
+    public static void RecursionCreateFolder(string path) => HttpUtils.RecursionCreateFolder(path);
 
     /// <summary>Makes sure the folder of a file path exists.</summary>
-    public static void CheckFileSavePath(string path)
-    {
-        path = path.Replace('\\', '/');
-        int cut = path.LastIndexOf('/');
-        // A bare file name lives in the current folder: nothing to create.
-        if (cut > 0) RecursionCreateFolder(path[..cut]);
-    }
+    public static void CheckFileSavePath(string path) => HttpUtils.CheckFileSavePath(path);
 }

@@ -141,7 +141,7 @@ internal static class ZipPackageExtractor
     }
 
     /// <summary>Creates a folder with its parents; a file standing where the folder goes is deleted.</summary>
-    internal static void CreateFolder(string path) => KoCommon.Utils.KoFileUtils.RecursionCreateFolder(Path.TrimEndingDirectorySeparator(path));
+    internal static void CreateFolder(string path) => HttpUtils.RecursionCreateFolder(Path.TrimEndingDirectorySeparator(path));
 
     private static void CleanStaleStaging(string root)
     {

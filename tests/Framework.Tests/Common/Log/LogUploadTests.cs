@@ -64,10 +64,13 @@ public sealed class LogUploadTests : IAsyncLifetime
     [Fact]
     public void The_same_error_after_a_send_is_queued_again()
     {
-        StartWorker(1000);
+        var worker = StartWorker(1000);
         LogUploadWorker.QueueError("e", "s");
         _scope.Clock.Advance(1001);
         LogScope.WaitFor(() => _store.Records.Count == 1);
+        // The interval counts from the end of the send: wait for the worker to finish it.
+        int passes = worker.Passes;
+        LogScope.WaitFor(() => worker.Passes > passes);
         LogUploadWorker.QueueError("e", "s");
         _scope.Clock.Advance(1001);
         LogScope.WaitFor(() => _store.Records.Count == 2);

@@ -25,6 +25,13 @@ public sealed class HttpLoadMgr
 
     public static HttpLoadMgr Instance => _instance ??= new HttpLoadMgr();
 
+    /// <summary>Stops the worker and forgets the manager (tests start afresh after a front was disposed).</summary>
+    internal static void ResetForTests()
+    {
+        _instance?.OnQuit();
+        _instance = null;
+    }
+
     public UncompressMgr UncompressMgr { get; }
 
     public string StoragePath { get; private set; } = string.Empty;

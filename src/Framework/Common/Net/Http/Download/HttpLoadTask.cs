@@ -88,9 +88,14 @@ public sealed class HttpLoadTask : HttpFileDownloader, IUnCompressTask
     {
         if (state == HttpLoadCode.eOK && _mIsDecompression)
         {
-            // The package's content is in the unzip folder now; the archive itself is not kept.
-            TryDelete(_mTempDownloadingFilename);
-            FinishWith(state);
+            // The package's content is in the unzip folder now; the archive itself is not kept
+            // (deleted off the main thread, the caller told on a later frame).
+            string archive = _mTempDownloadingFilename;
+            Task.Run(() =>
+            {
+                TryDelete(archive);
+                NetMainThread.Post(() => FinishWith(HttpLoadCode.eOK));
+            });
             return;
         }
         base.OnUpdateFinish(state);
@@ -119,6 +124,8 @@ public sealed class HttpLoadTask : HttpFileDownloader, IUnCompressTask
 
     public void OnUnZipProcess(float process)
     {
+        // A task that is only hash-tested has nothing to unpack and reports no unpacking progress.
+        if (!_mIsDecompression) return;
         int p = (int)((process * 0.5f + 0.5f) * 100);
         ProgressCallback?.Invoke((int)HttpLoadCode.eHttpProcessing, HttpTipsCode.UnZip, p, 100);
     }

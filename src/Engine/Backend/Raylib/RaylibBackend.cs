@@ -1,0 +1,85 @@
+using System.Numerics;
+using System.Text;
+using RL = Raylib_cs;
+
+namespace KoEngine;
+
+/// <summary>
+/// The desktop backend: a raylib window (GL 3.3), its clock, keyboard, mouse and typed text, and the
+/// raylib graphics device. Escape is an ordinary key here; only closing the window asks to quit.
+/// </summary>
+public sealed class RaylibBackend : IBackend
+{
+    private readonly RaylibGraphicsDevice _graphics;
+    private bool _disposed;
+
+    /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be made (no display).</summary>
+    public RaylibBackend(int width = 1280, int height = 720, string title = "Ko")
+    {
+        RaylibLog.Install();
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
+        RL.Raylib.InitWindow(width, height, title);
+        if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        _graphics = new RaylibGraphicsDevice();
+    }
+
+    public string Name => "raylib";
+    public double Now => RL.Raylib.GetTime();
+    public int WindowWidth => RL.Raylib.GetScreenWidth();
+    public int WindowHeight => RL.Raylib.GetScreenHeight();
+    public float Dpi => 96f * RL.Raylib.GetWindowScaleDPI().X;
+    public bool IsFocused => RL.Raylib.IsWindowFocused();
+    public bool ShouldClose => RL.Raylib.WindowShouldClose();
+    public IGraphicsDevice? Graphics => _graphics;
+
+    public void SetTargetFrameRate(int framesPerSecond) => RL.Raylib.SetTargetFPS(framesPerSecond > 0 ? framesPerSecond : 0);
+
+    public void PollInput(InputState input)
+    {
+        foreach (var (raylibKey, key) in RaylibKeyMap.Keys)
+        {
+            bool down = RL.Raylib.IsKeyDown(raylibKey);
+            // A press and release between two polls still counts as both edges.
+            if (!down && RL.Raylib.IsKeyPressed(raylibKey)) input.SetKey(key, true);
+            input.SetKey(key, down);
+        }
+
+        var mouse = RL.Raylib.GetMousePosition();
+        // The engine counts window pixels from the bottom-left.
+        input.SetMousePosition(new Vector2(mouse.X, WindowHeight - mouse.Y));
+        PollButton(input, 0, RL.MouseButton.Left);
+        PollButton(input, 1, RL.MouseButton.Right);
+        PollButton(input, 2, RL.MouseButton.Middle);
+        var wheel = RL.Raylib.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero) input.AddScroll(wheel);
+
+        Span<char> units = stackalloc char[2];
+        for (int cp = RL.Raylib.GetCharPressed(); cp != 0; cp = RL.Raylib.GetCharPressed())
+        {
+            if (!Rune.IsValid(cp)) continue;
+            int n = new Rune(cp).EncodeToUtf16(units);
+            for (int i = 0; i < n; i++) input.AddChar(units[i]);
+        }
+    }
+
+    private static void PollButton(InputState input, int index, RL.MouseButton button)
+    {
+        bool down = RL.Raylib.IsMouseButtonDown(button);
+        if (!down && RL.Raylib.IsMouseButtonPressed(button)) input.SetMouseButton(index, true);
+        input.SetMouseButton(index, down);
+    }
+
+    public void BeginFrame() { }
+
+    /// <summary>Presents the frame (an empty one when nothing drew, so the window keeps answering) and paces it.</summary>
+    public void EndFrame() => SceneRenderer.Present(_graphics);
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _graphics.Dispose();
+        RL.Raylib.CloseWindow();
+    }
+}

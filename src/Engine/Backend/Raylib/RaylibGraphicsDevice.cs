@@ -1,0 +1,611 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using RL = Raylib_cs;
+
+namespace KoEngine;
+
+/// <summary>
+/// Draws with raylib into the window opened by the raylib backend (GL 3.3). Textures and meshes are
+/// uploaded the first time they are drawn and again when they change.
+/// </summary>
+public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
+{
+    private const int CullFront = 0, CullBack = 1;
+    private const int SweepInterval = 240;
+    private static readonly int[] s_atlasSizes = [12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128, 160, 192, 256];
+
+    private readonly Dictionary<(FontFace Face, int Size), RaylibFontAtlas> _atlases = new();
+    private readonly HashSet<int> _wanted = new();
+    // Every GPU object made for a texture or mesh; dropped objects are swept now and then.
+    private readonly List<GpuResource> _resources = new();
+    private int _framesSinceSweep;
+    private readonly List<Shader> _customShaders = new();
+    private RL.Shader _lit, _unlit;
+    private int _lightDirLoc, _lightColorLoc, _ambientLoc;
+    private RL.Material _material;
+    private RL.Texture2D _white;
+    private RenderTexture? _target;
+    private bool _inView, _inOverlay, _disposed, _frameOpen;
+
+    public RaylibGraphicsDevice()
+    {
+        if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the raylib device needs an open window");
+        _lit = RL.Raylib.LoadShaderFromMemory(RaylibShaderSources.Vertex, RaylibShaderSources.LitFragment);
+        _unlit = RL.Raylib.LoadShaderFromMemory(RaylibShaderSources.Vertex, RaylibShaderSources.UnlitFragment);
+        _lightDirLoc = RL.Raylib.GetShaderLocation(_lit, "lightDirection");
+        _lightColorLoc = RL.Raylib.GetShaderLocation(_lit, "lightColor");
+        _ambientLoc = RL.Raylib.GetShaderLocation(_lit, "ambientColor");
+        _material = RL.Raylib.LoadMaterialDefault();
+        _white = UploadPixels(Texture2D.WhiteTexture);
+        SetLighting(SceneLighting.Default);
+    }
+
+    public bool IsHeadless => false;
+    public int Width => RL.Raylib.GetScreenWidth();
+    public int Height => RL.Raylib.GetScreenHeight();
+
+    /// <summary>How many times glyph atlases were built, for checks that text does not rebuild every frame.</summary>
+    public int AtlasRebuilds
+    {
+        get
+        {
+            int n = 0;
+            foreach (var a in _atlases.Values) n += a.Rebuilds;
+            return n;
+        }
+    }
+
+    public bool IsFrameOpen => _frameOpen;
+
+    public void BeginFrame()
+    {
+        if (_frameOpen) EndFrame();
+        if (++_framesSinceSweep >= SweepInterval) SweepDropped();
+        _frameOpen = true;
+        RL.Raylib.BeginDrawing();
+        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
+    }
+
+    public void EndFrame()
+    {
+        if (_inView) EndView();
+        if (_inOverlay) EndOverlay();
+        if (!_frameOpen) return;
+        RL.Raylib.EndDrawing();
+        _frameOpen = false;
+    }
+
+    public void BeginView(in RenderView view)
+    {
+        if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!_frameOpen) BeginFrame();
+        _inView = true;
+        _target = view.Target;
+        int targetW = Width, targetH = Height;
+        if (_target != null)
+        {
+            RL.Raylib.BeginTextureMode(RenderTarget(_target));
+            targetW = _target.Width;
+            targetH = _target.Height;
+        }
+
+        var vp = view.Viewport;
+        int x = (int)vp.X, y = (int)vp.Y, w = Math.Max(1, (int)vp.Width), h = Math.Max(1, (int)vp.Height);
+        bool full = x == 0 && y == 0 && w == targetW && h == targetH;
+        if (!full) RL.Raylib.BeginScissorMode(x, y, w, h);
+        Clear(view, x, y, w, h);
+        if (!full) RL.Raylib.EndScissorMode();
+
+        RL.Rlgl.DrawRenderBatchActive();
+        // GL viewports count from the bottom of the surface.
+        RL.Rlgl.Viewport(x, targetH - y - h, w, h);
+        RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
+        RL.Rlgl.PushMatrix();
+        RL.Rlgl.LoadIdentity();
+        var projection = view.Projection;
+        RL.Rlgl.MultMatrixf((float*)&projection);
+        RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
+        RL.Rlgl.LoadIdentity();
+        var viewMatrix = view.View;
+        RL.Rlgl.MultMatrixf((float*)&viewMatrix);
+        RL.Rlgl.EnableDepthTest();
+        // Front faces wind clockwise on screen (left-handed scene), so GL's counter-clockwise "front" is our back.
+        RL.Rlgl.SetCullFace(CullFront);
+    }
+
+    private void Clear(in RenderView view, int x, int y, int w, int h)
+    {
+        var bg = ToRl(view.Background);
+        switch (view.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                RL.Raylib.ClearBackground(bg);
+                break;
+            case CameraClearFlags.Skybox:
+                RL.Raylib.ClearBackground(bg);
+                // A simple sky: lighter towards the top, the background colour at the horizon.
+                var top = new RL.Color((byte)(bg.R + (255 - bg.R) / 2), (byte)(bg.G + (255 - bg.G) / 2), (byte)(bg.B + (255 - bg.B) / 2), (byte)255);
+                RL.Raylib.DrawRectangleGradientV(x, y, w, h, top, bg);
+                RL.Rlgl.DrawRenderBatchActive();
+                ClearDepth();
+                break;
+            case CameraClearFlags.Depth:
+                RL.Rlgl.DrawRenderBatchActive();
+                ClearDepth();
+                break;
+        }
+    }
+
+    public void SetLighting(in SceneLighting lighting)
+    {
+        var dir = lighting.Direction;
+        var light = new Vector4(lighting.LightColor.R, lighting.LightColor.G, lighting.LightColor.B, 1);
+        var ambient = new Vector4(lighting.Ambient.R, lighting.Ambient.G, lighting.Ambient.B, 1);
+        RL.Raylib.SetShaderValue(_lit, _lightDirLoc, &dir, RL.ShaderUniformDataType.Vec3);
+        RL.Raylib.SetShaderValue(_lit, _lightColorLoc, &light, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(_lit, _ambientLoc, &ambient, RL.ShaderUniformDataType.Vec4);
+    }
+
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld)
+    {
+        if (!_inView) throw new InvalidOperationException("DrawMesh outside a view");
+        if (mesh.Triangles.Length == 0) return;
+        if (!TryUploadMesh(mesh, out var rlMesh)) return;
+
+        _material.Shader = ShaderFor(material);
+        _material.Maps[0].Texture = material.CachedMainTexture is { } tex ? TextureOf(tex) : _white;
+        _material.Maps[0].Color = ToRl(material.CachedColor);
+        if (material.Shader.FragmentSource != null) SetCustomUniforms(material, _material.Shader);
+        // raylib's matrices are the transpose of System.Numerics' row-vector ones.
+        bool seeThrough = material.RenderQueue >= Material.TransparentQueueStart;
+        if (seeThrough) RL.Rlgl.DisableDepthMask();
+        RL.Raylib.DrawMesh(rlMesh, _material, Matrix4x4.Transpose(localToWorld));
+        if (seeThrough) RL.Rlgl.EnableDepthMask();
+    }
+
+    public void EndView()
+    {
+        if (!_inView) return;
+        RL.Raylib.EndMode3D();
+        RL.Rlgl.SetCullFace(CullBack);
+        // rlgl's framebuffer size still holds the last render texture's after it ended, so ask the window.
+        RL.Rlgl.Viewport(0, 0, _target?.Width ?? RL.Raylib.GetRenderWidth(), _target?.Height ?? RL.Raylib.GetRenderHeight());
+        if (_target != null) RL.Raylib.EndTextureMode();
+        _inView = false;
+        _target = null;
+    }
+
+    public void BeginOverlay(RenderTexture? target)
+    {
+        if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!_frameOpen) BeginFrame();
+        _inOverlay = true;
+        _target = target;
+        if (target != null) RL.Raylib.BeginTextureMode(RenderTarget(target));
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthTest();
+    }
+
+    public void DrawQuad(Texture? texture, in QuadCorners corners, in Rect uv, Color color)
+    {
+        var tex = texture is null ? _white : TextureOf(texture);
+        float u0 = uv.X, u1 = uv.X + uv.Width;
+        // Texture rows are stored top first, so v = 1 is row 0; render targets are stored bottom first.
+        float vTop = 1f - (uv.Y + uv.Height), vBottom = 1f - uv.Y;
+        if (texture is RenderTexture)
+        {
+            vTop = uv.Y + uv.Height;
+            vBottom = uv.Y;
+        }
+        Quad(tex.Id, corners.TopLeft, corners.BottomLeft, corners.BottomRight, corners.TopRight,
+            new Vector2(u0, vTop), new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), ToRl(color));
+    }
+
+    public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
+    {
+        var fonts = layout.Fonts;
+        if (fonts is null || layout.Count == 0) return;
+        int size = AtlasSize(layout.PixelSize);
+        float scale = layout.PixelSize / size;
+        var tint = ToRl(color);
+        var glyphs = layout.Glyphs;
+        for (int i = 0; i < glyphs.Length; i++)
+        {
+            ref readonly var g = ref glyphs[i];
+            var atlas = Atlas(fonts[g.Face], size);
+            if (!atlas.TryGet(g.Codepoint, out int index))
+            {
+                PrepareAtlases(layout, size);
+                if (!atlas.TryGet(g.Codepoint, out index)) continue;
+            }
+            ref var info = ref atlas.Glyph(index);
+            ref var rec = ref atlas.Rec(index);
+            float pad = atlas.GlyphPadding;
+            float x = g.X + (info.OffsetX - pad) * scale;
+            float y = g.Baseline + (info.OffsetY - atlas.AscentPixels - pad) * scale;
+            float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
+            var tex = atlas.Texture;
+            float u0 = (rec.X - pad) / tex.Width, v0 = (rec.Y - pad) / tex.Height;
+            float u1 = (rec.X + rec.Width + pad) / tex.Width, v1 = (rec.Y + rec.Height + pad) / tex.Height;
+            var m = boxToDevice;
+            Quad(tex.Id, Vector2.Transform(new Vector2(x, y), m), Vector2.Transform(new Vector2(x, y + h), m),
+                Vector2.Transform(new Vector2(x + w, y + h), m), Vector2.Transform(new Vector2(x + w, y), m),
+                new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), tint);
+        }
+    }
+
+    public void SetClip(Rect? clip)
+    {
+        if (!_inOverlay) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        if (clip is not Rect r)
+        {
+            RL.Rlgl.DisableScissorTest();
+            return;
+        }
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x), h = Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y);
+        RL.Raylib.BeginScissorMode(x, y, w, h);
+    }
+
+    public void EndOverlay()
+    {
+        if (!_inOverlay) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableScissorTest();
+        RL.Rlgl.EnableBackfaceCulling();
+        if (_target != null) RL.Raylib.EndTextureMode();
+        _inOverlay = false;
+        _target = null;
+    }
+
+    public bool TryReadScreen(out byte[] rgba, out int width, out int height)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        var image = RL.Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null)
+            {
+                rgba = [];
+                width = height = 0;
+                return false;
+            }
+            if (image.Format != RL.PixelFormat.UncompressedR8G8B8A8) RL.Raylib.ImageFormat(&image, RL.PixelFormat.UncompressedR8G8B8A8);
+            width = image.Width;
+            height = image.Height;
+            rgba = new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+            return true;
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(image);
+        }
+    }
+
+    public void ReleaseTexture(Texture texture)
+    {
+        if (texture.DeviceData is GpuResource r) Free(r);
+        texture.DeviceData = null;
+        texture.DeviceOwner = null;
+    }
+
+    public void ReleaseMesh(Mesh mesh)
+    {
+        if (mesh.DeviceData is GpuResource r) Free(r);
+        mesh.DeviceData = null;
+        mesh.DeviceOwner = null;
+    }
+
+    /// <summary>GPU objects alive for textures and meshes.</summary>
+    public int ResourceCount => _resources.Count;
+
+    private T Track<T>(T resource) where T : GpuResource
+    {
+        _resources.Add(resource);
+        return resource;
+    }
+
+    private void Free(GpuResource resource)
+    {
+        if (_resources.Remove(resource)) resource.Unload();
+    }
+
+    /// <summary>Frees the GPU objects of textures and meshes dropped without Release once the garbage
+    /// collector took them; runs by itself every few seconds of frames.</summary>
+    public void SweepDropped()
+    {
+        _framesSinceSweep = 0;
+        for (int i = _resources.Count - 1; i >= 0; i--)
+        {
+            if (_resources[i].Owner.TryGetTarget(out _)) continue;
+            _resources[i].Unload();
+            _resources[i] = _resources[^1];
+            _resources.RemoveAt(_resources.Count - 1);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var r in _resources) r.Unload();
+        _resources.Clear();
+        foreach (var s in _customShaders)
+            if (s.DeviceData is DeviceShader ds) RL.Raylib.UnloadShader(ds.Shader);
+        _customShaders.Clear();
+        foreach (var a in _atlases.Values) a.Dispose();
+        _atlases.Clear();
+        RL.Raylib.UnloadTexture(_white);
+        RL.Raylib.UnloadShader(_lit);
+        RL.Raylib.UnloadShader(_unlit);
+    }
+
+    // ---- text ----
+
+    private static int AtlasSize(float pixelSize)
+    {
+        foreach (int s in s_atlasSizes)
+            if (s >= pixelSize) return s;
+        return s_atlasSizes[^1];
+    }
+
+    private RaylibFontAtlas Atlas(FontFace face, int size)
+    {
+        if (!_atlases.TryGetValue((face, size), out var atlas))
+        {
+            atlas = new RaylibFontAtlas(face, size);
+            _atlases[(face, size)] = atlas;
+        }
+        return atlas;
+    }
+
+    private void PrepareAtlases(TextLayout layout, int size)
+    {
+        var fonts = layout.Fonts!;
+        for (int f = 0; f < fonts.Count; f++)
+        {
+            _wanted.Clear();
+            foreach (ref readonly var g in layout.Glyphs)
+                if (g.Face == f) _wanted.Add(g.Codepoint);
+            if (_wanted.Count > 0) Atlas(fonts[f], size).Ensure(_wanted);
+        }
+    }
+
+    // ---- quads ----
+
+    private static void Quad(uint textureId, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
+        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, RL.Color c)
+    {
+        RL.Rlgl.CheckRenderBatchLimit(4);
+        RL.Rlgl.SetTexture(textureId);
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        RL.Rlgl.Normal3f(0, 0, 1);
+        RL.Rlgl.TexCoord2f(t0.X, t0.Y); RL.Rlgl.Vertex2f(p0.X, p0.Y);
+        RL.Rlgl.TexCoord2f(t1.X, t1.Y); RL.Rlgl.Vertex2f(p1.X, p1.Y);
+        RL.Rlgl.TexCoord2f(t2.X, t2.Y); RL.Rlgl.Vertex2f(p2.X, p2.Y);
+        RL.Rlgl.TexCoord2f(t3.X, t3.Y); RL.Rlgl.Vertex2f(p3.X, p3.Y);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
+    // ---- resources ----
+
+    private abstract class GpuResource(object owner, int revision)
+    {
+        public readonly WeakReference<object> Owner = new(owner);
+        public readonly int Revision = revision;
+        public abstract void Unload();
+    }
+
+    private sealed class DeviceTexture(object owner, RL.Texture2D texture, int revision) : GpuResource(owner, revision)
+    {
+        public readonly RL.Texture2D Texture = texture;
+        public override void Unload() => RL.Raylib.UnloadTexture(Texture);
+    }
+
+    private sealed class DeviceRenderTarget(object owner, RL.RenderTexture2D target, int revision) : GpuResource(owner, revision)
+    {
+        public readonly RL.RenderTexture2D Target = target;
+        public override void Unload() => RL.Raylib.UnloadRenderTexture(Target);
+    }
+
+    /// <summary>An uploaded mesh, or (when <see cref="Valid"/> is false) the note that this revision cannot be drawn.</summary>
+    private sealed class DeviceMesh(object owner, RL.Mesh mesh, int revision, bool valid) : GpuResource(owner, revision)
+    {
+        public readonly RL.Mesh Mesh = mesh;
+        public readonly bool Valid = valid;
+        public override void Unload()
+        {
+            if (Valid) RL.Raylib.UnloadMesh(Mesh);
+        }
+    }
+
+    private sealed class DeviceShader(RL.Shader shader)
+    {
+        public RL.Shader Shader = shader;
+        public readonly Dictionary<string, int> Locations = new(StringComparer.Ordinal);
+    }
+
+    private RL.Texture2D TextureOf(Texture texture)
+    {
+        switch (texture)
+        {
+            case Texture2D t2:
+                if (texture.DeviceData is DeviceTexture dt && dt.Revision == texture.Revision) return dt.Texture;
+                if (texture.DeviceData is GpuResource old) Free(old);
+                var uploaded = UploadPixels(t2);
+                ApplySampling(uploaded, texture);
+                texture.DeviceData = Track(new DeviceTexture(texture, uploaded, texture.Revision));
+                texture.DeviceOwner = this;
+                return uploaded;
+            case RenderTexture rt:
+                return RenderTarget(rt).Texture;
+            default:
+                return _white;
+        }
+    }
+
+    private RL.RenderTexture2D RenderTarget(RenderTexture rt)
+    {
+        if (rt.DeviceData is DeviceRenderTarget d && d.Revision == rt.Revision) return d.Target;
+        if (rt.DeviceData is GpuResource old) Free(old);
+        var target = RL.Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        ApplySampling(target.Texture, rt);
+        rt.DeviceData = Track(new DeviceRenderTarget(rt, target, rt.Revision));
+        rt.DeviceOwner = this;
+        return target;
+    }
+
+    private static void ApplySampling(RL.Texture2D tex, Texture source)
+    {
+        RL.Raylib.SetTextureFilter(tex, source.FilterMode == FilterMode.Point ? RL.TextureFilter.Point : RL.TextureFilter.Bilinear);
+        RL.Raylib.SetTextureWrap(tex, source.WrapMode == TextureWrapMode.Repeat ? RL.TextureWrap.Repeat : RL.TextureWrap.Clamp);
+    }
+
+    private static RL.Texture2D UploadPixels(Texture2D texture)
+    {
+        var pixels = texture.GetRawTextureData();
+        fixed (byte* p = pixels)
+        {
+            var image = new RL.Image
+            {
+                Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1,
+                Format = RL.PixelFormat.UncompressedR8G8B8A8,
+            };
+            return RL.Raylib.LoadTextureFromImage(image);
+        }
+    }
+
+    private bool TryUploadMesh(Mesh mesh, out RL.Mesh uploaded)
+    {
+        if (mesh.DeviceData is DeviceMesh dm && dm.Revision == mesh.Revision)
+        {
+            uploaded = dm.Mesh;
+            return dm.Valid;
+        }
+        uploaded = default;
+        if (mesh.DeviceData is GpuResource old) Free(old);
+        string? problem = mesh.Validate();
+        if (problem is null && mesh.VertexCount > ushort.MaxValue) problem = "more than 65535 vertices";
+        if (problem != null)
+        {
+            // Remember the failure for this revision so the error is logged once, not every frame.
+            Debug.LogError($"mesh '{mesh.Name}' cannot be drawn: {problem}");
+            mesh.DeviceData = Track(new DeviceMesh(mesh, default, mesh.Revision, valid: false));
+            mesh.DeviceOwner = this;
+            return false;
+        }
+
+        var m = BuildMesh(mesh);
+        RL.Raylib.UploadMesh(&m, false);
+        mesh.DeviceData = Track(new DeviceMesh(mesh, m, mesh.Revision, valid: true));
+        mesh.DeviceOwner = this;
+        uploaded = m;
+        return true;
+    }
+
+    private static RL.Mesh BuildMesh(Mesh source)
+    {
+        var v = source.Vertices;
+        var n = source.Normals;
+        var uv = source.UV;
+        var col = source.Colors;
+        var tri = source.Triangles;
+        var m = new RL.Mesh { VertexCount = v.Length, TriangleCount = tri.Length / 3 };
+        m.Vertices = (float*)RL.Raylib.MemAlloc((uint)(v.Length * 3 * sizeof(float)));
+        m.Normals = (float*)RL.Raylib.MemAlloc((uint)(v.Length * 3 * sizeof(float)));
+        m.TexCoords = (float*)RL.Raylib.MemAlloc((uint)(v.Length * 2 * sizeof(float)));
+        m.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(tri.Length * sizeof(ushort)));
+        for (int i = 0; i < v.Length; i++)
+        {
+            m.Vertices[i * 3] = v[i].X; m.Vertices[i * 3 + 1] = v[i].Y; m.Vertices[i * 3 + 2] = v[i].Z;
+            var normal = n.Length == v.Length ? n[i] : Vector3.UnitY;
+            m.Normals[i * 3] = normal.X; m.Normals[i * 3 + 1] = normal.Y; m.Normals[i * 3 + 2] = normal.Z;
+            // Mesh v runs up; texture rows are uploaded top first.
+            var t = uv.Length == v.Length ? uv[i] : Vector2.Zero;
+            m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = 1f - t.Y;
+        }
+        if (col.Length == v.Length)
+        {
+            m.Colors = (byte*)RL.Raylib.MemAlloc((uint)(v.Length * 4));
+            for (int i = 0; i < v.Length; i++)
+            {
+                var c = ToRl(col[i]);
+                m.Colors[i * 4] = c.R; m.Colors[i * 4 + 1] = c.G; m.Colors[i * 4 + 2] = c.B; m.Colors[i * 4 + 3] = c.A;
+            }
+        }
+        for (int i = 0; i < tri.Length; i++) m.Indices[i] = (ushort)tri[i];
+        return m;
+    }
+
+    private RL.Shader ShaderFor(Material material)
+    {
+        var shader = material.Shader;
+        if (shader.FragmentSource is null) return shader.IsLit ? _lit : _unlit;
+        if (shader.DeviceData is DeviceShader ds) return ds.Shader;
+        var compiled = RL.Raylib.LoadShaderFromMemory(shader.VertexSource ?? RaylibShaderSources.Vertex, shader.FragmentSource);
+        if (!RL.Raylib.IsShaderValid(compiled))
+        {
+            Debug.LogError($"shader '{shader.Name}' failed to compile; drawing unlit");
+            compiled = _unlit;
+        }
+        shader.DeviceData = new DeviceShader(compiled);
+        _customShaders.Add(shader);
+        return compiled;
+    }
+
+    private static void SetCustomUniforms(Material material, RL.Shader shader)
+    {
+        if (material.Shader.DeviceData is not DeviceShader ds) return;
+        foreach (var kv in material.Floats)
+        {
+            float f = kv.Value;
+            RL.Raylib.SetShaderValue(shader, Location(ds, kv.Key), &f, RL.ShaderUniformDataType.Float);
+        }
+        foreach (var kv in material.Vectors)
+        {
+            var v = kv.Value;
+            RL.Raylib.SetShaderValue(shader, Location(ds, kv.Key), &v, RL.ShaderUniformDataType.Vec4);
+        }
+        foreach (var kv in material.Colors)
+        {
+            var v = new Vector4(kv.Value.R, kv.Value.G, kv.Value.B, kv.Value.A);
+            RL.Raylib.SetShaderValue(shader, Location(ds, kv.Key), &v, RL.ShaderUniformDataType.Vec4);
+        }
+    }
+
+    private static int Location(DeviceShader ds, string name)
+    {
+        if (!ds.Locations.TryGetValue(name, out int loc))
+        {
+            loc = RL.Raylib.GetShaderLocation(ds.Shader, name);
+            ds.Locations[name] = loc;
+        }
+        return loc;
+    }
+
+    internal static RL.Color ToRl(Color c)
+    {
+        Color32 b = c;
+        return new RL.Color(b.R, b.G, b.B, b.A);
+    }
+
+    // rlgl has no depth-only clear; GL's own entry point does it.
+    [DllImport("libGL.so.1", EntryPoint = "glClear")]
+    private static extern void GlClear(uint mask);
+
+    private static void ClearDepth()
+    {
+        try
+        {
+            GlClear(0x00000100);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            RL.Rlgl.ClearScreenBuffers();
+        }
+    }
+}

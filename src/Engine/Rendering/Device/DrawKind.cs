@@ -1,0 +1,10 @@
+namespace KoEngine;
+
+/// <summary>Kinds of draw call a device takes.</summary>
+public enum DrawKind : byte
+{
+    Clear,
+    Mesh,
+    Quad,
+    Text,
+}

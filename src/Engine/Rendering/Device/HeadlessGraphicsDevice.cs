@@ -1,0 +1,131 @@
+using System.Numerics;
+
+namespace KoEngine;
+
+/// <summary>
+/// A device with no GL: textures stay CPU pictures and each draw call is recorded for the current
+/// frame, so tests can see what would have been drawn. The record list is reused from frame to frame.
+/// </summary>
+public sealed class HeadlessGraphicsDevice : IGraphicsDevice
+{
+    private readonly List<DrawRecord> _records = new(256);
+    private RenderTexture? _target;
+    private bool _inView, _inOverlay;
+
+    public bool IsFrameOpen { get; private set; }
+
+    public HeadlessGraphicsDevice(int width = 1280, int height = 720)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    public bool IsHeadless => true;
+    public int Width { get; set; }
+    public int Height { get; set; }
+
+    /// <summary>Draw calls of the frame being drawn, or of the last finished frame.</summary>
+    public IReadOnlyList<DrawRecord> Records => _records;
+    public int FrameCount { get; private set; }
+    public SceneLighting Lighting { get; private set; } = SceneLighting.Default;
+    public RenderView LastView { get; private set; }
+
+    public void BeginFrame()
+    {
+        _records.Clear();
+        _inView = _inOverlay = false;
+        IsFrameOpen = true;
+    }
+
+    public void EndFrame()
+    {
+        if (!IsFrameOpen) return;
+        if (_inView || _inOverlay) throw new InvalidOperationException("frame ended inside a view or overlay");
+        IsFrameOpen = false;
+        FrameCount++;
+    }
+
+    public void BeginView(in RenderView view)
+    {
+        if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!IsFrameOpen) BeginFrame();
+        _inView = true;
+        _target = view.Target;
+        LastView = view;
+        if (view.ClearFlags != CameraClearFlags.Nothing)
+            _records.Add(new DrawRecord { Kind = DrawKind.Clear, Color = view.Background, Target = _target });
+    }
+
+    public void SetLighting(in SceneLighting lighting) => Lighting = lighting;
+
+    public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld)
+    {
+        if (!_inView) throw new InvalidOperationException("DrawMesh outside a view");
+        _records.Add(new DrawRecord
+        {
+            Kind = DrawKind.Mesh, Resource = mesh, Material = material, WorldPosition = localToWorld.Translation,
+            Color = material.CachedColor, Target = _target,
+        });
+    }
+
+    public void EndView()
+    {
+        _inView = false;
+        _target = null;
+    }
+
+    public void BeginOverlay(RenderTexture? target)
+    {
+        if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!IsFrameOpen) BeginFrame();
+        _inOverlay = true;
+        _target = target;
+    }
+
+    public void DrawQuad(Texture? texture, in QuadCorners corners, in Rect uv, Color color)
+    {
+        if (!_inOverlay) throw new InvalidOperationException("DrawQuad outside an overlay");
+        _records.Add(new DrawRecord { Kind = DrawKind.Quad, Resource = texture, Min = corners.Min, Max = corners.Max, Color = color, Target = _target });
+    }
+
+    public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
+    {
+        if (!_inOverlay) throw new InvalidOperationException("DrawText outside an overlay");
+        var size = layout.Size;
+        var corners = new QuadCorners(
+            Vector2.Transform(new Vector2(0, size.Y), boxToDevice), Vector2.Transform(Vector2.Zero, boxToDevice),
+            Vector2.Transform(new Vector2(size.X, 0), boxToDevice), Vector2.Transform(size, boxToDevice));
+        _records.Add(new DrawRecord
+        {
+            Kind = DrawKind.Text, Resource = layout, Min = corners.Min, Max = corners.Max, Color = color,
+            GlyphCount = layout.Count, Target = _target,
+        });
+    }
+
+    public void EndOverlay()
+    {
+        _inOverlay = false;
+        _target = null;
+    }
+
+    public void ReleaseTexture(Texture texture) { }
+
+    public void ReleaseMesh(Mesh mesh) { }
+
+    public bool TryReadScreen(out byte[] rgba, out int width, out int height)
+    {
+        rgba = [];
+        width = height = 0;
+        return false;
+    }
+
+    public int Count(DrawKind kind)
+    {
+        int n = 0;
+        foreach (var r in _records)
+            if (r.Kind == kind) n++;
+        return n;
+    }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace KoEngine;
+
+/// <summary>
+/// What the renderer needs from a graphics API. One frame: <see cref="BeginFrame"/>, any number of
+/// views (3D camera passes) and overlays (2D, pixel space, y down), <see cref="EndFrame"/>.
+/// All calls come from the main thread.
+/// </summary>
+public interface IGraphicsDevice : IDisposable
+{
+    /// <summary>True when nothing reaches a screen (tests, servers).</summary>
+    bool IsHeadless { get; }
+
+    /// <summary>Size of the window's drawing surface in pixels.</summary>
+    int Width { get; }
+    int Height { get; }
+
+    /// <summary>True between BeginFrame and EndFrame.</summary>
+    bool IsFrameOpen { get; }
+
+    /// <summary>Starts a frame's picture; views and overlays also start one when none is open.</summary>
+    void BeginFrame();
+
+    /// <summary>Finishes and presents the picture; does nothing when no frame is open.</summary>
+    void EndFrame();
+
+    void BeginView(in RenderView view);
+    void SetLighting(in SceneLighting lighting);
+    void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
+    void EndView();
+
+    /// <summary>Starts 2D drawing in target pixels (origin top-left); null target is the window.</summary>
+    void BeginOverlay(RenderTexture? target);
+
+    /// <summary>Draws a textured quad. Corners go bottom-left, top-left, top-right, bottom-right in pixels;
+    /// <paramref name="uv"/> is the texture area (0..1, y up).</summary>
+    void DrawQuad(Texture? texture, in QuadCorners corners, in Rect uv, Color color);
+
+    /// <summary>Draws laid-out text whose box's top-left corner is at <paramref name="origin"/> (pixels).</summary>
+    void DrawText(TextLayout layout, Vector2 origin, Color color) => DrawText(layout, Matrix3x2.CreateTranslation(origin), color);
+
+    /// <summary>Draws laid-out text; <paramref name="boxToDevice"/> takes points of the layout box (pixels,
+    /// y down) to device pixels, so text can be turned or mirrored.</summary>
+    void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color);
+
+    void EndOverlay();
+
+    /// <summary>Limits further overlay drawing to <paramref name="clip"/> (pixels, origin top-left); null lifts the limit.
+    /// Devices that cannot clip draw everything.</summary>
+    void SetClip(Rect? clip) { }
+
+    void ReleaseTexture(Texture texture);
+    void ReleaseMesh(Mesh mesh);
+
+    /// <summary>Reads the finished picture of the window as RGBA bytes, top row first; false when there is none.</summary>
+    bool TryReadScreen(out byte[] rgba, out int width, out int height);
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+
+namespace KoEngine;
+
+/// <summary>A shader and its property values: colours, floats, vectors and textures, by name.</summary>
+public sealed class Material
+{
+    public const string ColorProperty = "_Color";
+    public const string MainTextureProperty = "_MainTex";
+
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private Shader _shader;
+
+    public Material(Shader shader)
+    {
+        _shader = shader ?? throw new ArgumentNullException(nameof(shader));
+        Name = shader.Name;
+        _colors[ColorProperty] = new Color(1, 1, 1, 1);
+    }
+
+    /// <summary>Copies another material's shader and properties.</summary>
+    public Material(Material source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _shader = source._shader;
+        Name = source.Name;
+        foreach (var kv in source._colors) _colors[kv.Key] = kv.Value;
+        foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
+        foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
+        foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
+        CachedColor = source.CachedColor;
+        CachedMainTexture = source.CachedMainTexture;
+        RenderQueue = source.RenderQueue;
+    }
+
+    public string Name { get; set; }
+
+    public Shader Shader
+    {
+        get => _shader;
+        set => _shader = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Opaque geometry's queue.</summary>
+    public const int GeometryQueue = 2000;
+    /// <summary>See-through geometry: drawn after the opaque, farthest first, without writing depth.</summary>
+    public const int TransparentQueue = 3000;
+    /// <summary>Queues from here on count as see-through.</summary>
+    public const int TransparentQueueStart = 2500;
+
+    /// <summary>Draw order group; see <see cref="TransparentQueueStart"/>.</summary>
+    public int RenderQueue { get; set; } = GeometryQueue;
+
+    public Color Color
+    {
+        get => GetColor(ColorProperty);
+        set => SetColor(ColorProperty, value);
+    }
+
+    public Texture? MainTexture
+    {
+        get => GetTexture(MainTextureProperty);
+        set => SetTexture(MainTextureProperty, value);
+    }
+
+    // The two properties every draw reads, kept out of the dictionaries.
+    internal Color CachedColor { get; private set; } = new(1, 1, 1, 1);
+    internal Texture? CachedMainTexture { get; private set; }
+
+    public void SetColor(string property, Color value)
+    {
+        _colors[property] = value;
+        if (property == ColorProperty) CachedColor = value;
+    }
+
+    /// <summary>The colour property, or transparent black when the material has none.</summary>
+    public Color GetColor(string property)
+    {
+        if (_colors.TryGetValue(property, out var c)) return c;
+        return default;
+    }
+
+    public void SetFloat(string property, float value) => _floats[property] = value;
+
+    public float GetFloat(string property)
+    {
+        if (_floats.TryGetValue(property, out var f)) return f;
+        return 0f;
+    }
+
+    public void SetInt(string property, int value) => _floats[property] = value;
+
+    public int GetInt(string property) => (int)GetFloat(property);
+
+    public void SetVector(string property, Vector4 value) => _vectors[property] = value;
+
+    public Vector4 GetVector(string property)
+    {
+        if (_vectors.TryGetValue(property, out var v)) return v;
+        return default;
+    }
+
+    public void SetTexture(string property, Texture? value)
+    {
+        _textures[property] = value;
+        if (property == MainTextureProperty) CachedMainTexture = value;
+    }
+
+    public Texture? GetTexture(string property) => _textures.TryGetValue(property, out var t) ? t : null;
+
+    /// <summary>True when a value of any kind is set under the name.</summary>
+    public bool HasProperty(string property) =>
+        _colors.ContainsKey(property) || _floats.ContainsKey(property) || _vectors.ContainsKey(property) || _textures.ContainsKey(property);
+
+    /// <summary>Property names of each kind, for devices that pass custom uniforms.</summary>
+    internal Dictionary<string, float> Floats => _floats;
+    internal Dictionary<string, Vector4> Vectors => _vectors;
+    internal Dictionary<string, Color> Colors => _colors;
+
+    public override string ToString() => $"Material '{Name}' ({_shader.Name})";
+}

@@ -1,0 +1,68 @@
+using System.Collections.Concurrent;
+
+namespace KoEngine;
+
+/// <summary>
+/// A named shader. Built-in names are registered at start-up; others can be added with GLSL 330
+/// sources (vertex inputs and uniforms named as raylib binds them: vertexPosition, vertexTexCoord,
+/// vertexNormal, mvp, matModel, matNormal, colDiffuse, texture0).
+/// </summary>
+public sealed class Shader
+{
+    private static readonly ConcurrentDictionary<string, Shader> s_registry = new(StringComparer.Ordinal);
+
+    public const string StandardName = "Standard";
+    public const string UnlitColorName = "Unlit/Color";
+    public const string UnlitTextureName = "Unlit/Texture";
+    public const string UIDefaultName = "UI/Default";
+
+    static Shader()
+    {
+        Register(new Shader(StandardName, lit: true));
+        Register(new Shader("Diffuse", lit: true));
+        Register(new Shader(UnlitColorName, lit: false));
+        Register(new Shader(UnlitTextureName, lit: false));
+        Register(new Shader(UIDefaultName, lit: false));
+        Register(new Shader("Sprites/Default", lit: false));
+    }
+
+    private Shader(string name, bool lit, string? vertexSource = null, string? fragmentSource = null)
+    {
+        Name = name;
+        IsLit = lit;
+        VertexSource = vertexSource;
+        FragmentSource = fragmentSource;
+    }
+
+    public string Name { get; }
+
+    /// <summary>True for shaders that take the scene's directional light and ambient colour.</summary>
+    public bool IsLit { get; }
+
+    /// <summary>Custom GLSL; null for built-in shaders.</summary>
+    public string? VertexSource { get; }
+    public string? FragmentSource { get; }
+
+    internal object? DeviceData { get; set; }
+
+    /// <summary>The shader registered under <paramref name="name"/>, or null (with a warning) when there is none.</summary>
+    public static Shader? Find(string name)
+    {
+        if (s_registry.TryGetValue(name, out var shader)) return shader;
+        Debug.LogWarning("shader not found: " + name);
+        return null;
+    }
+
+    /// <summary>Registers a shader from GLSL sources; a later registration under the same name replaces it.</summary>
+    public static Shader Create(string name, string vertexSource, string fragmentSource, bool lit = false)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var shader = new Shader(name, lit, vertexSource, fragmentSource);
+        Register(shader);
+        return shader;
+    }
+
+    private static void Register(Shader shader) => s_registry[shader.Name] = shader;
+
+    public override string ToString() => "Shader " + Name;
+}

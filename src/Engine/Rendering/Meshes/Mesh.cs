@@ -1,0 +1,116 @@
+using System.Numerics;
+
+namespace KoEngine;
+
+/// <summary>
+/// Triangles with positions, normals and texture coordinates. Front faces wind clockwise seen from
+/// outside (left-handed space). Setting any array marks the mesh for a new upload.
+/// </summary>
+public sealed class Mesh
+{
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private Vector2[] _uv = [];
+    private Color[] _colors = [];
+    private int[] _triangles = [];
+
+    public string Name { get; set; } = string.Empty;
+
+    public Vector3[] Vertices { get => _vertices; set { _vertices = value ?? []; Changed(); } }
+    public Vector3[] Normals { get => _normals; set { _normals = value ?? []; Changed(); } }
+    public Vector2[] UV { get => _uv; set { _uv = value ?? []; Changed(); } }
+    public Color[] Colors { get => _colors; set { _colors = value ?? []; Changed(); } }
+    /// <summary>Vertex indices, three per triangle.</summary>
+    public int[] Triangles { get => _triangles; set { _triangles = value ?? []; Changed(); } }
+
+    public int VertexCount => _vertices.Length;
+
+    /// <summary>Axis-aligned box around the vertices, in mesh space.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds { get; private set; }
+
+    internal object? DeviceData { get; set; }
+    internal IGraphicsDevice? DeviceOwner { get; set; }
+    internal int Revision { get; private set; }
+
+    /// <summary>Empties the mesh.</summary>
+    public void Clear()
+    {
+        _vertices = [];
+        _normals = [];
+        _uv = [];
+        _colors = [];
+        _triangles = [];
+        Changed();
+    }
+
+    /// <summary>Face-averaged normals from the triangles.</summary>
+    public void RecalculateNormals()
+    {
+        var n = new Vector3[_vertices.Length];
+        for (int t = 0; t + 2 < _triangles.Length; t += 3)
+        {
+            int a = _triangles[t], b = _triangles[t + 1], c = _triangles[t + 2];
+            // Clockwise front faces in a left-handed space: (b - a) x (c - a) points out.
+            var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
+            n[a] += face;
+            n[b] += face;
+            n[c] += face;
+        }
+        for (int i = 0; i < n.Length; i++)
+            n[i] = n[i].LengthSquared() > 0 ? Vector3.Normalize(n[i]) : Vector3.UnitY;
+        _normals = n;
+        Changed();
+    }
+
+    public void RecalculateBounds()
+    {
+        if (_vertices.Length == 0)
+        {
+            Bounds = (Vector3.Zero, Vector3.Zero);
+            return;
+        }
+        Vector3 min = _vertices[0], max = _vertices[0];
+        foreach (var v in _vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        Bounds = (min, max);
+    }
+
+    /// <summary>Checks that indices are in range and arrays agree in length; null when the mesh can be drawn.</summary>
+    public string? Validate()
+    {
+        if (_triangles.Length % 3 != 0) return "triangle index count is not a multiple of 3";
+        foreach (int i in _triangles)
+            if ((uint)i >= (uint)_vertices.Length) return "triangle index " + i + " is out of range";
+        if (_normals.Length != 0 && _normals.Length != _vertices.Length) return "normals and vertices differ in count";
+        if (_uv.Length != 0 && _uv.Length != _vertices.Length) return "uv and vertices differ in count";
+        if (_colors.Length != 0 && _colors.Length != _vertices.Length) return "colors and vertices differ in count";
+        return null;
+    }
+
+    /// <summary>Frees the device copy.</summary>
+    public void Release()
+    {
+        DeviceOwner?.ReleaseMesh(this);
+        DeviceOwner = null;
+        DeviceData = null;
+    }
+
+    private void Changed()
+    {
+        Revision++;
+        RecalculateBounds();
+    }
+
+    /// <summary>A box centred on the origin, 24 vertices so each face has its own normal.</summary>
+    public static Mesh CreateBox(Vector3 size) => MeshBuilder.Box(size);
+
+    /// <summary>A quad in the XY plane facing -Z (towards a camera looking along +Z).</summary>
+    public static Mesh CreateQuad(Vector2 size) => MeshBuilder.Quad(size);
+
+    /// <summary>A UV sphere centred on the origin.</summary>
+    public static Mesh CreateSphere(float radius, int longitudeSegments = 24, int latitudeSegments = 16) =>
+        MeshBuilder.Sphere(radius, longitudeSegments, latitudeSegments);
+}

@@ -1,0 +1,55 @@
+namespace KoEngine;
+
+/// <summary>The enabled cameras, renderers and lights of one engine world; lists are kept, never rebuilt per frame.</summary>
+internal sealed class RenderRegistry
+{
+    public readonly List<Camera> Cameras = new(4);
+    public readonly List<Renderer> Renderers = new(64);
+    public readonly List<Light> Lights = new(4);
+    private readonly List<Camera> _sortedCameras = new(4);
+    private bool _cameraOrderDirty;
+
+    /// <summary>Screenshot paths waiting for the end of the frame.</summary>
+    public readonly Queue<string> PendingScreenshots = new();
+
+    /// <summary>Colour added to every lit surface.</summary>
+    public Color AmbientLight = new(0.35f, 0.35f, 0.4f, 1f);
+
+    public void Add<T>(List<T> list, T item) where T : class
+    {
+        if (!list.Contains(item)) list.Add(item);
+        if (item is Camera) _cameraOrderDirty = true;
+    }
+
+    public void Remove<T>(List<T> list, T item) where T : class
+    {
+        list.Remove(item);
+        if (item is Camera) _cameraOrderDirty = true;
+    }
+
+    public void MarkCameraOrderDirty() => _cameraOrderDirty = true;
+
+    /// <summary>Enabled cameras by depth, then by when they were enabled.</summary>
+    public List<Camera> SortedCameras()
+    {
+        if (_cameraOrderDirty)
+        {
+            _sortedCameras.Clear();
+            _sortedCameras.AddRange(Cameras);
+            // Insertion sort: stable, and the list is tiny.
+            for (int i = 1; i < _sortedCameras.Count; i++)
+            {
+                var c = _sortedCameras[i];
+                int j = i - 1;
+                while (j >= 0 && _sortedCameras[j].Depth > c.Depth)
+                {
+                    _sortedCameras[j + 1] = _sortedCameras[j];
+                    j--;
+                }
+                _sortedCameras[j + 1] = c;
+            }
+            _cameraOrderDirty = false;
+        }
+        return _sortedCameras;
+    }
+}

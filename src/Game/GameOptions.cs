@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace KoGame;
+
+/// <summary>Command-line options of the game. Options it does not know are ignored (launch scripts pass more).</summary>
+public sealed class GameOptions
+{
+    /// <summary>Write a PNG of the window here after <see cref="Frames"/> frames, then quit.</summary>
+    public string? ScreenshotPath { get; private set; }
+
+    /// <summary>Frames to run before quitting (0: until the window closes).</summary>
+    public int Frames { get; private set; }
+
+    /// <summary>Show the on-screen error console with sample reports over the scene.</summary>
+    public bool DemoErrorConsole { get; private set; }
+
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+
+    public static GameOptions Parse(IReadOnlyList<string> args, TextWriter? errors = null)
+    {
+        var o = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? next = i + 1 < args.Count ? args[i + 1] : null;
+            switch (a)
+            {
+                case "--screenshot" when next != null:
+                    o.ScreenshotPath = next;
+                    i++;
+                    break;
+                case "--frames" when next != null:
+                    if (int.TryParse(next, NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f >= 0) o.Frames = f;
+                    else errors?.WriteLine("ignoring --frames " + next + ": not a whole number");
+                    i++;
+                    break;
+                case "--demo-error-console":
+                    o.DemoErrorConsole = true;
+                    break;
+                case "--size" when next != null:
+                    var parts = next.Split('x');
+                    if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
+                        && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) && w > 0 && h > 0)
+                    {
+                        o.Width = w;
+                        o.Height = h;
+                    }
+                    else errors?.WriteLine("ignoring --size " + next + ": expected WIDTHxHEIGHT");
+                    i++;
+                    break;
+            }
+        }
+        // A screenshot without a frame count is taken after a few frames, once the window settled.
+        if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 3;
+        return o;
+    }
+}

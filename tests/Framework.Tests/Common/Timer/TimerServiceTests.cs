@@ -1,0 +1,53 @@
+using KoTimer;
+
+namespace Framework.Tests.Common.Timer;
+
+public class TimerServiceTests
+{
+    private readonly SteppedClock _clock = new(mono: 5_000);
+
+    [Theory]
+    [InlineData(1000.0 / 30, 33)]
+    [InlineData(1000.0 / 120, 8)]
+    [InlineData(1000.0 / 60, 16)]
+    public void The_measured_frame_rate_sets_the_fixed_timer_budget(double frameMs, int budget)
+    {
+        var service = new TimerService(_clock);
+        for (int i = 0; i < 200; i++)
+        {
+            _clock.Advance(frameMs);
+            service.Frame((float)(frameMs / 1000));
+        }
+        Assert.Equal(budget, service.Slicer.Budget);
+    }
+
+    [Fact]
+    public void Budget_starts_at_16_until_the_first_window_closes()
+    {
+        var service = new TimerService(_clock);
+        for (int i = 0; i < 10; i++)
+        {
+            _clock.Advance(50);
+            service.Frame(0.05f);
+        }
+        Assert.Equal(16, service.Slicer.Budget);
+        for (int i = 0; i < 11; i++)
+        {
+            _clock.Advance(50);
+            service.Frame(0.05f);
+        }
+        Assert.Equal(50, service.Slicer.Budget);
+    }
+
+    [Fact]
+    public void A_frame_runs_fixed_timers_then_the_scheduler()
+    {
+        var service = new TimerService(_clock);
+        var order = new List<string>();
+        service.Slicer.Add(dt => order.Add("fixed " + dt));
+        service.Scheduler.SetEveryMillSecond((id, r) => order.Add("ms"), 0);
+        _clock.Advance(16);
+        service.Frame(0.5f);
+        Assert.Equal(new[] { "fixed 0.5", "ms" }, order);
+    }
+}
