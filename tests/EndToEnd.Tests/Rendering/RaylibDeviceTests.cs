@@ -176,6 +176,34 @@ public sealed class RaylibDeviceTests
     }
 
     [Fact]
+    public void A_turned_label_draws_down_the_screen()
+    {
+        _gl.Run(() =>
+        {
+            using var f = new Frame(_gl.Device);
+            SolidCamera(new Color(0, 0, 0, 1));
+            // 200x40 rect with its top-left at (200, 20), turned a quarter clockwise: it covers x 160..200, y 20..220.
+            var o = f.Ui("label", 200, 20, 200, 40);
+            var label = o.AddComponent<Text>();
+            label.Value = "Ko \u9EBB\u5C06";
+            label.FontSize = 30;
+            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+
+            var px = Shot(f);
+            int inside = 0, outside = 0;
+            for (int y = 0; y < GlWindow.Height; y++)
+                for (int x = 0; x < GlWindow.Width; x++)
+                {
+                    if (PixelAt(px, x, y).R <= 128) continue;
+                    if (x >= 158 && x < 202 && y >= 18 && y < 222) inside++;
+                    else outside++;
+                }
+            Assert.True(inside > 200, $"only {inside} text pixels");
+            Assert.Equal(0, outside);
+        });
+    }
+
+    [Fact]
     public void Dropped_textures_and_replaced_meshes_free_their_gpu_objects()
     {
         _gl.Run(() =>

@@ -221,6 +221,27 @@ public class SceneRendererTests
     }
 
     [Fact]
+    public void A_turned_label_draws_along_its_rect()
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        var o = RenderFixture.AddUi("label", canvas.Transform, 100, 100, 200, 40);
+        var label = o.AddComponent<KoEngine.Text>();
+        label.Value = "turned";
+        label.FontSize = 20;
+        // A quarter turn about the rect's top-left pivot: the text now runs down the screen.
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+
+        f.Step();
+        var text = Assert.Single(Of(f.Device, DrawKind.Text));
+        var size = label.Layout!.Size;
+        Assert.Equal(100 - size.Y, text.Min.X, 2);
+        Assert.Equal(100f, text.Min.Y, 2);
+        Assert.Equal(100f, text.Max.X, 2);
+        Assert.Equal(100 + size.X, text.Max.Y, 2);
+    }
+
+    [Fact]
     public void Right_to_left_label_shapes_and_moves_to_the_right()
     {
         using var f = new RenderFixture();

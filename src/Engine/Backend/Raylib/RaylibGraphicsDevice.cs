@@ -202,7 +202,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             new Vector2(u0, vTop), new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), ToRl(color));
     }
 
-    public void DrawText(TextLayout layout, Vector2 origin, Color color)
+    public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
     {
         var fonts = layout.Fonts;
         if (fonts is null || layout.Count == 0) return;
@@ -222,13 +222,15 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             ref var info = ref atlas.Glyph(index);
             ref var rec = ref atlas.Rec(index);
             float pad = atlas.GlyphPadding;
-            float x = origin.X + g.X + (info.OffsetX - pad) * scale;
-            float y = origin.Y + g.Baseline + (info.OffsetY - atlas.AscentPixels - pad) * scale;
+            float x = g.X + (info.OffsetX - pad) * scale;
+            float y = g.Baseline + (info.OffsetY - atlas.AscentPixels - pad) * scale;
             float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
             var tex = atlas.Texture;
             float u0 = (rec.X - pad) / tex.Width, v0 = (rec.Y - pad) / tex.Height;
             float u1 = (rec.X + rec.Width + pad) / tex.Width, v1 = (rec.Y + rec.Height + pad) / tex.Height;
-            Quad(tex.Id, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y),
+            var m = boxToDevice;
+            Quad(tex.Id, Vector2.Transform(new Vector2(x, y), m), Vector2.Transform(new Vector2(x, y + h), m),
+                Vector2.Transform(new Vector2(x + w, y + h), m), Vector2.Transform(new Vector2(x + w, y), m),
                 new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), tint);
         }
     }

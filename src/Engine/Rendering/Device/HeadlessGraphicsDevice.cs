@@ -88,12 +88,16 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         _records.Add(new DrawRecord { Kind = DrawKind.Quad, Resource = texture, Min = corners.Min, Max = corners.Max, Color = color, Target = _target });
     }
 
-    public void DrawText(TextLayout layout, Vector2 origin, Color color)
+    public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
     {
         if (!_inOverlay) throw new InvalidOperationException("DrawText outside an overlay");
+        var size = layout.Size;
+        var corners = new QuadCorners(
+            Vector2.Transform(new Vector2(0, size.Y), boxToDevice), Vector2.Transform(Vector2.Zero, boxToDevice),
+            Vector2.Transform(new Vector2(size.X, 0), boxToDevice), Vector2.Transform(size, boxToDevice));
         _records.Add(new DrawRecord
         {
-            Kind = DrawKind.Text, Resource = layout, Min = origin, Max = origin + layout.Size, Color = color,
+            Kind = DrawKind.Text, Resource = layout, Min = corners.Min, Max = corners.Max, Color = color,
             GlyphCount = layout.Count, Target = _target,
         });
     }

@@ -38,7 +38,11 @@ public interface IGraphicsDevice : IDisposable
     void DrawQuad(Texture? texture, in QuadCorners corners, in Rect uv, Color color);
 
     /// <summary>Draws laid-out text whose box's top-left corner is at <paramref name="origin"/> (pixels).</summary>
-    void DrawText(TextLayout layout, Vector2 origin, Color color);
+    void DrawText(TextLayout layout, Vector2 origin, Color color) => DrawText(layout, Matrix3x2.CreateTranslation(origin), color);
+
+    /// <summary>Draws laid-out text; <paramref name="boxToDevice"/> takes points of the layout box (pixels,
+    /// y down) to device pixels, so text can be turned or mirrored.</summary>
+    void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color);
 
     void EndOverlay();
 
