@@ -67,4 +67,10 @@ public static class Resources
 
     /// <summary>Built-in resources hold no native memory here; kept so callers can release as they would on a device.</summary>
     public static void UnloadAsset(object? asset) { _ = asset; }
+
+    /// <summary>
+    /// Lets go of assets nothing references any more. Assets here are managed objects (device copies
+    /// are owned by the device), so this asks the runtime to collect them without blocking the frame.
+    /// </summary>
+    public static void UnloadUnusedAssets() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, false);
 }

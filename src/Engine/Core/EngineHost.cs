@@ -61,6 +61,7 @@ public sealed class EngineHost : IDisposable
         _world.ScreenHeight = backend.WindowHeight;
         _world.ScreenDpi = backend.Dpi;
         _world.App.Focused = backend.IsFocused;
+        _guiStages.Add(Gui);
     }
 
     /// <summary>A host over a new <see cref="HeadlessBackend"/> (tests, tools).</summary>
@@ -91,6 +92,9 @@ public sealed class EngineHost : IDisposable
     }
 
     public bool RemoveRenderStage(IRenderStage stage) => _renderStages.Remove(stage);
+
+    /// <summary>The host's immediate-mode GUI stage.</summary>
+    public GuiStage Gui { get; } = new();
 
     public void AddGuiStage(IGuiStage stage)
     {

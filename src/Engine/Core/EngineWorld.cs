@@ -45,6 +45,8 @@ internal sealed class EngineWorld
     public readonly CanvasRegistry Canvases = new();
     public readonly RenderRegistry Rendering = new();
     public readonly AudioState Audio = new();
+    public readonly GuiContext Gui = new();
+    public readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> Services = new();
 
     /// <summary>The host stepping this world, if any.</summary>
     public EngineHost? Host;

@@ -33,9 +33,12 @@ public sealed class PathTweener : Tweener<Vector3>
         endValue = waypoints.Length > 0 ? waypoints[^1] : default;
     }
 
+    protected override void OnValuesChanged(bool startMoved) => OnStartup();
+
     protected override void OnStartup()
     {
         points[0] = startValue;
+        if (pointCount > 1) points[pointCount - 1] = endValue;
         if (pointCount == 1)
         {
             endValue = startValue;

@@ -37,6 +37,13 @@ public sealed class RotationTweener : Tweener<Vector3>
         endRotation = fromEuler!(endValue);
     }
 
+    protected override void OnValuesChanged(bool startMoved)
+    {
+        // A new start is the rotation as it stands now (a given start is Euler angles).
+        if (startMoved) startRotation = fromEuler!(startValue);
+        endRotation = fromEuler!(endValue);
+    }
+
     protected override Vector3 Evaluate(float eased, int increments) =>
         startValue + changeValue * (eased + increments);
 

@@ -12,6 +12,10 @@ public static class TweenEngine
     private static int activeCount;
     private static bool dirty;
     private static bool updating;
+
+    // Above 0 while a loop walks the list of tweens; callbacks may add tweens meanwhile, but the list is
+    // only compacted once no loop walks it.
+    private static int walking;
     private static int tweenerCapacity = 1000;
     private static int sequenceCapacity = 200;
     private static bool capacityWarned;
@@ -149,7 +153,7 @@ public static class TweenEngine
 
     private static void Compact()
     {
-        if (updating) return;
+        if (updating || walking > 0) return;
         dirty = false;
         int w = 0;
         for (int r = 0; r < activeCount; r++)
@@ -170,7 +174,7 @@ public static class TweenEngine
     {
         if (activeCount == active.Length)
         {
-            if (dirty && !updating) Compact();
+            if (dirty) Compact();
             if (activeCount == active.Length)
             {
                 Array.Resize(ref active, active.Length * 2);
@@ -201,51 +205,31 @@ public static class TweenEngine
 
     // ---- creation through a getter and a setter ----
 
-    public static FloatTweener To(Func<float> getter, Action<float> setter, float endValue, float duration)
-    {
-        var t = Create<FloatTweener>();
-        t.Setup(getter, setter, endValue, duration);
-        return t;
-    }
+    public static FloatTweener To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Make<FloatTweener, float>(getter, setter, endValue, duration);
 
-    public static IntTweener To(Func<int> getter, Action<int> setter, int endValue, float duration)
-    {
-        var t = Create<IntTweener>();
-        t.Setup(getter, setter, endValue, duration);
-        return t;
-    }
+    public static IntTweener To(Func<int> getter, Action<int> setter, int endValue, float duration) =>
+        Make<IntTweener, int>(getter, setter, endValue, duration);
 
-    public static Vector2Tweener To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration)
-    {
-        var t = Create<Vector2Tweener>();
-        t.Setup(getter, setter, endValue, duration);
-        return t;
-    }
+    public static Vector2Tweener To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        Make<Vector2Tweener, Vector2>(getter, setter, endValue, duration);
 
-    public static Vector3Tweener To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
-    {
-        var t = Create<Vector3Tweener>();
-        t.Setup(getter, setter, endValue, duration);
-        return t;
-    }
+    public static Vector3Tweener To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Make<Vector3Tweener, Vector3>(getter, setter, endValue, duration);
 
-    public static Vector4Tweener To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration)
-    {
-        var t = Create<Vector4Tweener>();
-        t.Setup(getter, setter, endValue, duration);
-        return t;
-    }
+    public static Vector4Tweener To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
+        Make<Vector4Tweener, Vector4>(getter, setter, endValue, duration);
 
-    public static QuaternionTweener To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration)
-    {
-        var t = Create<QuaternionTweener>();
-        t.Setup(getter, setter, endValue, duration);
-        return t;
-    }
+    public static QuaternionTweener To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
+        Make<QuaternionTweener, Quaternion>(getter, setter, endValue, duration);
 
-    public static ColorTweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration)
+    public static ColorTweener To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        Make<ColorTweener, Color>(getter, setter, endValue, duration);
+
+    private static TTweener Make<TTweener, TValue>(Func<TValue> getter, Action<TValue> setter, TValue endValue, float duration)
+        where TTweener : Tweener<TValue>, new()
     {
-        var t = Create<ColorTweener>();
+        var t = Create<TTweener>();
         t.Setup(getter, setter, endValue, duration);
         return t;
     }
@@ -307,66 +291,51 @@ public static class TweenEngine
     // ---- control of many ----
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>, completing them first when asked; returns how many.</summary>
-    public static int Kill(object? target, bool complete = false)
-    {
-        if (target is null) return 0;
-        int killed = 0;
-        int n = activeCount;
-        for (int i = 0; i < n; i++)
-        {
-            Tween t = active[i];
-            if (!t.isActive || t.parent != null || !ReferenceEquals(t.Target, target)) continue;
-            t.Kill(complete);
-            killed++;
-        }
-        return killed;
-    }
+    public static int Kill(object? target, bool complete = false) => target is null ? 0 : Walk(target, false, complete, true);
 
     /// <summary>Completes every tween whose target is <paramref name="target"/>; returns how many.</summary>
-    public static int Complete(object? target)
-    {
-        if (target is null) return 0;
-        int done = 0;
-        int n = activeCount;
-        for (int i = 0; i < n; i++)
-        {
-            Tween t = active[i];
-            if (!t.isActive || t.isComplete || t.parent != null || !ReferenceEquals(t.Target, target)) continue;
-            t.Complete();
-            done++;
-        }
-        return done;
-    }
+    public static int Complete(object? target) => target is null ? 0 : Walk(target, false, false, false);
 
     /// <summary>Kills every tween, completing them first when asked.</summary>
     public static int KillAll(bool complete = false)
     {
-        int killed = 0;
-        int n = activeCount;
-        for (int i = 0; i < n; i++)
-        {
-            Tween t = active[i];
-            if (!t.isActive || t.parent != null) continue;
-            t.Kill(complete);
-            killed++;
-        }
-        if (!updating) Compact();
+        int killed = Walk(null, true, complete, true);
+        Compact();
         return killed;
     }
 
     /// <summary>Completes every tween.</summary>
-    public static int CompleteAll()
+    public static int CompleteAll() => Walk(null, true, false, false);
+
+    /// <summary>Kills (completing first when asked) or completes the live tweens of a target, or all of them.</summary>
+    private static int Walk(object? target, bool all, bool complete, bool kill)
     {
-        int done = 0;
-        int n = activeCount;
-        for (int i = 0; i < n; i++)
+        int count = 0;
+        walking++;
+        try
         {
-            Tween t = active[i];
-            if (!t.isActive || t.isComplete || t.parent != null) continue;
-            t.Complete();
-            done++;
+            int n = activeCount;
+            for (int i = 0; i < n; i++)
+            {
+                Tween t = active[i];
+                if (!t.isActive || t.parent != null || (!all && !ReferenceEquals(t.Target, target))) continue;
+                if (kill)
+                {
+                    t.Kill(complete);
+                }
+                else
+                {
+                    if (t.isComplete) continue;
+                    t.Complete();
+                }
+                count++;
+            }
         }
-        return done;
+        finally
+        {
+            walking--;
+        }
+        return count;
     }
 
     /// <summary>Whether any live tween has <paramref name="target"/> as its target.</summary>
@@ -381,7 +350,17 @@ public static class TweenEngine
         return false;
     }
 
-    /// <summary>Kills every tween without completing any, empties the pools and restores the capacity defaults.</summary>
+    /// <summary>
+    /// For the app's quit: completes every tween (their completions run), kills them all and clears the engine.
+    /// </summary>
+    public static void Shutdown()
+    {
+        CompleteAll();
+        KillAll();
+        Clear();
+    }
+
+    /// <summary>Kills every tween without completing any, empties the pools and resets the global time scale.</summary>
     public static void Clear()
     {
         KillAll();

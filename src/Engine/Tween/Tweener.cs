@@ -151,9 +151,19 @@ public abstract class Tweener<T> : Tween
         endValue = newEnd;
         isRelative = false;
         if (newDuration >= 0f) duration = Sanitize(newDuration);
-        if (startupDone) changeValue = Difference(startValue, endValue);
+        Changed(snapStartValue);
         return this;
     }
+
+    private void Changed(bool startMoved)
+    {
+        if (!startupDone) return;
+        changeValue = Difference(startValue, endValue);
+        OnValuesChanged(startMoved);
+    }
+
+    /// <summary>After a change of start or end value on a running tween: derived data of a kind follows.</summary>
+    protected virtual void OnValuesChanged(bool startMoved) { }
 
     /// <summary>Sets a new start value (and optionally a new duration).</summary>
     public Tweener<T> ChangeStartValue(T newStart, float newDuration = -1f)
@@ -162,7 +172,7 @@ public abstract class Tweener<T> : Tween
         startValue = newStart;
         startValueSet = true;
         if (newDuration >= 0f) duration = Sanitize(newDuration);
-        if (startupDone) changeValue = Difference(startValue, endValue);
+        Changed(true);
         return this;
     }
 
@@ -175,7 +185,7 @@ public abstract class Tweener<T> : Tween
         startValueSet = true;
         isRelative = false;
         if (newDuration >= 0f) duration = Sanitize(newDuration);
-        if (startupDone) changeValue = Difference(startValue, endValue);
+        Changed(true);
         return this;
     }
 

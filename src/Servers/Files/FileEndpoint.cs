@@ -34,6 +34,7 @@ public static class FileEndpoint
             response.StatusCode = StatusCodes.Status404NotFound;
             return;
         }
+        response.Headers.AcceptRanges = fault.NoRanges ? "none" : "bytes";
         if (fault.Status is int status)
         {
             response.StatusCode = status;
@@ -42,7 +43,6 @@ public static class FileEndpoint
 
         long diskLength = new FileInfo(file).Length;
         long length = Math.Max(0, diskLength + fault.LengthDelta);
-        response.Headers.AcceptRanges = fault.NoRanges ? "none" : "bytes";
 
         long start = 0, end = length - 1;
         bool partial = false;

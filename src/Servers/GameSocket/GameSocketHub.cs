@@ -29,6 +29,19 @@ public sealed class GameSocketHub
     public static void Map(WebApplication app, ServerOptions options)
     {
         var hub = For(options);
+        // "POST /game/push?protocol=N": the body goes as one packet to every open session (demo and manual tests).
+        app.MapPost(Path + "/push", async (HttpContext context) =>
+        {
+            if (!short.TryParse(context.Request.Query["protocol"], System.Globalization.NumberStyles.Integer,
+                    System.Globalization.CultureInfo.InvariantCulture, out short protocol))
+                return Results.BadRequest("protocol expected");
+            using var body = new MemoryStream();
+            await context.Request.Body.CopyToAsync(body).ConfigureAwait(false);
+            if (body.Length > KoCommon.Net.PacketFraming.MaxBodyLength) return Results.BadRequest("body too long");
+            var sessions = hub.Sessions;
+            await Task.WhenAll(sessions.Select(s => s.PushAsync(protocol, body.ToArray()))).ConfigureAwait(false);
+            return Results.Text(sessions.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        });
         app.Map(Path, async (HttpContext context) =>
         {
             if (!context.WebSockets.IsWebSocketRequest)

@@ -43,6 +43,13 @@ public sealed class DemoSceneScreenshotTests : IClassFixture<DemoSceneScreenshot
         Assert.Equal((1280, 720), (_shot.Picture.Width, _shot.Picture.Height));
     }
 
+    [Fact]
+    public void The_run_logs_no_errors()
+    {
+        Assert.DoesNotContain("[Error]", _shot.Output);
+        Assert.DoesNotContain("[Exception]", _shot.Output);
+    }
+
     [Theory]
     [InlineData("box", 500, 260, 280, 280, 20000)]
     [InlineData("ui image", 40, 500, 200, 180, 30000)]

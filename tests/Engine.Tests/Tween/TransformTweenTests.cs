@@ -145,6 +145,24 @@ public class TransformTweenTests : TweenTestBase
     }
 
     [Fact]
+    public void A_running_rotation_and_path_take_a_new_end_value()
+    {
+        using var host = EngineHost.CreateHeadless();
+        host.MakeCurrent();
+        var t = new SceneObject("r").Transform;
+        var rot = t.TweenLocalRotation(new Vector3(0, 90, 0), 1f).SetEase(Ease.Linear);
+        var p = new SceneObject("p").Transform;
+        var path = p.TweenLocalPath([new Vector3(10, 0, 0)], 1f).SetEase(Ease.Linear);
+        Step(0.5f);
+        rot.ChangeEndValue(new Vector3(0, 0, 90), 1f, snapStartValue: true);
+        rot.Restart();
+        path.ChangeEndValue(new Vector3(0, 0, 10));
+        Step(1f);
+        Assert.True(Mathf.Angle(Mathf.Euler(0, 0, 90), t.LocalRotation) < 0.05f, t.LocalEulerAngles.ToString());
+        Assert.Equal(new Vector3(0, 0, 10), p.LocalPosition);
+    }
+
+    [Fact]
     public void Rect_transform_anchored_position_and_size()
     {
         using var host = EngineHost.CreateHeadless();

@@ -293,4 +293,28 @@ public class TweenerTests : TweenTestBase
         Step(1f);
         Assert.Equal(new Vector3(5f, 9f, 3f), v);
     }
+
+    [Fact]
+    public void Completions_that_make_and_kill_tweens_during_a_kill_by_target_miss_nothing()
+    {
+        var owner = new object();
+        float x = 0f;
+        int completes = 0;
+        var made = new List<KoEngine.Tween>();
+        for (int i = 0; i < 50; i++)
+        {
+            TweenEngine.To(() => x, v => x = v, 1f, 1f).SetTarget(owner).OnComplete(() =>
+            {
+                completes++;
+                // Churn: a new tween per completion, and a dead one for the list to drop.
+                made.Add(TweenEngine.To(() => x, v => x = v, 2f, 1f));
+                TweenEngine.To(() => x, v => x = v, 2f, 1f).Kill();
+            });
+        }
+        Assert.Equal(50, TweenEngine.Kill(owner, complete: true));
+        Assert.Equal(50, completes);
+        Assert.False(TweenEngine.IsTweening(owner));
+        Assert.All(made, t => Assert.True(t.IsActive));
+        Assert.Equal(50, TweenEngine.ActiveCount);
+    }
 }

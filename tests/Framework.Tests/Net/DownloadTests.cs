@@ -11,6 +11,7 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
     private const int Size = 700_000;
     private readonly NetServerFixture _f;
     private readonly TempFolder _store = new();
+    private readonly KoEngine.EngineHost _host = KoEngine.EngineHost.CreateHeadless();
     private readonly HttpLoadMgr _mgr = HttpLoadMgr.Instance;
     private readonly List<(int State, int Code, long Done, long Total)> _progress = new();
     private IAsyncTask? _task;
@@ -24,7 +25,20 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
         _mgr.Initialize(_store.Root, _f.BaseUrl + "files/");
     }
 
-    public void Dispose() => _store.Dispose();
+    public void Dispose()
+    {
+        KoTimer.TimerMgr.Release();
+        _host.Step();
+        _host.Dispose();
+        _store.Dispose();
+    }
+
+    // One engine frame: queued completions, the timer service's per-frame polls, the worker's step.
+    private void Frame()
+    {
+        _host.Step();
+        _mgr.OnUpdate();
+    }
 
     private static string Sha1(byte[] b) => Convert.ToBase64String(SHA1.HashData(b));
 
@@ -44,8 +58,8 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
         _result = null;
         _finishCalls = 0;
         start();
-        NetPump.Until(() => _result != null, () => _mgr.OnUpdate());
-        NetPump.For(20, () => _mgr.OnUpdate());
+        NetPump.Until(() => _result != null, Frame);
+        NetPump.For(20, Frame);
         Assert.Equal(1, _finishCalls);
         return _result!.Value;
     }
@@ -176,6 +190,44 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
         Assert.Equal(code, Large("st.bin"));
         Assert.Equal(error, _task!.LastError);
         Assert.Equal(10, new FileInfo(Temp("st.bin")).Length);
+    }
+
+    [Fact]
+    public void A_status_with_ranges_refused_ends_as_resume_not_supported()
+    {
+        _f.AddFile("nr.bin", 100);
+        File.WriteAllBytes(Temp("nr.bin"), new byte[10]);
+        _f.Faults.Add("nr.bin", new FileFault { Status = 500, NoRanges = true });
+        Assert.Equal(HttpLoadCode.eDontSupportResume, Large("nr.bin"));
+        Assert.Equal("Server doesn't supports the 'Range' header! The file can't be downloaded in parts.", _task!.LastError);
+        Assert.False(File.Exists(Temp("nr.bin")));
+    }
+
+    [Fact]
+    public void An_aborted_transfer_ends_once_with_aborted()
+    {
+        _f.AddFile("ab.bin", 1000);
+        _f.Faults.Add("ab.bin", new FileFault { DelayMs = 5000 });
+        var code = Run(() =>
+        {
+            var task = _mgr.DownloadLarge("ab.bin", "ab.bin", "a", OnFinish, null, null, null, 0, "");
+            task!.CurrentRequest!.Abort();
+            return task;
+        });
+        Assert.Equal(HttpLoadCode.eAborted, code);
+        Assert.Equal("Request Aborted!", _task!.LastError);
+    }
+
+    [Fact]
+    public void A_relative_address_is_appended_to_the_base_and_a_full_one_is_kept()
+    {
+        _mgr.Initialize(_store.Root, _f.BaseUrl + "fil");
+        var bytes = _f.AddFile("rel.bin", 50);
+        Assert.Equal(HttpLoadCode.eOK, Run(() => _mgr.DownloadSmall("es/rel.bin", "rel.bin", "r", OnFinish, null, null, null, 0, "")));
+        Assert.Equal(bytes, File.ReadAllBytes(Saved("rel.bin")));
+        HttpLoadTask? full = null;
+        Run(() => full = _mgr.DownloadSmall("https://127.0.0.1:1/x.bin", "x.bin", "f", OnFinish, null, null, null, 0, ""));
+        Assert.Equal("https://127.0.0.1:1/x.bin", full!.CurrentRequest!.Uri.OriginalString);
     }
 
     [Fact]

@@ -2,15 +2,26 @@ using RL = Raylib_cs;
 
 namespace KoEngine;
 
-/// <summary>Sound through raylib (miniaudio). <see cref="Open"/> gives the silent device when no sound card answers.</summary>
+/// <summary>
+/// Sound through raylib (miniaudio). The samples of a clip are loaded once; each voice playing it is
+/// an alias sharing them. <see cref="Open"/> gives the silent device when no sound card answers.
+/// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice
 {
-    private sealed class Voice(RL.Sound sound)
+    private sealed class Loaded(RL.Sound sound)
     {
-        public RL.Sound Sound = sound;
+        public readonly RL.Sound Sound = sound;
+        public int Voices;
     }
 
-    private readonly List<Voice> _voices = new();
+    private sealed class Voice(AudioClip clip, RL.Sound sound)
+    {
+        public readonly AudioClip Clip = clip;
+        public readonly RL.Sound Sound = sound;
+    }
+
+    private readonly Dictionary<AudioClip, Loaded> _loaded = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<Voice> _voices = new();
 
     private RaylibAudioDevice() { }
 
@@ -35,21 +46,30 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public object? CreateVoice(AudioClip clip)
     {
-        var samples = clip.SampleData;
-        fixed (short* p = samples)
+        if (!_loaded.TryGetValue(clip, out var loaded))
         {
-            var wave = new RL.Wave
+            var samples = clip.SampleData;
+            RL.Sound sound;
+            fixed (short* p = samples)
             {
-                SampleCount = (uint)clip.Samples, SampleRate = (uint)clip.Frequency, SampleSize = 16,
-                Channels = (uint)clip.Channels, Data = p,
-            };
-            // SampleCount is the frame count in raylib 5. LoadSoundFromWave copies the samples into the device's buffer.
-            var sound = RL.Raylib.LoadSoundFromWave(wave);
+                // SampleCount is the frame count in raylib 5; LoadSoundFromWave copies the samples.
+                var wave = new RL.Wave
+                {
+                    SampleCount = (uint)clip.Samples, SampleRate = (uint)clip.Frequency, SampleSize = 16,
+                    Channels = (uint)clip.Channels, Data = p,
+                };
+                sound = RL.Raylib.LoadSoundFromWave(wave);
+            }
             if (!RL.Raylib.IsSoundValid(sound)) return null;
-            var voice = new Voice(sound);
-            _voices.Add(voice);
-            return voice;
+            loaded = new Loaded(sound);
+            _loaded[clip] = loaded;
         }
+        var alias = RL.Raylib.LoadSoundAlias(loaded.Sound);
+        if (!RL.Raylib.IsSoundValid(alias)) return null;
+        loaded.Voices++;
+        var voice = new Voice(clip, alias);
+        _voices.Add(voice);
+        return voice;
     }
 
     public void Play(object voice, float volume, float pitch)
@@ -70,13 +90,20 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         var v = (Voice)voice;
         if (!_voices.Remove(v)) return;
-        RL.Raylib.UnloadSound(v.Sound);
+        RL.Raylib.UnloadSoundAlias(v.Sound);
+        if (_loaded.TryGetValue(v.Clip, out var loaded) && --loaded.Voices == 0)
+        {
+            RL.Raylib.UnloadSound(loaded.Sound);
+            _loaded.Remove(v.Clip);
+        }
     }
 
     public void Dispose()
     {
-        foreach (var v in _voices) RL.Raylib.UnloadSound(v.Sound);
+        foreach (var v in _voices) RL.Raylib.UnloadSoundAlias(v.Sound);
         _voices.Clear();
+        foreach (var l in _loaded.Values) RL.Raylib.UnloadSound(l.Sound);
+        _loaded.Clear();
         RL.Raylib.CloseAudioDevice();
     }
 }

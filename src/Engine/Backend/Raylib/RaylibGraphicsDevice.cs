@@ -11,19 +11,21 @@ namespace KoEngine;
 public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 {
     private const int CullFront = 0, CullBack = 1;
+    private const int SweepInterval = 240;
     private static readonly int[] s_atlasSizes = [12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128, 160, 192, 256];
 
     private readonly Dictionary<(FontFace Face, int Size), RaylibFontAtlas> _atlases = new();
     private readonly HashSet<int> _wanted = new();
-    private readonly List<Texture> _textures = new();
-    private readonly List<Mesh> _meshes = new();
+    // Every GPU object made for a texture or mesh; dropped objects are swept now and then.
+    private readonly List<GpuResource> _resources = new();
+    private int _framesSinceSweep;
     private readonly List<Shader> _customShaders = new();
     private RL.Shader _lit, _unlit;
     private int _lightDirLoc, _lightColorLoc, _ambientLoc;
     private RL.Material _material;
     private RL.Texture2D _white;
     private RenderTexture? _target;
-    private bool _inView, _inOverlay, _disposed, _frameOpen, _presented;
+    private bool _inView, _inOverlay, _disposed, _frameOpen;
 
     public RaylibGraphicsDevice()
     {
@@ -53,17 +55,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
-    /// <summary>True once since the last call when a frame was presented; the backend presents empty frames otherwise.</summary>
-    internal bool TakePresented()
-    {
-        bool p = _presented;
-        _presented = false;
-        return p;
-    }
+    public bool IsFrameOpen => _frameOpen;
 
     public void BeginFrame()
     {
         if (_frameOpen) EndFrame();
+        if (++_framesSinceSweep >= SweepInterval) SweepDropped();
         _frameOpen = true;
         RL.Raylib.BeginDrawing();
         RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
@@ -76,12 +73,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!_frameOpen) return;
         RL.Raylib.EndDrawing();
         _frameOpen = false;
-        _presented = true;
     }
 
     public void BeginView(in RenderView view)
     {
         if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!_frameOpen) BeginFrame();
         _inView = true;
         _target = view.Target;
         int targetW = Width, targetH = Height;
@@ -160,7 +157,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _material.Maps[0].Color = ToRl(material.CachedColor);
         if (material.Shader.FragmentSource != null) SetCustomUniforms(material, _material.Shader);
         // raylib's matrices are the transpose of System.Numerics' row-vector ones.
+        bool seeThrough = material.RenderQueue >= Material.TransparentQueueStart;
+        if (seeThrough) RL.Rlgl.DisableDepthMask();
         RL.Raylib.DrawMesh(rlMesh, _material, Matrix4x4.Transpose(localToWorld));
+        if (seeThrough) RL.Rlgl.EnableDepthMask();
     }
 
     public void EndView()
@@ -178,6 +178,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void BeginOverlay(RenderTexture? target)
     {
         if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!_frameOpen) BeginFrame();
         _inOverlay = true;
         _target = target;
         if (target != null) RL.Raylib.BeginTextureMode(RenderTarget(target));
@@ -201,7 +202,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             new Vector2(u0, vTop), new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), ToRl(color));
     }
 
-    public void DrawText(TextLayout layout, Vector2 origin, Color color)
+    public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
     {
         var fonts = layout.Fonts;
         if (fonts is null || layout.Count == 0) return;
@@ -221,21 +222,38 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             ref var info = ref atlas.Glyph(index);
             ref var rec = ref atlas.Rec(index);
             float pad = atlas.GlyphPadding;
-            float x = origin.X + g.X + (info.OffsetX - pad) * scale;
-            float y = origin.Y + g.Baseline + (info.OffsetY - atlas.AscentPixels - pad) * scale;
+            float x = g.X + (info.OffsetX - pad) * scale;
+            float y = g.Baseline + (info.OffsetY - atlas.AscentPixels - pad) * scale;
             float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
             var tex = atlas.Texture;
             float u0 = (rec.X - pad) / tex.Width, v0 = (rec.Y - pad) / tex.Height;
             float u1 = (rec.X + rec.Width + pad) / tex.Width, v1 = (rec.Y + rec.Height + pad) / tex.Height;
-            Quad(tex.Id, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y),
+            var m = boxToDevice;
+            Quad(tex.Id, Vector2.Transform(new Vector2(x, y), m), Vector2.Transform(new Vector2(x, y + h), m),
+                Vector2.Transform(new Vector2(x + w, y + h), m), Vector2.Transform(new Vector2(x + w, y), m),
                 new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), tint);
         }
+    }
+
+    public void SetClip(Rect? clip)
+    {
+        if (!_inOverlay) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        if (clip is not Rect r)
+        {
+            RL.Rlgl.DisableScissorTest();
+            return;
+        }
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.X + r.Width) - x), h = Math.Max(0, (int)MathF.Ceiling(r.Y + r.Height) - y);
+        RL.Raylib.BeginScissorMode(x, y, w, h);
     }
 
     public void EndOverlay()
     {
         if (!_inOverlay) return;
         RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableScissorTest();
         RL.Rlgl.EnableBackfaceCulling();
         if (_target != null) RL.Raylib.EndTextureMode();
         _inOverlay = false;
@@ -268,34 +286,52 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     public void ReleaseTexture(Texture texture)
     {
-        switch (texture.DeviceData)
-        {
-            case DeviceTexture t:
-                RL.Raylib.UnloadTexture(t.Texture);
-                break;
-            case DeviceRenderTarget r:
-                RL.Raylib.UnloadRenderTexture(r.Target);
-                break;
-        }
+        if (texture.DeviceData is GpuResource r) Free(r);
         texture.DeviceData = null;
         texture.DeviceOwner = null;
-        _textures.Remove(texture);
     }
 
     public void ReleaseMesh(Mesh mesh)
     {
-        if (mesh.DeviceData is DeviceMesh m) UnloadMesh(m);
+        if (mesh.DeviceData is GpuResource r) Free(r);
         mesh.DeviceData = null;
         mesh.DeviceOwner = null;
-        _meshes.Remove(mesh);
+    }
+
+    /// <summary>GPU objects alive for textures and meshes.</summary>
+    public int ResourceCount => _resources.Count;
+
+    private T Track<T>(T resource) where T : GpuResource
+    {
+        _resources.Add(resource);
+        return resource;
+    }
+
+    private void Free(GpuResource resource)
+    {
+        if (_resources.Remove(resource)) resource.Unload();
+    }
+
+    /// <summary>Frees the GPU objects of textures and meshes dropped without Release once the garbage
+    /// collector took them; runs by itself every few seconds of frames.</summary>
+    public void SweepDropped()
+    {
+        _framesSinceSweep = 0;
+        for (int i = _resources.Count - 1; i >= 0; i--)
+        {
+            if (_resources[i].Owner.TryGetTarget(out _)) continue;
+            _resources[i].Unload();
+            _resources[i] = _resources[^1];
+            _resources.RemoveAt(_resources.Count - 1);
+        }
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var t in _textures.ToArray()) ReleaseTexture(t);
-        foreach (var m in _meshes.ToArray()) ReleaseMesh(m);
+        foreach (var r in _resources) r.Unload();
+        _resources.Clear();
         foreach (var s in _customShaders)
             if (s.DeviceData is DeviceShader ds) RL.Raylib.UnloadShader(ds.Shader);
         _customShaders.Clear();
@@ -357,22 +393,34 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 
     // ---- resources ----
 
-    private sealed class DeviceTexture(RL.Texture2D texture, int revision)
+    private abstract class GpuResource(object owner, int revision)
     {
-        public RL.Texture2D Texture = texture;
-        public int Revision = revision;
+        public readonly WeakReference<object> Owner = new(owner);
+        public readonly int Revision = revision;
+        public abstract void Unload();
     }
 
-    private sealed class DeviceRenderTarget(RL.RenderTexture2D target, int revision)
+    private sealed class DeviceTexture(object owner, RL.Texture2D texture, int revision) : GpuResource(owner, revision)
     {
-        public RL.RenderTexture2D Target = target;
-        public int Revision = revision;
+        public readonly RL.Texture2D Texture = texture;
+        public override void Unload() => RL.Raylib.UnloadTexture(Texture);
     }
 
-    private sealed class DeviceMesh(RL.Mesh mesh, int revision)
+    private sealed class DeviceRenderTarget(object owner, RL.RenderTexture2D target, int revision) : GpuResource(owner, revision)
     {
-        public RL.Mesh Mesh = mesh;
-        public int Revision = revision;
+        public readonly RL.RenderTexture2D Target = target;
+        public override void Unload() => RL.Raylib.UnloadRenderTexture(Target);
+    }
+
+    /// <summary>An uploaded mesh, or (when <see cref="Valid"/> is false) the note that this revision cannot be drawn.</summary>
+    private sealed class DeviceMesh(object owner, RL.Mesh mesh, int revision, bool valid) : GpuResource(owner, revision)
+    {
+        public readonly RL.Mesh Mesh = mesh;
+        public readonly bool Valid = valid;
+        public override void Unload()
+        {
+            if (Valid) RL.Raylib.UnloadMesh(Mesh);
+        }
     }
 
     private sealed class DeviceShader(RL.Shader shader)
@@ -387,11 +435,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             case Texture2D t2:
                 if (texture.DeviceData is DeviceTexture dt && dt.Revision == texture.Revision) return dt.Texture;
-                if (texture.DeviceData is DeviceTexture old) RL.Raylib.UnloadTexture(old.Texture);
-                else _textures.Add(texture);
+                if (texture.DeviceData is GpuResource old) Free(old);
                 var uploaded = UploadPixels(t2);
                 ApplySampling(uploaded, texture);
-                texture.DeviceData = new DeviceTexture(uploaded, texture.Revision);
+                texture.DeviceData = Track(new DeviceTexture(texture, uploaded, texture.Revision));
                 texture.DeviceOwner = this;
                 return uploaded;
             case RenderTexture rt:
@@ -404,11 +451,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private RL.RenderTexture2D RenderTarget(RenderTexture rt)
     {
         if (rt.DeviceData is DeviceRenderTarget d && d.Revision == rt.Revision) return d.Target;
-        if (rt.DeviceData is DeviceRenderTarget old) RL.Raylib.UnloadRenderTexture(old.Target);
-        else _textures.Add(rt);
+        if (rt.DeviceData is GpuResource old) Free(old);
         var target = RL.Raylib.LoadRenderTexture(rt.Width, rt.Height);
         ApplySampling(target.Texture, rt);
-        rt.DeviceData = new DeviceRenderTarget(target, rt.Revision);
+        rt.DeviceData = Track(new DeviceRenderTarget(rt, target, rt.Revision));
         rt.DeviceOwner = this;
         return target;
     }
@@ -438,26 +484,24 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (mesh.DeviceData is DeviceMesh dm && dm.Revision == mesh.Revision)
         {
             uploaded = dm.Mesh;
-            return true;
+            return dm.Valid;
         }
         uploaded = default;
+        if (mesh.DeviceData is GpuResource old) Free(old);
         string? problem = mesh.Validate();
         if (problem is null && mesh.VertexCount > ushort.MaxValue) problem = "more than 65535 vertices";
         if (problem != null)
         {
             // Remember the failure for this revision so the error is logged once, not every frame.
-            if (mesh.DeviceData is DeviceMesh bad && bad.Revision == -mesh.Revision - 1) return false;
             Debug.LogError($"mesh '{mesh.Name}' cannot be drawn: {problem}");
-            if (mesh.DeviceData is DeviceMesh stale) UnloadMesh(stale);
-            mesh.DeviceData = new DeviceMesh(default, -mesh.Revision - 1);
+            mesh.DeviceData = Track(new DeviceMesh(mesh, default, mesh.Revision, valid: false));
+            mesh.DeviceOwner = this;
             return false;
         }
-        if (mesh.DeviceData is DeviceMesh previous) UnloadMesh(previous);
-        else _meshes.Add(mesh);
 
         var m = BuildMesh(mesh);
         RL.Raylib.UploadMesh(&m, false);
-        mesh.DeviceData = new DeviceMesh(m, mesh.Revision);
+        mesh.DeviceData = Track(new DeviceMesh(mesh, m, mesh.Revision, valid: true));
         mesh.DeviceOwner = this;
         uploaded = m;
         return true;
@@ -495,11 +539,6 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
         for (int i = 0; i < tri.Length; i++) m.Indices[i] = (ushort)tri[i];
         return m;
-    }
-
-    private static void UnloadMesh(DeviceMesh m)
-    {
-        if (m.Revision >= 0) RL.Raylib.UnloadMesh(m.Mesh);
     }
 
     private RL.Shader ShaderFor(Material material)

@@ -71,16 +71,20 @@ public class Text : Graphic
         if (_value.Length == 0 || RectTransform is not { } rt) return;
         Span<Vector3> world = stackalloc Vector3[4];
         rt.GetWorldCorners(world);
-        var topLeft = context.ToDevice(world[1]);
-        float width = Vector3.Distance(world[1], world[2]);
-        float height = Vector3.Distance(world[0], world[1]);
+        Vector2 topLeft = context.ToDevice(world[1]), topRight = context.ToDevice(world[2]), bottomLeft = context.ToDevice(world[0]);
+        float width = Vector2.Distance(topLeft, topRight);
+        float height = Vector2.Distance(topLeft, bottomLeft);
         float rectWidth = rt.Rect.Width;
         float scale = rectWidth > 0 ? width / rectWidth : rt.LossyScale.X;
-        if (scale <= 0) return;
+        if (scale <= 0 || width <= 0 || height <= 0) return;
 
         var layout = EnsureLayout(FontSize * scale, width, height);
         if (layout.Count == 0) return;
-        context.Device.DrawText(layout, topLeft, WithAlpha(Color, context.Alpha));
+        // Layout box (pixels, y down) to device pixels, following a turned or mirrored rect.
+        var x = (topRight - topLeft) / width;
+        var y = (bottomLeft - topLeft) / height;
+        var boxToDevice = new Matrix3x2(x.X, x.Y, y.X, y.Y, topLeft.X, topLeft.Y);
+        context.Device.DrawText(layout, boxToDevice, WithAlpha(Color, context.Alpha));
     }
 
     /// <summary>Builds (or reuses) the layout for a pixel size and a box in pixels.</summary>

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -46,23 +47,37 @@ public sealed class DataTemplateMgr
     /// <summary>Where table files are read: full path and pack-relative name to bytes, or null when absent.</summary>
     public static Func<string, string, byte[]?> ReadTable { get; set; } = DefaultReadTable;
 
-    /// <summary>Folder of the table files (the script configuration folder).</summary>
-    public static string TableFolder { get; set; } = string.Empty;
+    private static string? _tableFolder;
+    private static string? _packFolder;
 
-    /// <summary>Folder of the tables inside the scripts pack.</summary>
-    public static string PackFolder { get; set; } = string.Empty;
+    /// <summary>Folder of the table files; the script configuration folder unless set.</summary>
+    public static string TableFolder
+    {
+        get => _tableFolder ?? AppPaths.ScriptCfgPath;
+        set => _tableFolder = value;
+    }
 
-    /// <summary>Whether file names are lower-cased (Android, iOS, WebGL).</summary>
-    public static Func<bool> LowerCaseNames { get; set; } = () => false;
+    /// <summary>Folder of the tables inside the scripts pack; the configured one unless set.</summary>
+    public static string PackFolder
+    {
+        get => _packFolder ?? CorePathConfig.LuaConfigPath;
+        set => _packFolder = value;
+    }
+
+    /// <summary>Whether file names are lower-cased: on Android, iOS and WebGL.</summary>
+    public static Func<bool> LowerCaseNames { get; set; } = DefaultLowerCase;
+
+    private static bool DefaultLowerCase() => KoEngine.Application.Platform is
+        KoEngine.RuntimePlatform.Android or KoEngine.RuntimePlatform.IPhonePlayer or KoEngine.RuntimePlatform.WebGLPlayer;
 
     /// <summary>Boot progress of the load: (stage, progress, tips).</summary>
     public static event Action<int, float, string>? Progress;
 
-    /// <summary>Runs <see cref="LoadRoutineStep"/> at the end of every frame until it reports the end.</summary>
-    public static Action<Func<bool>> StartRoutine { get; set; } = _ => { };
+    /// <summary>Runs the loading routine across frames (on a kept runner object).</summary>
+    public static Action<IEnumerator> StartRoutine { get; set; } = routine => KoTimer.TimerMgr.Instance.StartCoroutine(routine);
 
     /// <summary>Where parse failures are shown (the developer line overlay).</summary>
-    public static Action<string> OverlayLine { get; set; } = _ => { };
+    public static Action<string> OverlayLine { get; set; } = line => KoCommon.Dev.DebugTool.Log(line);
 
     /// <summary>Row JSON text to a row of the given type.</summary>
     public static Func<string, Type, object?> ParseRow { get; set; } = DefaultParseRow;
@@ -114,7 +129,17 @@ public sealed class DataTemplateMgr
         OpenNextTable();
         if (_routineRunning) return;
         _routineRunning = true;
-        StartRoutine(LoadRoutineStep);
+        StartRoutine(LoadRoutine());
+    }
+
+    /// <summary>One step at the end of every frame, from the frame of <see cref="LoadAll(Action?)"/> on, until the end.</summary>
+    private IEnumerator LoadRoutine()
+    {
+        while (true)
+        {
+            yield return new KoEngine.WaitForEndOfFrame();
+            if (LoadRoutineStep()) yield break;
+        }
     }
 
     /// <summary>File name of a row type's table.</summary>

@@ -11,18 +11,9 @@ public class EventChannel : IEventSource
     {
         get
         {
-            if (_uniqueId == 0) _uniqueId = DrawId();
+            if (_uniqueId == 0) _uniqueId = KoCommon.Utils.GuidIntId.NewRandomIntId();
             return _uniqueId;
         }
-    }
-
-    // The first four hex digits of a random UUID read as a little-endian int32: always positive.
-    private static int DrawId()
-    {
-        Span<byte> text = stackalloc byte[4];
-        string g = Guid.NewGuid().ToString("D");
-        for (int i = 0; i < 4; i++) text[i] = (byte)g[i];
-        return BitConverter.ToInt32(text);
     }
 
     public virtual void AddListener(string name, AppEventHandler? handler) => Trigger.AddListener(name, handler);

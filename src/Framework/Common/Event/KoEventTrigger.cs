@@ -11,9 +11,21 @@ public sealed class KoEventTrigger : Component
 {
     public const string ObjectName = "_KoEvent";
 
-    private static readonly EventQueue Queue = new();
-    private static KoEventTrigger? _instance;
-    private static int _initPosted;
+    // One trigger and one queue per engine world (the app has one).
+    private static EventQueue Queue => WorldServices.GetOrAdd(static () => new EventQueue());
+
+    private static KoEventTrigger? _instance
+    {
+        get => WorldServices.Get<KoEventTrigger>();
+        set => WorldServices.Set(value);
+    }
+
+    private sealed class InitFlag
+    {
+        public int Posted;
+    }
+
+    private static InitFlag Init => WorldServices.GetOrAdd(static () => new InitFlag());
 
     public static KoEventTrigger Instance
     {
@@ -33,7 +45,7 @@ public sealed class KoEventTrigger : Component
     /// <summary>Finds or makes "_KoEvent" with its trigger, keeps it across scene loads and starts the drain clock. Main thread.</summary>
     public static void Initilize()
     {
-        Volatile.Write(ref _initPosted, 0);
+        Volatile.Write(ref Init.Posted, 0);
         if (IsAlive(_instance)) return;
         var go = SceneObject.Find(ObjectName);
         // An object released this frame is still findable until the frame ends; a new one takes over.
@@ -50,7 +62,7 @@ public sealed class KoEventTrigger : Component
         {
             // The trigger's scene object can only be made on the main thread.
             if (MainThread.IsMainThread) Initilize();
-            else if (Interlocked.Exchange(ref _initPosted, 1) == 0) MainThread.Post(Initilize);
+            else if (Interlocked.Exchange(ref Init.Posted, 1) == 0) MainThread.Post(Initilize);
         }
         Queue.Enqueue(handler, args);
     }

@@ -9,13 +9,12 @@ public sealed partial class InputMgr : Component
     /// <summary>Finds or makes "_RaInput" with the manager, once; kept across scene loads.</summary>
     public static void Initilize()
     {
-        if (_initialised && IsAlive(_instance)) return;
+        if (IsAlive(_instance)) return;
         var go = SceneObject.Find(ObjectName);
         // An object released this frame is still findable until the frame ends; a new one takes over.
         if (go == null || go.DestroyPending) go = new SceneObject(ObjectName);
         _instance = go.GetComponent<InputMgr>() ?? go.AddComponent<InputMgr>();
         DontDestroyOnLoad(go);
-        _initialised = true;
     }
 
     /// <summary>Destroys the manager's scene object and drops its listeners (quit).</summary>
@@ -29,7 +28,6 @@ public sealed partial class InputMgr : Component
             Destroy(mgr.SceneObject);
         }
         _instance = null;
-        _initialised = false;
     }
 
     private bool _released;
@@ -37,5 +35,13 @@ public sealed partial class InputMgr : Component
     protected override void Update()
     {
         if (!_released) UpdatePointer();
+    }
+
+    /// <summary>Every key event of the GUI event pass.</summary>
+    protected override void OnGUI()
+    {
+        if (_released) return;
+        var events = Gui.Events;
+        for (int i = 0; i < events.Count; i++) OnKeyEvent(events[i].IsKeyDown, (int)events[i].Key);
     }
 }

@@ -1,4 +1,5 @@
 using KoCommon.Log;
+using KoEngine;
 using KoTimer;
 
 namespace RaInput;
@@ -14,8 +15,13 @@ public sealed partial class InputMgr
     /// <summary>A press shorter than this is a click, in milliseconds.</summary>
     public const double ClickMs = 200;
 
-    private static InputMgr? _instance;
-    private static bool _initialised;
+    // One manager per engine world (the app has one).
+    private static InputMgr? _instance
+    {
+        get => WorldServices.Get<InputMgr>();
+        set => WorldServices.Set(value);
+    }
+
     private static IInputSource? _source;
 
     private int _lastKey;

@@ -28,8 +28,14 @@ public sealed class LogManager : ILog
 
     public static LogManager? Instance => _instance;
 
-    /// <summary>Folder of the scripts' log files (relative names of <see cref="WirteFile"/> go here).</summary>
-    public static string LogFolder { get; set; } = string.Empty;
+    private static string? _logFolder;
+
+    /// <summary>Folder of the scripts' log files (relative names of <see cref="WirteFile"/> go here); the app's log folder unless set.</summary>
+    public static string? LogFolder
+    {
+        get => _logFolder ?? AppPaths.LogPath;
+        set => _logFolder = value;
+    }
 
     /// <summary>Whether this platform runs the upload worker; null follows the platform.</summary>
     internal static bool? UploadOverride { get; set; }
@@ -156,7 +162,7 @@ public sealed class LogManager : ILog
     /// <summary>Appends "yyyy-MM-dd HH:mm:ss[Info]:text" to a file under the log folder; failures reach the caller.</summary>
     public void WirteFile(string fileName, string text)
     {
-        string path = Path.Combine(LogFolder, fileName ?? string.Empty);
+        string path = Path.Combine(LogFolder ?? string.Empty, fileName ?? string.Empty);
         string line = FormatLine(TimerClock.Source.LocalNow, text) + Environment.NewLine;
         byte[] bytes = Utf8.GetBytes(line);
         try

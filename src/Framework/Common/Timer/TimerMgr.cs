@@ -11,7 +11,12 @@ public sealed class TimerMgr : Component
 {
     public const string ObjectName = "_koTimer";
 
-    private static TimerMgr? _instance;
+    // One service per engine world (the app has one).
+    private static TimerMgr? _instance
+    {
+        get => WorldServices.Get<TimerMgr>();
+        set => WorldServices.Set(value);
+    }
     private TimerService? _service;
 
     public static TimerMgr Instance

@@ -127,8 +127,8 @@ public static partial class TweenBridge
         if (label is null) return null;
         var counter = new Counter((int)Math.Clamp(Math.Truncate(from), int.MinValue, int.MaxValue));
         int end = (int)Math.Clamp(Math.Truncate(endValue), int.MinValue, int.MaxValue);
+        // A tween of the bridge's own counter through a getter and a setter: it has no target.
         var t = TweenEngine.To(() => counter.Value, v => counter.Value = v, end, duration);
-        t.SetTarget(label);
         t.OnUpdate(() => counter.Show(label));
         return CompletionIfGiven(WithEase(t, type), onComplet, param);
     }

@@ -36,7 +36,7 @@ public static partial class TweenBridge
             return;
         }
         string key = roleId.ToString(CultureInfo.InvariantCulture) + "_ChangeModelColor";
-        object? cached = DataCacheLookup?.Invoke(key);
+        object? cached = LuaDataCache.Instance.Get(key);
         if (cached is null)
         {
             KoEngine.Debug.LogError("    没有缓存的mat数据");

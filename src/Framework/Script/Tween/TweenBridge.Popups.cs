@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using KoEngine;
 
@@ -7,20 +8,28 @@ public static partial class TweenBridge
 {
     // ---- floating-number pop-ups; without a label the callback runs at once and nothing animates ----
 
+    /// <summary>Finds the pop-up's label and sets its alpha; without one, calls back at once and says so.</summary>
+    private static bool StartPopup(Transform transform, object? onComplet, float alpha, [NotNullWhen(true)] out Text? label, out Action done)
+    {
+        Action? callback = TweenScriptArgs.WithoutParam(onComplet);
+        done = () => callback?.Invoke();
+        label = FirstLegacyLabelUnder(transform);
+        if (label is null)
+        {
+            done();
+            return false;
+        }
+        SetAlpha(label, alpha);
+        return true;
+    }
+
     /// <summary>
     /// Experience pop-up: the label fades in over the first fifth while the transform drifts by the offset
     /// over the whole duration, and fades out over the last fifth; then the callback.
     /// </summary>
     public static void EXPFloatAni(Transform transform, float px, float py, float pz, float duration, object? onComplet)
     {
-        Action? done = TweenScriptArgs.WithoutParam(onComplet);
-        Text? label = FirstLegacyLabelUnder(transform);
-        if (label is null)
-        {
-            done?.Invoke();
-            return;
-        }
-        SetAlpha(label, 0f);
+        if (!StartPopup(transform, onComplet, 0f, out Text? label, out Action done)) return;
         Vector3 start = transform.LocalPosition;
         float fade = 0.2f * duration;
         // The fade-out starts at 0.8 of the duration, so the label shows before it goes.
@@ -28,7 +37,7 @@ public static partial class TweenBridge
             .Append(label.TweenAlpha(1f, fade).SetEase(KoEngine.Ease.Linear))
             .Join(transform.TweenLocalPosition(start + new Vector3(px, py, pz), duration).SetEase(KoEngine.Ease.Linear))
             .Insert(duration - fade, label.TweenAlpha(0f, fade).SetEase(KoEngine.Ease.Linear))
-            .AppendCallback(() => done?.Invoke());
+            .AppendCallback(done);
     }
 
     /// <summary>
@@ -37,14 +46,7 @@ public static partial class TweenBridge
     /// </summary>
     public static void NormalFloatAni(Transform transform, float px, float py, float pz, float duration, object? onComplet)
     {
-        Action? done = TweenScriptArgs.WithoutParam(onComplet);
-        Text? label = FirstLegacyLabelUnder(transform);
-        if (label is null)
-        {
-            done?.Invoke();
-            return;
-        }
-        SetAlpha(label, 1f);
+        if (!StartPopup(transform, onComplet, 1f, out Text? label, out Action done)) return;
         Vector3 start = transform.LocalPosition;
         Vector3 offset = new(px, py, pz);
         float d = duration / 7f;
@@ -64,7 +66,7 @@ public static partial class TweenBridge
             // No direction to fly in: the label only fades.
             s.Append(label.TweenAlpha(0f, 2f * d).SetEase(KoEngine.Ease.Linear));
         }
-        s.AppendCallback(() => done?.Invoke());
+        s.AppendCallback(done);
     }
 
     /// <summary>
@@ -73,14 +75,7 @@ public static partial class TweenBridge
     /// </summary>
     public static void CritFloatAni(Transform transform, float px, float py, float pz, float size, float duration, object? onComplet)
     {
-        Action? done = TweenScriptArgs.WithoutParam(onComplet);
-        Text? label = FirstLegacyLabelUnder(transform);
-        if (label is null)
-        {
-            done?.Invoke();
-            return;
-        }
-        SetAlpha(label, 1f);
+        if (!StartPopup(transform, onComplet, 1f, out Text? label, out Action done)) return;
         Vector3 start = transform.LocalPosition;
         float d = duration / 5f;
         TweenEngine.Sequence()
@@ -88,6 +83,6 @@ public static partial class TweenBridge
             .Join(transform.TweenLocalScale(size, d).SetEase(KoEngine.Ease.OutBack))
             .AppendInterval(2f * d)
             .Append(label.TweenAlpha(0f, 2f * d).SetEase(KoEngine.Ease.Linear))
-            .AppendCallback(() => done?.Invoke());
+            .AppendCallback(done);
     }
 }

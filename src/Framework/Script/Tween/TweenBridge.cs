@@ -16,12 +16,6 @@ public static partial class TweenBridge
     /// </summary>
     public static Func<long, ITweenPiece?>? PieceLookup { get; set; }
 
-    /// <summary>
-    /// Reads the scripts' data cache by key (the model colour operations look up "{id}_ChangeModelColor").
-    /// The script host plugs its cache in here; until then nothing is found.
-    /// </summary>
-    public static Func<string, object?>? DataCacheLookup { get; set; }
-
     private static bool Missing(object? o) => o is null || (o is EngineObject e && e.Destroyed);
 
     private static T WithEase<T>(T t, int type) where T : Tween => t.SetEase(type);

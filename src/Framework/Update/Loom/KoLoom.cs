@@ -29,6 +29,12 @@ public sealed class KoLoom : Component
         {
             if (!initialized)
             {
+                if (!MainThread.IsMainThread)
+                {
+                    // Scene objects are made on the main thread only.
+                    LogFacade.LogError("KoLoom must be created on the main thread");
+                    return null;
+                }
                 initialized = true;
                 new SceneObject(ObjectName).AddComponent<KoLoom>();
             }
@@ -42,7 +48,7 @@ public sealed class KoLoom : Component
     {
         if (action == null) return;
         var loom = _current;
-        if (loom == null && !initialized && MainThread.IsMainThread) loom = Current;
+        if (loom == null && !initialized) loom = Current;
         if (loom == null)
         {
             // Before creation off the main thread, or after release: nothing would ever run it.

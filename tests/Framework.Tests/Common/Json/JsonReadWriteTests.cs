@@ -50,6 +50,42 @@ public class JsonReadWriteTests
         Assert.Equal(expected, KoJson.Json.ToJson(jd, false));
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(12)]
+    [InlineData(40)]
+    public void Wide_objects_with_repeated_names(int width)
+    {
+        var names = Enumerable.Range(0, width).Select(i => "k" + i).ToList();
+        string text = "{" + string.Join(",", names.Select((n, i) => $"\"{n}\":{i}")) + $",\"k1\":-1,\"x\":[{{\"k0\":[]}}]}}";
+        var jd = KoJson.Json.ToObject(text)!;
+        Assert.Equal(names.Append("x"), jd.GetKeys());
+        Assert.Equal(-1, jd.Get("k1")!.ToInt());
+        Assert.Equal(width - 1, jd.Get("k" + (width - 1))!.ToInt());
+        Assert.Equal("array", jd.Get("x")!.Get(0)!.Get("k0")!.Type);
+        string once = KoJson.Json.ToJson(jd, false);
+        Assert.Equal(once, KoJson.Json.ToJson(KoJson.Json.ToObject(once), false));
+    }
+
+    [Fact]
+    public void Nested_document_round_trips()
+    {
+        var sb = new System.Text.StringBuilder("[");
+        for (int i = 0; i < 200; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append($"{{\"Id\":{i},\"n\":\"p{i}\",\"a\":[[{i}],{{\"b\":{{\"c\":[true,false,\"\\u4e2d\"]}}}}],\"f\":{i}.5}}");
+        }
+        sb.Append(']');
+        var jd = KoJson.Json.ToObject(sb.ToString())!;
+        Assert.Equal(200, jd.Count);
+        var last = jd.Get(199)!;
+        Assert.Equal(199.5, last.Get("f")!.ToFloat());
+        Assert.Equal("中", last.Get("a")!.Get(1)!.Get("b")!.Get("c")!.Get(2)!.ToString());
+        string once = KoJson.Json.ToJson(jd, true);
+        Assert.Equal(sb.ToString(), once);
+    }
+
     [Fact]
     public void Tree_of_the_reference_example()
     {

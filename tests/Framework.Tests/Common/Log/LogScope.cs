@@ -54,7 +54,7 @@ public sealed class LogScope : IDisposable
         LogUploadWorker.Shutdown();
         LogManager.UploadOverride = null;
         LogFacade.SetLogger(null);
-        LogManager.LogFolder = string.Empty;
+        LogManager.LogFolder = null;
         LogUploadWorker.WakeMs = 1000;
         KoEngine.Debug.Sink = _oldSink;
         _clock.Dispose();

@@ -35,7 +35,6 @@ public abstract class BridgeTestBase : IDisposable
     protected readonly Lua Vm;
     protected readonly Recorder Rec = new();
     protected readonly Dictionary<long, TestPiece> Pieces = new();
-    protected readonly Dictionary<string, object?> Cache = new();
 
     protected BridgeTestBase()
     {
@@ -47,7 +46,6 @@ public abstract class BridgeTestBase : IDisposable
         // The tests step the engine themselves.
         TweenEngine.AutoRunner = false;
         TweenBridge.PieceLookup = id => Pieces.TryGetValue(id, out TestPiece? p) ? p : null;
-        TweenBridge.DataCacheLookup = key => Cache.TryGetValue(key, out object? v) ? v : null;
         Vm = new Lua();
         Vm.LoadCLRPackage();
         Vm.DoString("import('KoFramework', 'KoScript')");
@@ -81,7 +79,6 @@ public abstract class BridgeTestBase : IDisposable
     {
         TweenEngine.Clear();
         TweenBridge.PieceLookup = null;
-        TweenBridge.DataCacheLookup = null;
         Vm.Dispose();
         Host.Dispose();
         GC.SuppressFinalize(this);

@@ -211,4 +211,21 @@ public class GraphicsBridgeTests : BridgeTestBase
         Set("bare", v.Transform);
         Assert.Equal(true, Lua("return TweenBridge.layoutDOMinSize(bare, 1, 1, 1, 1, nil, nil) == nil")[0]);
     }
+
+    [Fact]
+    public void Widgets_call_the_layout_and_page_tweens_from_code_with_plain_delegates()
+    {
+        var v = new SceneObject("v", typeof(RectTransform), typeof(VerticalLayoutGroup)).GetComponent<VerticalLayoutGroup>()!;
+        RectTransform content = NewRect("content");
+        var got = new List<object?>();
+        KoScript.TweenBridge.VLayoutGroupDOFade(v, 8f, 0.5f, 1, new Action<object?>(p => got.Add(p)), "spaced");
+        KoScript.TweenBridge.localRectMoveToCallBack(content, -300f, 0f, 0f, 0.5f, 1, false, new Action<object?>(p => got.Add(p)), 2);
+        KoScript.TweenBridge.GridLayoutGroupDOFade(
+            new SceneObject("g", typeof(RectTransform), typeof(GridLayoutGroup)).GetComponent<GridLayoutGroup>()!,
+            10f, 0f, 0f, 27, null, null);
+        Step(0.6f);
+        Assert.Equal(8f, v.Spacing);
+        Assert.Equal(new Vector3(-300, 0, 0), content.AnchoredPosition3D);
+        Assert.Equal(new object?[] { "spaced", 2 }, got);
+    }
 }

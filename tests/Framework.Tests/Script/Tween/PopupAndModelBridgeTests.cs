@@ -175,12 +175,34 @@ public class PopupAndModelBridgeTests : BridgeTestBase
         Assert.Equal(0, TweenEngine.ActiveCount);
 
         // With one: the cached materials' main colour goes to the colour; the stored colours are not used.
-        Cache["20_ChangeModelColor"] = new Dictionary<Material, Color> { [mats[1]] = new Color(0.3f, 0.3f, 0.3f, 1f) };
+        KoScript.LuaDataCache.Instance.Set("20_ChangeModelColor", new Dictionary<Material, Color> { [mats[1]] = new Color(0.3f, 0.3f, 0.3f, 1f) }, true);
         mats[1].Color = new Color(0, 0, 0, 1);
         Lua("TweenBridge.modelColorToReBack(20, 0.5, 1, 0.5, 0.25, 1)");
         Step(0.6f);
         Assert.Equal(new Color(1f, 0.5f, 0.25f, 1f), mats[1].Color);
         Assert.NotEqual(new Color(1f, 0.5f, 0.25f, 1f), mats[0].Color);
+        KoScript.LuaDataCache.Instance.Remove("20_ChangeModelColor");
+    }
+
+    [Fact]
+    public void ModelColorToReBack_reads_a_map_the_scripts_cached()
+    {
+        var (_, mats) = PieceWithModel(21);
+        Set("mat", mats[0]);
+        try
+        {
+            Lua(@"
+                local colours = {}
+                colours[mat] = 'kept by the script'
+                LuaDataCache.Instance:Set('21_ChangeModelColor', colours, true)
+                TweenBridge.modelColorToReBack(21, 0.5, 0, 1, 0, 1)");
+            Step(0.6f);
+            Assert.Equal(new Color(0f, 1f, 0f, 1f), mats[0].Color);
+        }
+        finally
+        {
+            KoScript.LuaDataCache.Instance.Remove("21_ChangeModelColor");
+        }
     }
 
     [Fact]

@@ -16,6 +16,7 @@ public static class KoHttpClient
     private static readonly object Lock = new();
     private static readonly Dictionary<string, HttpHostSettings> Hosts = new(StringComparer.OrdinalIgnoreCase);
     private static HttpClient? _client;
+    private static int _clientVersion = -1;
     private static HttpResponseCache? _cache;
 
     /// <summary>Settings of a host key, created when missing.</summary>
@@ -42,7 +43,14 @@ public static class KoHttpClient
         {
             lock (Lock)
             {
-                return _client ??= new HttpClient(CreateHandler(), disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+                int version = GetHostSettings(AllHosts).Version;
+                if (_client == null || version != _clientVersion)
+                {
+                    // The old pool is left to drain: requests running on it finish there.
+                    _client = new HttpClient(CreateHandler(), disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+                    _clientVersion = version;
+                }
+                return _client;
             }
         }
     }

@@ -14,7 +14,7 @@ public sealed class KoHttpRequest
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
     public static readonly TimeSpan DefaultConnectTimeout = TimeSpan.FromSeconds(20);
-    private const int SegmentSize = 256 * 1024;
+    private const int SegmentSize = 1024 * 1024;
 
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private readonly CancellationTokenSource _abort = new();
@@ -216,7 +216,9 @@ public sealed class KoHttpRequest
             }
             catch
             {
-                ArrayPool<byte>.Shared.Return(buffer);
+                // Bytes received before the failure still reach the consumer: a resume continues after them.
+                if (filled > 0) body.Write(buffer, filled, CancellationToken.None);
+                else ArrayPool<byte>.Shared.Return(buffer);
                 throw;
             }
             if (filled == 0)

@@ -90,7 +90,7 @@ public class HttpFileDownloader : HttpRequestBase
             UseStreaming = true;
             request.OnBodyStarted = OnBodyStarted;
             request.Timeout = Timeout.InfiniteTimeSpan;
-            request.MaxBufferedBytes = Math.Max(4L * fragmentSize, 1L << 20);
+            request.MaxBufferedBytes = Math.Max(32L * fragmentSize, 8L << 20);
             if (resume && File.Exists(_mTempDownloadingFilename))
             {
                 long held = new FileInfo(_mTempDownloadingFilename).Length;
@@ -110,7 +110,7 @@ public class HttpFileDownloader : HttpRequestBase
         }
         try
         {
-            _mFileStream = new FileStream(_mTempDownloadingFilename, mode, FileAccess.Write, FileShare.Read, 1 << 16);
+            _mFileStream = new FileStream(_mTempDownloadingFilename, mode, FileAccess.Write, FileShare.Read, 0);
         }
         catch (Exception e)
         {
@@ -292,8 +292,18 @@ public class HttpFileDownloader : HttpRequestBase
     /// <summary>Ends the task with the state and tells the caller.</summary>
     protected virtual void OnUpdateFinish(HttpLoadCode state)
     {
-        if (state == HttpLoadCode.eOK && !RenameFile()) state = HttpLoadCode.eError;
-        FinishWith(state);
+        if (state != HttpLoadCode.eOK)
+        {
+            FinishWith(state);
+            return;
+        }
+        // Replacing a large existing file can take tens of milliseconds: move it off the main thread
+        // and tell the caller on a later frame.
+        Task.Run(() =>
+        {
+            var result = RenameFile() ? HttpLoadCode.eOK : HttpLoadCode.eError;
+            NetMainThread.Post(() => FinishWith(result));
+        });
     }
 
     /// <summary>Records the state and calls the finish callback once.</summary>

@@ -25,6 +25,13 @@ public sealed class HttpLoadMgr
 
     public static HttpLoadMgr Instance => _instance ??= new HttpLoadMgr();
 
+    /// <summary>Stops the worker and forgets the manager (tests start afresh after a front was disposed).</summary>
+    internal static void ResetForTests()
+    {
+        _instance?.OnQuit();
+        _instance = null;
+    }
+
     public UncompressMgr UncompressMgr { get; }
 
     public string StoragePath { get; private set; } = string.Empty;
@@ -62,12 +69,8 @@ public sealed class HttpLoadMgr
         HttpProgressCallback? progress, HttpSaveSizeCallback? saveSize, string? unzipPath, long fileLen, string? fileCRC) =>
         Download(url, resourceName, customID, finish, progress, saveSize, unzipPath, fileLen, fileCRC, 0, false);
 
-    /// <summary>Each frame: the downloads' polls and the worker's main-thread step.</summary>
-    public void OnUpdate()
-    {
-        KoCommon.Net.NetMainThread.TickFixed(KoEngine.Time.DeltaTime);
-        UncompressMgr.OnUpdate();
-    }
+    /// <summary>Each frame: the worker's main-thread step.</summary>
+    public void OnUpdate() => UncompressMgr.OnUpdate();
 
     /// <summary>Stops the worker for good.</summary>
     public void OnQuit() => UncompressMgr.End();

@@ -88,9 +88,14 @@ public sealed class HttpLoadTask : HttpFileDownloader, IUnCompressTask
     {
         if (state == HttpLoadCode.eOK && _mIsDecompression)
         {
-            // The package's content is in the unzip folder now; the archive itself is not kept.
-            TryDelete(_mTempDownloadingFilename);
-            FinishWith(state);
+            // The package's content is in the unzip folder now; the archive itself is not kept
+            // (deleted off the main thread, the caller told on a later frame).
+            string archive = _mTempDownloadingFilename;
+            Task.Run(() =>
+            {
+                TryDelete(archive);
+                NetMainThread.Post(() => FinishWith(HttpLoadCode.eOK));
+            });
             return;
         }
         base.OnUpdateFinish(state);

@@ -1,0 +1,35 @@
+using KoCommon.Utils;
+using KoEngine;
+using NLua;
+
+namespace KoScript;
+
+/// <summary>The scripts' registered handler function and their schema file reads.</summary>
+public static class LuaCallMgr
+{
+    /// <summary>The one script function that receives every call from the framework.</summary>
+    public static LuaFunction? luaHandle;
+
+    public static void RegisterHandle(LuaFunction? handle) => luaHandle = handle;
+
+    public static void Release() => luaHandle = null;
+
+    public static ByteArray LoadPBBytes(string name)
+    {
+        byte[] bytes = LuaVmManager.ReadScriptFile(SchemaName(name))
+            ?? throw new FileNotFoundException("schema file not found: " + name);
+        return new ByteArray(bytes);
+    }
+
+    public static bool IsExitPBFile(string name)
+    {
+        string file = SchemaName(name);
+        if (!LuaVmManager.IsSafeRelative(file)) return false;
+        return LuaVmManager.FileExists(Path.Combine(AppPaths.ScriptPath, file).Replace('\\', '/'), file);
+    }
+
+    private static string SchemaName(string name) =>
+        Application.Platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.Android or RuntimePlatform.WebGLPlayer
+            ? name.ToLowerInvariant()
+            : name;
+}

@@ -1,0 +1,190 @@
+using System.Runtime.InteropServices;
+using KoCommon.Log;
+using KoCommon.Utils;
+using KoEngine;
+using KoTimer;
+using NLua;
+using KLua = KeraLua.Lua;
+
+namespace KoScript;
+
+/// <summary>
+/// Owns the app's one Lua VM: creates it, installs the module loader over the script root, runs
+/// "require 'main'", collects garbage on a timer and closes the VM at release.
+/// </summary>
+public sealed class LuaVmManager
+{
+    public const string ProxyObjectName = "LuaSvrProxy";
+
+    private static LuaVmManager? _instance;
+
+    /// <summary>The VM; null before the manager exists and after it is released.</summary>
+    public static Lua? Env;
+
+    // Native code keeps this pointer: it must live as long as the process.
+    private static readonly KeraLua.LuaFunction s_searcher = Searcher;
+
+    /// <summary>Reads a script file: (full path, name relative to the script root) to bytes or null.</summary>
+    public static Func<string, string, byte[]?> FileReader = ReadLooseFile;
+
+    /// <summary>Whether a script file exists: (full path, relative name).</summary>
+    public static Func<string, string, bool> FileExists = (full, _) => File.Exists(full);
+
+    private static byte[]? ReadLooseFile(string full, string relative)
+    {
+        _ = relative;
+        try
+        {
+            return File.Exists(full) ? File.ReadAllBytes(full) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogFacade.LogError("script file " + full + " could not be read: " + e.Message);
+            return null;
+        }
+    }
+
+    public int gcTimerId = -1;
+    public int gcIntervalMinutes = 5;
+
+    private LuaVmManager()
+    {
+        Init();
+    }
+
+    public static LuaVmManager Instance => _instance ??= new LuaVmManager();
+
+    public static bool Exists => _instance != null;
+
+    public static void CreateInstance() => _ = Instance;
+
+    public static void Launch() => Instance.StartMain();
+
+    /// <summary>True when the start script ran without error.</summary>
+    public bool StartMain()
+    {
+        var env = Env;
+        if (env == null) return false;
+        try
+        {
+            env.DoString("require 'main'", "chunk");
+            return true;
+        }
+        catch (NLua.Exceptions.LuaException e)
+        {
+            // A broken start script must not take the app down; its stack goes to the log.
+            LogFacade.LogError("lua start failed: " + LuaErrors.Describe(e));
+            return false;
+        }
+    }
+
+    public void FullGc() => Env?.State.GarbageCollector(KeraLua.LuaGC.Collect, 0);
+
+    public static void Release()
+    {
+        _instance?.Dispose();
+        _instance = null;
+    }
+
+    private void Init()
+    {
+        gcIntervalMinutes = Application.Platform == RuntimePlatform.Android ? 10 : 5;
+        var env = new Lua();
+        env.State.Encoding = System.Text.Encoding.UTF8;
+        env.UseTraceback = true;
+        env.LoadCLRPackage();
+        Env = env;
+        AddLoader(env);
+        gcTimerId = TimerMgr.SetEveryMinute(OnGcTimer, gcIntervalMinutes);
+    }
+
+    private void OnGcTimer(int id, int count) => FullGc();
+
+    /// <summary>Puts the script-root searcher right after the preload searcher, ahead of the file system ones.</summary>
+    private static void AddLoader(Lua env)
+    {
+        KLua L = env.State;
+        int top = L.GetTop();
+        L.GetGlobal("package");
+        L.GetField(-1, "searchers");
+        int searchers = L.GetTop();
+        long n = L.RawLen(searchers);
+        for (long i = n; i >= 2; i--)
+        {
+            L.RawGetInteger(searchers, i);
+            L.RawSetInteger(searchers, i + 1);
+        }
+        L.PushCFunction(s_searcher);
+        L.RawSetInteger(searchers, 2);
+        L.SetTop(top);
+    }
+
+    private static int Searcher(IntPtr state)
+    {
+        KLua L = KLua.FromIntPtr(state);
+        string name = L.ToString(1, false) ?? "";
+        byte[]? bytes;
+        try
+        {
+            bytes = LoadScript(ref name);
+        }
+        catch (Exception e)
+        {
+            return L.Error("loading " + name + " failed: " + e.Message);
+        }
+        if (bytes == null)
+        {
+            L.PushString("\n\tno file '" + name + ".lua' under the script root");
+            return 1;
+        }
+        var status = L.LoadBuffer(bytes, "@" + name + ".lua");
+        if (status != KeraLua.LuaStatus.OK)
+            return L.Error("error loading module '" + name + "': " + L.ToString(-1, false));
+        L.PushString(name);
+        return 2;
+    }
+
+    /// <summary>The bytes of a module, or null (logged) when no file holds it.</summary>
+    public static byte[]? LoadScript(ref string name)
+    {
+        name = name.Replace('.', '/');
+        string file = string.Format("{0}.lua", name);
+        if (Application.Platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.Android or RuntimePlatform.WebGLPlayer)
+            file = file.ToLowerInvariant();
+        byte[]? bytes = ReadScriptFile(file);
+        if (bytes == null)
+            LogFacade.LogError(string.Format("require {0} error can't find {1}", name, file));
+        return bytes;
+    }
+
+    public static byte[]? ReadScriptFile(string fileName)
+    {
+        if (!IsSafeRelative(fileName)) return null;
+        string full = Path.Combine(AppPaths.ScriptPath, fileName).Replace('\\', '/');
+        return FileReader(full, fileName);
+    }
+
+    /// <summary>Script names may not leave the script root.</summary>
+    internal static bool IsSafeRelative(string name) =>
+        name.Length > 0 && !Path.IsPathRooted(name) && !name.Contains('\\') &&
+        !name.Split('/').Any(p => p == "..") && name.IndexOf('\0') < 0;
+
+    private void Dispose()
+    {
+        TimerMgr.Remove(gcTimerId);
+        gcTimerId = -1;
+        var env = Env;
+        Env = null;
+        if (env != null)
+        {
+            // Closed here on the main thread rather than left to a finalizer on another thread.
+            try { env.Dispose(); }
+            catch (Exception e) when (e is NLua.Exceptions.LuaException or SEHException or InvalidOperationException)
+            {
+                LogFacade.LogError("lua close failed: " + e.Message);
+            }
+        }
+        var proxy = SceneObject.Find(ProxyObjectName);
+        if (proxy != null) SceneObject.Destroy(proxy);
+    }
+}

@@ -1,0 +1,9 @@
+using KoEngine;
+
+namespace KoCommon.UI.Interface;
+
+/// <summary>The factory of the UI library's plug-in components, published once at launch.</summary>
+public interface IUIPluginFactory
+{
+    IAltasMap? GetAltasMap(SceneObject? obj);
+}

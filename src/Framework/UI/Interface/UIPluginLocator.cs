@@ -1,0 +1,13 @@
+using KoEngine;
+
+namespace KoCommon.UI.Interface;
+
+/// <summary>Where the UI library finds its plug-ins: the factory published at launch; none before that.</summary>
+public static class UIPluginLocator
+{
+    public static IUIPluginFactory? Factory;
+
+    public static void SetFactory(IUIPluginFactory? factory) => Factory = factory;
+
+    public static IAltasMap? GetAltasMap(SceneObject? obj) => Factory?.GetAltasMap(obj);
+}

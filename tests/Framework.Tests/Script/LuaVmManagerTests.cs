@@ -1,0 +1,111 @@
+using Framework.Tests.Boot;
+using KoEngine;
+using KoScript;
+using KoTimer;
+
+namespace Framework.Tests.Script;
+
+[Collection(BootCollection.Name)]
+public class LuaVmManagerTests
+{
+    [Fact]
+    public void Require_main_loads_nested_modules_through_the_script_root()
+    {
+        using var fx = new ScriptFixture();
+        fx.Files["main.lua"] = "local a = require 'game.lobby.view'\nstarted = a.name .. '+' .. require('game.util').tag";
+        fx.Files["game/lobby/view.lua"] = "return { name = 'lobby' }";
+        fx.Files["game/util.lua"] = "return { tag = 'util' }";
+
+        LuaVmManager.Launch();
+
+        Assert.Equal("lobby+util", fx.Lua["started"]);
+        Assert.Contains(fx.Reads, r => r.Rel == "game/lobby/view.lua" && r.Full == AppPaths.ScriptPath + "/game/lobby/view.lua");
+        Assert.Empty(fx.Boot.Log.Errors);
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, "ui/login/main.lua")]
+    [InlineData(RuntimePlatform.WindowsEditor, "ui/Login/Main.lua")]
+    public void A_missing_module_logs_the_exact_error_and_fails_in_the_script(RuntimePlatform platform, string file)
+    {
+        using var fx = new ScriptFixture(platform);
+        fx.Files["main.lua"] = "ok, err = pcall(require, 'ui.Login.Main')";
+
+        Assert.True(LuaVmManager.Instance.StartMain());
+
+        Assert.Equal(false, fx.Lua["ok"]);
+        Assert.Contains("ui.Login.Main", (string)fx.Lua["err"]);
+        Assert.Contains($"require ui/Login/Main error can't find {file}", fx.Boot.Log.Errors);
+    }
+
+    [Fact]
+    public void A_failing_start_script_is_logged_with_its_stack_and_the_app_goes_on()
+    {
+        using var fx = new ScriptFixture();
+        fx.Files["main.lua"] = "local function boom() error('kaputt') end\nboom()";
+
+        Assert.False(LuaVmManager.Instance.StartMain());
+
+        string e = Assert.Single(fx.Boot.Log.Errors);
+        Assert.Contains("kaputt", e);
+        Assert.Contains("stack traceback", e);
+    }
+
+    [Fact]
+    public void Module_names_cannot_leave_the_script_root()
+    {
+        using var fx = new ScriptFixture();
+        fx.Files["main.lua"] = "ok = pcall(require, '..secret')";
+        LuaVmManager.Launch();
+        Assert.Equal(false, fx.Lua["ok"]);
+        Assert.DoesNotContain(fx.Reads, r => r.Rel.Contains("..", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, 10)]
+    [InlineData(RuntimePlatform.IPhonePlayer, 5)]
+    [InlineData(RuntimePlatform.WebGLPlayer, 5)]
+    public void The_collection_timer_follows_the_platform(RuntimePlatform platform, int minutes)
+    {
+        using var fx = new ScriptFixture(platform);
+        var vm = LuaVmManager.Instance;
+        Assert.Equal(minutes, vm.gcIntervalMinutes);
+        Assert.NotEqual(-1, vm.gcTimerId);
+        Assert.Same(vm, LuaVmManager.Instance);
+    }
+
+    [Fact]
+    public void Release_removes_the_timer_the_VM_and_the_proxy_object()
+    {
+        using var fx = new ScriptFixture();
+        var vm = LuaVmManager.Instance;
+        var proxy = new SceneObject(LuaVmManager.ProxyObjectName);
+        int timer = vm.gcTimerId;
+
+        LuaVmManager.Release();
+        fx.Host.Step();
+
+        Assert.Null(LuaVmManager.Env);
+        Assert.Equal(-1, vm.gcTimerId);
+        Assert.Null(SceneObject.Find(LuaVmManager.ProxyObjectName));
+        Assert.True(proxy.Destroyed);
+        Assert.False(TimerMgr.Instance.Service!.Scheduler.Contains(timer));
+        LuaVmManager.Release();
+    }
+
+    [Fact]
+    public void Data_cache_refuses_a_replacement_unless_asked()
+    {
+        using var fx = new ScriptFixture();
+        var cache = LuaDataCache.Instance;
+        cache.Set("k1", 1, false);
+        cache.Set("k1", 2, false);
+        Assert.Equal(1, cache.Get("k1"));
+        Assert.Contains("cacheDataForLua   已经存在这个数据，而且是不可替换", fx.Boot.Log.Errors);
+        cache.Set("k1", 3, true);
+        Assert.Equal(3, cache.Get("k1"));
+        cache.Remove("k1");
+        cache.Remove("k1");
+        Assert.Null(cache.Get("k1"));
+    }
+}
