@@ -1,6 +1,6 @@
+using KoEngine;
 using KoLauncher.Version;
 using KoServers.Files;
-using KoEngine;
 
 namespace Framework.Tests.Update;
 
@@ -270,5 +270,93 @@ public class VelUpdateImplTests
         env.StepUntilFinished();
         Assert.Equal(new[] { ("1.0.0", "1.0.1") }, env.Listener.Patched);
         Assert.Equal("a2", File.ReadAllText(Path.Combine(env.Storage, "cfg/a.txt")));
+    }
+}
+
+[Collection(UpdateFlowCollection.Name)]
+public class PatchChainTests
+{
+    private static string Entry(string src, string dst, long size, string package, string crc = "") =>
+        $"{{\"srcver\":\"{src}\",\"dstver\":\"{dst}\",\"size\":{size},\"package\":\"{package}\",\"filecrc\":\"{crc}\"}}";
+
+    private static void WriteList(UpdateFlowEnv env, params string[] entries) =>
+        File.WriteAllText(Path.Combine(env.Server.UpdateDir, "packages.json"), "{\"lst\":[" + string.Join(",", entries) + "]}");
+
+    private static void WriteTarget(UpdateFlowEnv env, string res)
+    {
+        string file = Path.Combine(env.Server.UpdateDir, "version.json");
+        var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        node["resourceVersion"] = res;
+        File.WriteAllText(file, node.ToJsonString());
+    }
+
+    [Fact]
+    public async Task The_first_entry_of_a_source_version_wins()
+    {
+        await using var env = await UpdateFlowEnv.StartAsync();
+        var p12 = env.Server.Patch12;
+        var p23 = env.Server.Patch23;
+        WriteList(env,
+            Entry("1.0.0", "1.0.1", p12.Size, p12.PackageName, p12.Sha1),
+            Entry("1.0.1", "1.0.2", p23.Size, p23.PackageName, p23.Sha1),
+            Entry("1.0.0", "1.0.2", 999, "never.zip"));
+        env.Check();
+        env.StepUntilFinished();
+        Assert.Equal(new[] { ("1.0.0", "1.0.1"), ("1.0.0", "1.0.2") }, env.Listener.Patched);
+        Assert.DoesNotContain(env.Server.Files.Requests, r => r.Path.EndsWith("never.zip", StringComparison.Ordinal));
+        Assert.Contains(env.Listener.Progress, p => p.Tips == "Updating...(0/2)");
+        Assert.Contains(env.Listener.Progress, p => p.Tips == "Updating...(1/2)");
+        for (int i = 1; i < env.Listener.Progress.Count; i++)
+            Assert.True(env.Listener.Progress[i].Progress >= env.Listener.Progress[i - 1].Progress, "progress went back");
+    }
+
+    [Fact]
+    public async Task A_patch_that_jumps_past_the_target_is_applied_and_the_flow_succeeds()
+    {
+        await using var env = await UpdateFlowEnv.StartAsync();
+        var p12 = env.Server.Patch12;
+        WriteTarget(env, "1.0.5");
+        WriteList(env, Entry("1.0.0", "1.0.9", p12.Size, p12.PackageName, p12.Sha1));
+        env.Check();
+        env.StepUntilFinished();
+        Assert.Equal(new[] { ("1.0.0", "1.0.9") }, env.Listener.Patched);
+        Assert.Equal(("1.0.0", "1.0.9"), env.Listener.Finished);
+    }
+
+    [Fact]
+    public async Task A_list_that_leads_only_part_of_the_way_keeps_the_versions_reached()
+    {
+        await using var env = await UpdateFlowEnv.StartAsync();
+        var p12 = env.Server.Patch12;
+        WriteList(env, Entry("1.0.0", "1.0.1", p12.Size, p12.PackageName, p12.Sha1));
+        env.Check();
+        env.StepUntilFinished();
+        Assert.Equal(new[] { ("1.0.0", "1.0.1") }, env.Listener.Patched);
+        Assert.Equal(("1.0.0", "1.0.1"), env.Listener.Finished);
+        Assert.Empty(env.Listener.Warnings);
+    }
+
+    [Fact]
+    public async Task The_question_on_mobile_data_gives_the_size_in_mb_with_two_decimals()
+    {
+        await using var env = await UpdateFlowEnv.StartAsync();
+        UpdateDevice.IsOnLocalAreaNetwork = () => false;
+        WriteList(env, Entry("1.0.0", "1.0.1", 1048576, "a.zip"), Entry("1.0.1", "1.0.2", 524288, "b.zip"));
+        env.Check();
+        env.StepUntilWarnings(1);
+        Assert.Equal("Please download the latest version：1.50mb", env.Listener.Warnings[0].Tips);
+    }
+
+    [Fact]
+    public async Task A_wrong_length_in_the_list_is_a_download_failure_and_nothing_is_unpacked()
+    {
+        await using var env = await UpdateFlowEnv.StartAsync();
+        var p12 = env.Server.Patch12;
+        WriteList(env, Entry("1.0.0", "1.0.1", p12.Size + 7, p12.PackageName));
+        env.Check();
+        env.StepUntilWarnings(1);
+        Assert.Equal("يرجى تحميل أحدث نسخة 网络不稳定，没有下载到完整文件 ?_?", env.Listener.Warnings[0].Tips);
+        Assert.False(File.Exists(Path.Combine(env.Storage, "cfg/a.txt")));
+        Assert.Empty(env.Listener.Patched);
     }
 }

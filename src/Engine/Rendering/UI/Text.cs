@@ -30,7 +30,12 @@ public class Text : Graphic
     public string Value
     {
         get => _value;
-        set => _value = value ?? string.Empty;
+        set
+        {
+            // Same text as a new string (a counter written every frame) keeps the cached layout.
+            value ??= string.Empty;
+            if (!string.Equals(value, _value, StringComparison.Ordinal)) _value = value;
+        }
     }
 
     /// <summary>Font size in canvas units (at least 1).</summary>
