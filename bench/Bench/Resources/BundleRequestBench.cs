@@ -53,12 +53,17 @@ public class BundleRequestBench
         names = all;
 
         host = EngineHost.CreateHeadless();
+        // The timer service sizes its per-frame budget from the measured frame rate; frames here run
+        // far faster than a device's, so time is told in frames of 1/60 s.
+        TimerClock.Source = new FrameClock(host);
         bool ok = false;
         ResFacade.Initialize(root, "bench", r => ok = r);
         if (!ok) throw new InvalidOperationException("bench manifest did not load");
-        int frames = Request();
-        if (Cached) frames = Request();
-        Console.WriteLine($"// frames from request to callback: deps={Dependencies} cached={Cached}: {frames}");
+        // Frames counted at a device's pace (one frame per 1/60 s of real time), so that worker
+        // reads take the frames they would take on a device.
+        int frames = Request(paced: true);
+        if (Cached) frames = Request(paced: true);
+        Console.WriteLine($"// frames from request to callback (60 fps): deps={Dependencies} cached={Cached}: {frames}");
     }
 
     [GlobalCleanup]
@@ -67,11 +72,12 @@ public class BundleRequestBench
         ResFacade.Release();
         AssetBundle.UnloadAllAssetBundles(true);
         TimerMgr.Release();
+        TimerClock.Source = null!;
         host.Dispose();
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 
-    private int Request()
+    private int Request(bool paced = false)
     {
         if (!Cached)
         {
@@ -81,10 +87,15 @@ public class BundleRequestBench
         bool done = false;
         ResFacade.LoadBundle("main/bundle", (n, e) => done = true, null, null, false, false);
         int frames = 0;
+        var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!done)
         {
             host.Step();
             frames++;
+            if (paced)
+            {
+                while (watch.Elapsed.TotalMilliseconds < frames * (1000.0 / 60.0)) Thread.Sleep(1);
+            }
         }
         return frames;
     }
@@ -106,4 +117,14 @@ public class BundleRequestBench
 
     [Benchmark]
     public int RequestThroughQueue() => Request();
+
+    /// <summary>Clock time that moves 1/60 s with every frame of the host.</summary>
+    private sealed class FrameClock(EngineHost host) : IClockSource
+    {
+        private readonly DateTime start = DateTime.Now;
+
+        public DateTime LocalNow => start.AddMilliseconds(MonotonicMs);
+
+        public double MonotonicMs => host.FrameCount * (1000.0 / 60.0);
+    }
 }
