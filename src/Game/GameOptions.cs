@@ -11,6 +11,9 @@ public sealed class GameOptions
     /// <summary>Frames to run before quitting (0: until the window closes).</summary>
     public int Frames { get; private set; }
 
+    /// <summary>Show the on-screen error console with sample reports over the scene.</summary>
+    public bool DemoErrorConsole { get; private set; }
+
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -31,6 +34,9 @@ public sealed class GameOptions
                     if (int.TryParse(next, NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f >= 0) o.Frames = f;
                     else errors?.WriteLine("ignoring --frames " + next + ": not a whole number");
                     i++;
+                    break;
+                case "--demo-error-console":
+                    o.DemoErrorConsole = true;
                     break;
                 case "--size" when next != null:
                     var parts = next.Split('x');

@@ -22,11 +22,11 @@ public static class Program
         host.MakeCurrent();
         var renderer = new SceneRenderer(backend.Graphics!);
         host.AddRenderStage(renderer);
-        host.AddGuiStage(renderer);
         AudioSettings.Device = RaylibAudioDevice.Open();
         Application.TargetFrameRate = 60;
 
         DemoScene.Build();
+        if (options.DemoErrorConsole) ErrorConsoleDemo.Show();
 
         bool shotOk = true;
         if (options.ScreenshotPath != null)

@@ -20,6 +20,25 @@ public sealed class ServerOptions
     /// <summary>Shifts per byte of the packet check register.</summary>
     public int PacketCheckShifts { get; set; } = KoCommon.Net.PacketCheckSettings.Default.Shifts;
 
+    /// <summary>"start,feedback,shifts", numbers in decimal or with a 0x prefix.</summary>
+    private void SetPacketCheck(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length != 3) throw new ArgumentException("--packet-check takes start,feedback,shifts");
+        PacketCheckStart = (ushort)ParseNumber(parts[0]);
+        PacketCheckFeedback = (ushort)ParseNumber(parts[1]);
+        PacketCheckShifts = ParseNumber(parts[2]);
+    }
+
+    private static int ParseNumber(string text)
+    {
+        text = text.Trim();
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        return text.StartsWith("0x", StringComparison.OrdinalIgnoreCase)
+            ? int.Parse(text.AsSpan(2), System.Globalization.NumberStyles.HexNumber, inv)
+            : int.Parse(text, System.Globalization.NumberStyles.Integer, inv);
+    }
+
     internal KoCommon.Net.PacketCheckSettings PacketCheck => new(PacketCheckStart, PacketCheckFeedback, PacketCheckShifts);
 
     public static ServerOptions FromArgs(string[] args)
@@ -32,6 +51,7 @@ public sealed class ServerOptions
                 case "--port" when i + 1 < args.Length: o.Port = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--data" when i + 1 < args.Length: o.DataRoot = args[++i]; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--packet-check" when i + 1 < args.Length: o.SetPacketCheck(args[++i]); break;
             }
         }
         return o;

@@ -25,7 +25,6 @@ public class UiFrameBench
         _host.Headless!.Graphics = _device;
         _renderer = new SceneRenderer(_device);
         _host.AddRenderStage(_renderer);
-        _host.AddGuiStage(_renderer);
 
         var canvas = new SceneObject("Canvas", typeof(RectTransform));
         canvas.AddComponent<Canvas>();
@@ -66,7 +65,7 @@ public class UiFrameBench
         var full = new Rect(0, 0, 1, 1);
         for (int i = 0; i < 100; i++)
         {
-            _device.DrawText(_texts[i].Layout, _texts[i].Origin, white);
+            ((IGraphicsDevice)_device).DrawText(_texts[i].Layout, _texts[i].Origin, white);
             _device.DrawQuad(null, _quads[i], full, white);
         }
         _device.EndOverlay();

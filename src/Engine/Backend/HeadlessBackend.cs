@@ -96,6 +96,7 @@ public sealed class HeadlessBackend : IBackend
 
     public void EndFrame()
     {
+        if (Graphics != null) SceneRenderer.Present(Graphics);
         FramesEnded++;
         OnEndFrame?.Invoke();
     }

@@ -24,13 +24,24 @@ public sealed class GuiStage : IGuiStage
         GuiContext.Current.Begin(input, w, h, _events);
     }
 
+    private bool _flushed;
+
     public void EndGui(EngineHost host)
     {
-        var ctx = GuiContext.Current;
-        ctx.End();
         var device = host.Backend.Graphics;
-        if (device != null && ctx.Commands.Count > 0) Draw(device, ctx.Commands);
+        if (device != null) Flush(device);
+        GuiContext.Current.End();
+        _flushed = false;
         _texts.EndFrame();
+    }
+
+    /// <summary>Draws this pass's commands now, once per frame.</summary>
+    public void Flush(IGraphicsDevice device)
+    {
+        if (_flushed) return;
+        _flushed = true;
+        var ctx = GuiContext.Current;
+        if (ctx.Commands.Count > 0) Draw(device, ctx.Commands);
     }
 
     private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>()
@@ -47,6 +58,7 @@ public sealed class GuiStage : IGuiStage
 
     private void Draw(IGraphicsDevice device, IReadOnlyList<GuiCommand> commands)
     {
+        if (!device.IsFrameOpen) device.BeginFrame();
         device.BeginOverlay(null);
         try
         {

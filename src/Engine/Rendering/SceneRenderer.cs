@@ -4,12 +4,14 @@ namespace KoEngine;
 
 /// <summary>
 /// Draws one engine world's frame through a graphics device: cameras in depth order (meshes lit by
-/// the first directional light), then the screen-space canvases, then pending screenshots.
+/// the first directional light), then the screen-space canvases. The backend presents the frame at
+/// its end (<see cref="Present"/>), after the immediate-mode GUI drew over it.
 /// </summary>
-public sealed class SceneRenderer : IRenderStage, IGuiStage
+public sealed class SceneRenderer : IRenderStage
 {
     private readonly UIRenderer _ui = new();
-    private bool _frameOpen;
+    private readonly List<(Renderer Renderer, float Distance)> _transparent = new(16);
+    private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(IGraphicsDevice device)
     {
@@ -20,17 +22,11 @@ public sealed class SceneRenderer : IRenderStage, IGuiStage
 
     void IRenderStage.Render(EngineHost host) => Render();
 
-    void IGuiStage.BeginGui(EngineHost host) { }
-
-    void IGuiStage.EndGui(EngineHost host) => FinishFrame();
-
-    /// <summary>Starts the frame's picture and draws the current world's cameras and canvases.</summary>
+    /// <summary>Starts the frame's picture (when not yet started) and draws the current world's cameras and canvases.</summary>
     public void Render()
     {
         var world = EngineWorld.Current;
-        if (_frameOpen) FinishFrame();
-        Device.BeginFrame();
-        _frameOpen = true;
+        if (!Device.IsFrameOpen) Device.BeginFrame();
         var registry = world.Rendering;
         var cameras = registry.SortedCameras();
         var lighting = Lighting(registry);
@@ -43,13 +39,19 @@ public sealed class SceneRenderer : IRenderStage, IGuiStage
         _ui.Draw(Device, world.Canvases.Sorted());
     }
 
-    /// <summary>Writes pending screenshots and presents the picture.</summary>
-    public void FinishFrame()
+    /// <summary>Writes pending screenshots and presents the picture (see <see cref="Present"/>).</summary>
+    public void FinishFrame() => Present(Device);
+
+    /// <summary>
+    /// Ends the frame on a device: writes the current world's pending screenshots from the finished
+    /// picture, then presents it. Backends call this at the end of every frame.
+    /// </summary>
+    public static void Present(IGraphicsDevice device)
     {
-        if (!_frameOpen) return;
-        ScreenCapture.WritePending(EngineWorld.Current.Rendering, Device);
-        Device.EndFrame();
-        _frameOpen = false;
+        ArgumentNullException.ThrowIfNull(device);
+        if (!device.IsFrameOpen) device.BeginFrame();
+        ScreenCapture.WritePending(EngineWorld.Current.Rendering, device);
+        device.EndFrame();
     }
 
     private void RenderCamera(Camera camera, RenderRegistry registry, in SceneLighting lighting)
@@ -72,23 +74,37 @@ public sealed class SceneRenderer : IRenderStage, IGuiStage
             Device.SetLighting(lighting);
             var renderers = registry.Renderers;
             int mask = camera.CullingMask;
+            var eye = camera.Transform.Position;
+            _transparent.Clear();
+            // Opaque first in registration order; see-through ones after, farthest first.
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
                 if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
-                try
-                {
-                    r.Draw(Device);
-                }
-                catch (Exception e)
-                {
-                    Debug.LogException(e);
-                }
+                if (r.SharedMaterial is { RenderQueue: >= Material.TransparentQueueStart })
+                    _transparent.Add((r, Vector3.DistanceSquared(eye, r.Transform.Position)));
+                else
+                    Draw(r);
             }
+            if (_transparent.Count > 1) _transparent.Sort(s_farFirst);
+            for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i].Renderer);
+            _transparent.Clear();
         }
         finally
         {
             Device.EndView();
+        }
+    }
+
+    private void Draw(Renderer r)
+    {
+        try
+        {
+            r.Draw(Device);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
         }
     }
 

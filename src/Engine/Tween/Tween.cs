@@ -44,13 +44,13 @@ public abstract class Tween
     /// <summary>Free value for the owner.</summary>
     public object? Id { get; set; }
 
-    public Action? onComplete;
-    public Action? onUpdate;
-    public Action? onStart;
-    public Action? onKill;
-    public Action? onStepComplete;
-    public Action? onPlay;
-    public Action? onPause;
+    internal Action? onComplete;
+    internal Action? onUpdate;
+    internal Action? onStart;
+    internal Action? onKill;
+    internal Action? onStepComplete;
+    internal Action? onPlay;
+    internal Action? onPause;
 
     internal abstract bool IsSequence { get; }
 
@@ -361,15 +361,11 @@ public abstract class Tween
         Advance(to);
     }
 
-    /// <summary>Changes the start delay.</summary>
-    public void SetDelayValue(float seconds)
+    /// <summary>Changes the start delay; a tween that is already past its delay is not held back again.</summary>
+    internal void SetDelayValue(float seconds)
     {
         if (!isActive) return;
-        delay = seconds < 0f || float.IsNaN(seconds) ? 0f : seconds;
-        if (!delayComplete && elapsedDelay >= delay)
-        {
-            elapsedDelay = delay;
-        }
+        delay = seconds > 0f && !float.IsInfinity(seconds) ? seconds : 0f;
     }
 
     public override string ToString() =>

@@ -291,81 +291,26 @@ public static class TweenEngine
     // ---- control of many ----
 
     /// <summary>Kills every tween whose target is <paramref name="target"/>, completing them first when asked; returns how many.</summary>
-    public static int Kill(object? target, bool complete = false)
-    {
-        if (target is null) return 0;
-        int killed = 0;
-        walking++;
-        try
-        {
-            int n = activeCount;
-            for (int i = 0; i < n; i++)
-            {
-                Tween t = active[i];
-                if (!t.isActive || t.parent != null || !ReferenceEquals(t.Target, target)) continue;
-                t.Kill(complete);
-                killed++;
-            }
-        }
-        finally
-        {
-            walking--;
-        }
-        return killed;
-    }
+    public static int Kill(object? target, bool complete = false) => target is null ? 0 : Walk(target, false, complete, true);
 
     /// <summary>Completes every tween whose target is <paramref name="target"/>; returns how many.</summary>
-    public static int Complete(object? target)
-    {
-        if (target is null) return 0;
-        int done = 0;
-        walking++;
-        try
-        {
-            int n = activeCount;
-            for (int i = 0; i < n; i++)
-            {
-                Tween t = active[i];
-                if (!t.isActive || t.isComplete || t.parent != null || !ReferenceEquals(t.Target, target)) continue;
-                t.Complete();
-                done++;
-            }
-        }
-        finally
-        {
-            walking--;
-        }
-        return done;
-    }
+    public static int Complete(object? target) => target is null ? 0 : Walk(target, false, false, false);
 
     /// <summary>Kills every tween, completing them first when asked.</summary>
     public static int KillAll(bool complete = false)
     {
-        int killed = 0;
-        walking++;
-        try
-        {
-            int n = activeCount;
-            for (int i = 0; i < n; i++)
-            {
-                Tween t = active[i];
-                if (!t.isActive || t.parent != null) continue;
-                t.Kill(complete);
-                killed++;
-            }
-        }
-        finally
-        {
-            walking--;
-        }
+        int killed = Walk(null, true, complete, true);
         Compact();
         return killed;
     }
 
     /// <summary>Completes every tween.</summary>
-    public static int CompleteAll()
+    public static int CompleteAll() => Walk(null, true, false, false);
+
+    /// <summary>Kills (completing first when asked) or completes the live tweens of a target, or all of them.</summary>
+    private static int Walk(object? target, bool all, bool complete, bool kill)
     {
-        int done = 0;
+        int count = 0;
         walking++;
         try
         {
@@ -373,16 +318,24 @@ public static class TweenEngine
             for (int i = 0; i < n; i++)
             {
                 Tween t = active[i];
-                if (!t.isActive || t.isComplete || t.parent != null) continue;
-                t.Complete();
-                done++;
+                if (!t.isActive || t.parent != null || (!all && !ReferenceEquals(t.Target, target))) continue;
+                if (kill)
+                {
+                    t.Kill(complete);
+                }
+                else
+                {
+                    if (t.isComplete) continue;
+                    t.Complete();
+                }
+                count++;
             }
         }
         finally
         {
             walking--;
         }
-        return done;
+        return count;
     }
 
     /// <summary>Whether any live tween has <paramref name="target"/> as its target.</summary>

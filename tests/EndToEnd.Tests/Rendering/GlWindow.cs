@@ -117,9 +117,3 @@ public sealed class GlWindow : IDisposable
     [DllImport("libc", CharSet = CharSet.Ansi)]
     private static extern int setenv(string name, string value, int overwrite);
 }
-
-[CollectionDefinition(Name)]
-public sealed class GlCollection : ICollectionFixture<GlWindow>
-{
-    public const string Name = "raylib window";
-}

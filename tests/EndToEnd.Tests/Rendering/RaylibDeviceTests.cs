@@ -19,9 +19,9 @@ public sealed class RaylibDeviceTests
 
         public Frame(IGraphicsDevice device)
         {
+            Host.Headless!.Graphics = device;
             Renderer = new SceneRenderer(device);
             Host.AddRenderStage(Renderer);
-            Host.AddGuiStage(Renderer);
             Canvas = new SceneObject("Canvas", typeof(RectTransform));
             Canvas.AddComponent<Canvas>();
         }
@@ -101,6 +101,26 @@ public sealed class RaylibDeviceTests
         });
     }
 
+    private sealed class GuiBox : Component
+    {
+        protected override void OnGUI() => Gui.Box(new Rect(150, 150, 60, 40), null);
+    }
+
+    [Fact]
+    public void Immediate_gui_shows_over_the_scene_in_the_screenshot()
+    {
+        _gl.Run(() =>
+        {
+            using var f = new Frame(_gl.Device);
+            SolidCamera(new Color(0, 0, 1, 1));
+            new SceneObject("gui").AddComponent<GuiBox>();
+
+            var px = Shot(f);
+            Assert.Equal(new Color32(0, 0, 255, 255), PixelAt(px, 100, 100));
+            Assert.NotEqual(new Color32(0, 0, 255, 255), PixelAt(px, 180, 170));
+        });
+    }
+
     [Fact]
     public void Glyph_atlases_grow_only_for_new_characters()
     {
@@ -118,7 +138,7 @@ public sealed class RaylibDeviceTests
             f.Host.Step(2);
             Assert.Equal(after, _gl.Device.AtlasRebuilds);
 
-            label.Value = "abcd";
+            label.Value = "abc\u00E9"; // atlases start with printable ASCII, so the new character lies beyond it
             f.Host.Step();
             Assert.Equal(after + 1, _gl.Device.AtlasRebuilds);
 
@@ -151,6 +171,34 @@ public sealed class RaylibDeviceTests
                     else outside++;
                 }
             Assert.True(inside > 300, $"only {inside} text pixels");
+            Assert.Equal(0, outside);
+        });
+    }
+
+    [Fact]
+    public void A_turned_label_draws_down_the_screen()
+    {
+        _gl.Run(() =>
+        {
+            using var f = new Frame(_gl.Device);
+            SolidCamera(new Color(0, 0, 0, 1));
+            // 200x40 rect with its top-left at (200, 20), turned a quarter clockwise: it covers x 160..200, y 20..220.
+            var o = f.Ui("label", 200, 20, 200, 40);
+            var label = o.AddComponent<Text>();
+            label.Value = "Ko \u9EBB\u5C06";
+            label.FontSize = 30;
+            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+
+            var px = Shot(f);
+            int inside = 0, outside = 0;
+            for (int y = 0; y < GlWindow.Height; y++)
+                for (int x = 0; x < GlWindow.Width; x++)
+                {
+                    if (PixelAt(px, x, y).R <= 128) continue;
+                    if (x >= 158 && x < 202 && y >= 18 && y < 222) inside++;
+                    else outside++;
+                }
+            Assert.True(inside > 200, $"only {inside} text pixels");
             Assert.Equal(0, outside);
         });
     }

@@ -17,7 +17,6 @@ internal sealed class RenderFixture : IDisposable
         Host.Headless!.Graphics = Device;
         Renderer = new SceneRenderer(Device);
         Host.AddRenderStage(Renderer);
-        Host.AddGuiStage(Renderer);
     }
 
     public void Step(int frames = 1) => Host.Step(frames);

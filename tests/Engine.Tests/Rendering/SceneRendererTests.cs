@@ -50,6 +50,20 @@ public class SceneRendererTests
     }
 
     [Fact]
+    public void See_through_meshes_draw_after_the_opaque_ones_farthest_first()
+    {
+        using var f = new RenderFixture();
+        RenderFixture.AddCamera("cam", 0, new Vector3(0, 0, -10));
+        RenderFixture.AddBox("near glass", new Vector3(0, 0, 0), new Color(1, 1, 1, 0.5f)).SharedMaterial!.RenderQueue = Material.TransparentQueue;
+        RenderFixture.AddBox("wall", new Vector3(0, 0, 5), new Color(1, 1, 1, 1));
+        RenderFixture.AddBox("far glass", new Vector3(0, 0, 8), new Color(1, 1, 1, 0.5f)).SharedMaterial!.RenderQueue = Material.TransparentQueue;
+
+        f.Step();
+
+        Assert.Equal(["wall", "far glass", "near glass"], Of(f.Device, DrawKind.Mesh).Select(r => r.Material!.Name));
+    }
+
+    [Fact]
     public void Camera_with_a_render_texture_draws_into_it()
     {
         using var f = new RenderFixture();
@@ -207,6 +221,27 @@ public class SceneRendererTests
     }
 
     [Fact]
+    public void A_turned_label_draws_along_its_rect()
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        var o = RenderFixture.AddUi("label", canvas.Transform, 100, 100, 200, 40);
+        var label = o.AddComponent<KoEngine.Text>();
+        label.Value = "turned";
+        label.FontSize = 20;
+        // A quarter turn about the rect's top-left pivot: the text now runs down the screen.
+        o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
+
+        f.Step();
+        var text = Assert.Single(Of(f.Device, DrawKind.Text));
+        var size = label.Layout!.Size;
+        Assert.Equal(100 - size.Y, text.Min.X, 2);
+        Assert.Equal(100f, text.Min.Y, 2);
+        Assert.Equal(100f, text.Max.X, 2);
+        Assert.Equal(100 + size.X, text.Max.Y, 2);
+    }
+
+    [Fact]
     public void Right_to_left_label_shapes_and_moves_to_the_right()
     {
         using var f = new RenderFixture();
@@ -230,6 +265,8 @@ public class SceneRendererTests
         using var f = new RenderFixture();
         RenderFixture.AddCamera("cam", 0, new Vector3(0, 0, -10));
         RenderFixture.AddBox("box", Vector3.Zero, new Color(1, 1, 1, 1));
+        for (int i = 0; i < 3; i++)
+            RenderFixture.AddBox("glass", new Vector3(0, 0, i), new Color(1, 1, 1, 0.5f)).SharedMaterial!.RenderQueue = Material.TransparentQueue;
         var canvas = RenderFixture.AddCanvas();
         var label = RenderFixture.AddUi("label", canvas.Transform, 0, 0, 300, 40).AddComponent<KoEngine.Text>();
         label.Value = "\u0645\u0631\u062D\u0628\u0627 Ko";
@@ -248,6 +285,39 @@ public class SceneRendererTests
 
         Assert.Same(layout, label.Layout);
         Assert.Equal(0, allocated);
+
+        // Writing the same text again as a fresh string keeps the built layout.
+        int built = layout!.Builds;
+        label.Value = new string(label.Value.AsSpan());
+        f.Renderer.Render();
+        f.Renderer.FinishFrame();
+        Assert.Equal(built, layout.Builds);
+        label.Value = "other";
+        f.Renderer.Render();
+        f.Renderer.FinishFrame();
+        Assert.Equal(built + 1, layout.Builds);
+    }
+
+    private sealed class GuiBox : Component
+    {
+        protected override void OnGUI() => KoEngine.Gui.Box(new Rect(10, 10, 50, 20), null);
+    }
+
+    [Fact]
+    public void Immediate_gui_draws_over_the_canvases_in_the_same_frame()
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        RenderFixture.AddUi("image", canvas.Transform, 0, 0, 100, 100).AddComponent<Image>().Color = new Color(0.25f, 0, 0, 1);
+        new SceneObject("gui").AddComponent<GuiBox>();
+
+        f.Step();
+
+        var quads = Of(f.Device, DrawKind.Quad);
+        Assert.True(quads.Count >= 2, "canvas image and GUI box");
+        Assert.Equal(0.25f, quads[0].Color.R);      // the canvas first
+        Assert.Equal(new Vector2(10, 10), quads[^1].Min); // the GUI box last, over it
+        Assert.Equal(1, f.Device.FrameCount);
     }
 
     [Fact]

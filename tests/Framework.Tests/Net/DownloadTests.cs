@@ -11,6 +11,7 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
     private const int Size = 700_000;
     private readonly NetServerFixture _f;
     private readonly TempFolder _store = new();
+    private readonly KoEngine.EngineHost _host = KoEngine.EngineHost.CreateHeadless();
     private readonly HttpLoadMgr _mgr = HttpLoadMgr.Instance;
     private readonly List<(int State, int Code, long Done, long Total)> _progress = new();
     private IAsyncTask? _task;
@@ -24,7 +25,20 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
         _mgr.Initialize(_store.Root, _f.BaseUrl + "files/");
     }
 
-    public void Dispose() => _store.Dispose();
+    public void Dispose()
+    {
+        KoTimer.TimerMgr.Release();
+        _host.Step();
+        _host.Dispose();
+        _store.Dispose();
+    }
+
+    // One engine frame: queued completions, the timer service's per-frame polls, the worker's step.
+    private void Frame()
+    {
+        _host.Step();
+        _mgr.OnUpdate();
+    }
 
     private static string Sha1(byte[] b) => Convert.ToBase64String(SHA1.HashData(b));
 
@@ -44,8 +58,8 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
         _result = null;
         _finishCalls = 0;
         start();
-        NetPump.Until(() => _result != null, () => _mgr.OnUpdate());
-        NetPump.For(20, () => _mgr.OnUpdate());
+        NetPump.Until(() => _result != null, Frame);
+        NetPump.For(20, Frame);
         Assert.Equal(1, _finishCalls);
         return _result!.Value;
     }

@@ -70,6 +70,7 @@ public sealed class HttpLoaderTests : IClassFixture<NetServerFixture>, IDisposab
         Assert.True(HttpLoadMgr.Instance.UncompressMgr.IsEnded);
     }
 
+    // Downloads started through the manager after the front was disposed, before any new front.
     [Theory]
     [InlineData(false, HttpLoadCode.eOK)]
     [InlineData(true, HttpLoadCode.eCRCError)]
@@ -77,10 +78,9 @@ public sealed class HttpLoaderTests : IClassFixture<NetServerFixture>, IDisposab
     {
         HttpLoader.Dispose();
         _host.Step();
-        HttpLoader.Initialize(_store.Root, _f.BaseUrl + "files/");
         var bytes = _f.AddFile("late.bin", 5000);
         if (corrupt) _f.Faults.Add("late.bin", new FileFault { CorruptAt = 10 });
-        HttpLoader.DownloadSmall("late.bin", "late.bin", "l", OnFinish, null, null, null, bytes.Length, Convert.ToBase64String(SHA1.HashData(bytes)));
+        HttpLoadMgr.Instance.DownloadSmall("late.bin", "late.bin", "l", OnFinish, null, null, null, bytes.Length, Convert.ToBase64String(SHA1.HashData(bytes)));
         Assert.Equal(expected, Frames());
     }
 
@@ -89,11 +89,28 @@ public sealed class HttpLoaderTests : IClassFixture<NetServerFixture>, IDisposab
     {
         HttpLoader.Dispose();
         _host.Step();
-        HttpLoader.Initialize(_store.Root, _f.BaseUrl + "files/");
         _f.AddFile("late.zip", 100);
         using var log = new LogCapture();
-        HttpLoader.DownloadSmall("late.zip", "late.zip", "z", OnFinish, null, null, null, 0, "");
+        HttpLoadMgr.Instance.DownloadSmall("late.zip", "late.zip", "z", OnFinish, null, null, null, 0, "");
         Assert.Equal(HttpLoadCode.eUncompressError, Frames());
         Assert.Contains(log.Errors, e => e.Contains("decompression worker stopped", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_new_front_runs_the_worker_again()
+    {
+        HttpLoader.Dispose();
+        _host.Step();
+        HttpLoader.Initialize(_store.Root, _f.BaseUrl + "files/");
+        Assert.False(HttpLoadMgr.Instance.UncompressMgr.IsEnded);
+        string zipPath = _f.Data.PathOf("again.zip");
+        using (var zip = System.IO.Compression.ZipFile.Open(zipPath, System.IO.Compression.ZipArchiveMode.Create))
+        {
+            using var w = new StreamWriter(zip.CreateEntry("again.txt").Open());
+            w.Write("again");
+        }
+        HttpLoader.DownloadSmall("again.zip", "again.zip", "a", OnFinish, null, null, _store.PathOf("u"), 0, "");
+        Assert.Equal(HttpLoadCode.eOK, Frames());
+        Assert.Equal("again", File.ReadAllText(_store.PathOf("u/again.txt")));
     }
 }

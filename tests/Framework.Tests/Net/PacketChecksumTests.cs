@@ -81,3 +81,16 @@ public class PacketFramingTests
         Assert.Equal(0, PacketFraming.Unmix(123456, seconds));
     }
 }
+
+public class ServerPacketCheckOptionTests
+{
+    [Fact]
+    public void The_servers_take_the_check_settings_from_the_command_line()
+    {
+        var o = KoServers.ServerOptions.FromArgs(new[] { "--packet-check", "0x1234,40961,7" });
+        Assert.Equal((0x1234, 0xA001, 7), (o.PacketCheckStart, o.PacketCheckFeedback, o.PacketCheckShifts));
+        var d = new KoServers.ServerOptions();
+        Assert.Equal((PacketCheckSettings.Default.Start, PacketCheckSettings.Default.Feedback, PacketCheckSettings.Default.Shifts),
+            (d.PacketCheckStart, d.PacketCheckFeedback, d.PacketCheckShifts));
+    }
+}

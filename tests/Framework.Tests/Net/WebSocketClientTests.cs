@@ -64,6 +64,7 @@ public sealed class WebSocketClientTests : IClassFixture<NetServerFixture>, IDis
     public void Echo_comes_back_as_a_protocol_event_on_a_later_frame()
     {
         ConnectAndWait();
+        int bad = _f.Hub.BadChecks;
         var body = Encoding.UTF8.GetBytes("hello 你好");
         _client.Send(GameProtocols.Echo, body);
         Assert.Empty(_packets);
@@ -72,7 +73,7 @@ public sealed class WebSocketClientTests : IClassFixture<NetServerFixture>, IDis
         Assert.Equal(body, _packets[0].Body);
         var sent = _f.Hub.Received.Last();
         Assert.Equal(PacketChecksum.Compute(body), sent.Check);
-        Assert.Equal(0, _f.Hub.BadChecks);
+        Assert.Equal(bad, _f.Hub.BadChecks);
     }
 
     [Fact]
@@ -110,6 +111,26 @@ public sealed class WebSocketClientTests : IClassFixture<NetServerFixture>, IDis
         NetPump.Until(() => _packets.Count == 1);
         Assert.Equal((short)12, _packets[0].Protocol);
         Assert.Equal(new byte[] { 3, 4 }, _packets[0].Body);
+    }
+
+    [Fact]
+    public void Client_and_server_must_share_the_check_settings()
+    {
+        ConnectAndWait();
+        int bad = _f.Hub.BadChecks;
+        PacketChecksum.Settings = PacketCheckSettings.Default with { Feedback = 0x8408 };
+        try
+        {
+            _client.Send(GameProtocols.Echo, new byte[] { 1, 2, 3 });
+        }
+        finally
+        {
+            PacketChecksum.Settings = PacketCheckSettings.Default;
+        }
+        NetPump.Until(() => _errors.Count == 1);
+        Assert.Equal((1008, "bad check value"), _errors[0]);
+        Assert.Equal(bad + 1, _f.Hub.BadChecks);
+        Assert.Empty(_packets);
     }
 
     [Fact]

@@ -72,14 +72,8 @@ public sealed class RaylibBackend : IBackend
 
     public void BeginFrame() { }
 
-    public void EndFrame()
-    {
-        // Without a render stage nobody drew: present an empty frame so the window keeps answering.
-        if (_graphics.TakePresented()) return;
-        RL.Raylib.BeginDrawing();
-        RL.Raylib.ClearBackground(new RL.Color(0, 0, 0, 255));
-        RL.Raylib.EndDrawing();
-    }
+    /// <summary>Presents the frame (an empty one when nothing drew, so the window keeps answering) and paces it.</summary>
+    public void EndFrame() => SceneRenderer.Present(_graphics);
 
     public void Dispose()
     {

@@ -18,6 +18,10 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
         Size = size;
         // Baseline below the line top as the rasteriser rounds it.
         AscentPixels = (int)(face.Ascender * face.Scale(size));
+        // raylib sizes its atlas from the glyphs' total width; with only a few wide glyphs (a short
+        // Chinese label) the rows it wastes leave the last glyphs unpacked. Starting every atlas with
+        // printable ASCII gives it room to spare.
+        for (int cp = 32; cp < 127; cp++) _codepoints.Add(cp);
     }
 
     public FontFace Face { get; }
@@ -40,7 +44,7 @@ internal sealed unsafe class RaylibFontAtlas : IDisposable
         {
             if (_codepoints.Add(cp)) added = true;
         }
-        if (!added) return false;
+        if (!added && _font.GlyphCount > 0) return false;
         Rebuild();
         return true;
     }

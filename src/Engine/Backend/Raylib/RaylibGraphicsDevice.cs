@@ -25,7 +25,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private RL.Material _material;
     private RL.Texture2D _white;
     private RenderTexture? _target;
-    private bool _inView, _inOverlay, _disposed, _frameOpen, _presented;
+    private bool _inView, _inOverlay, _disposed, _frameOpen;
 
     public RaylibGraphicsDevice()
     {
@@ -55,13 +55,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
-    /// <summary>True once since the last call when a frame was presented; the backend presents empty frames otherwise.</summary>
-    internal bool TakePresented()
-    {
-        bool p = _presented;
-        _presented = false;
-        return p;
-    }
+    public bool IsFrameOpen => _frameOpen;
 
     public void BeginFrame()
     {
@@ -79,12 +73,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!_frameOpen) return;
         RL.Raylib.EndDrawing();
         _frameOpen = false;
-        _presented = true;
     }
 
     public void BeginView(in RenderView view)
     {
         if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!_frameOpen) BeginFrame();
         _inView = true;
         _target = view.Target;
         int targetW = Width, targetH = Height;
@@ -163,7 +157,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _material.Maps[0].Color = ToRl(material.CachedColor);
         if (material.Shader.FragmentSource != null) SetCustomUniforms(material, _material.Shader);
         // raylib's matrices are the transpose of System.Numerics' row-vector ones.
+        bool seeThrough = material.RenderQueue >= Material.TransparentQueueStart;
+        if (seeThrough) RL.Rlgl.DisableDepthMask();
         RL.Raylib.DrawMesh(rlMesh, _material, Matrix4x4.Transpose(localToWorld));
+        if (seeThrough) RL.Rlgl.EnableDepthMask();
     }
 
     public void EndView()
@@ -181,6 +178,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public void BeginOverlay(RenderTexture? target)
     {
         if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!_frameOpen) BeginFrame();
         _inOverlay = true;
         _target = target;
         if (target != null) RL.Raylib.BeginTextureMode(RenderTarget(target));
@@ -204,7 +202,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             new Vector2(u0, vTop), new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), ToRl(color));
     }
 
-    public void DrawText(TextLayout layout, Vector2 origin, Color color)
+    public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
     {
         var fonts = layout.Fonts;
         if (fonts is null || layout.Count == 0) return;
@@ -224,13 +222,15 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             ref var info = ref atlas.Glyph(index);
             ref var rec = ref atlas.Rec(index);
             float pad = atlas.GlyphPadding;
-            float x = origin.X + g.X + (info.OffsetX - pad) * scale;
-            float y = origin.Y + g.Baseline + (info.OffsetY - atlas.AscentPixels - pad) * scale;
+            float x = g.X + (info.OffsetX - pad) * scale;
+            float y = g.Baseline + (info.OffsetY - atlas.AscentPixels - pad) * scale;
             float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
             var tex = atlas.Texture;
             float u0 = (rec.X - pad) / tex.Width, v0 = (rec.Y - pad) / tex.Height;
             float u1 = (rec.X + rec.Width + pad) / tex.Width, v1 = (rec.Y + rec.Height + pad) / tex.Height;
-            Quad(tex.Id, new Vector2(x, y), new Vector2(x, y + h), new Vector2(x + w, y + h), new Vector2(x + w, y),
+            var m = boxToDevice;
+            Quad(tex.Id, Vector2.Transform(new Vector2(x, y), m), Vector2.Transform(new Vector2(x, y + h), m),
+                Vector2.Transform(new Vector2(x + w, y + h), m), Vector2.Transform(new Vector2(x + w, y), m),
                 new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), tint);
         }
     }
@@ -272,6 +272,32 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 width = height = 0;
                 return false;
             }
+            if (image.Format != RL.PixelFormat.UncompressedR8G8B8A8) RL.Raylib.ImageFormat(&image, RL.PixelFormat.UncompressedR8G8B8A8);
+            width = image.Width;
+            height = image.Height;
+            rgba = new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+            return true;
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(image);
+        }
+    }
+
+    public bool TryReadTexture(RenderTexture texture, out byte[] rgba, out int width, out int height)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        var image = RL.Raylib.LoadImageFromTexture(RenderTarget(texture).Texture);
+        try
+        {
+            if (image.Data == null)
+            {
+                rgba = [];
+                width = height = 0;
+                return false;
+            }
+            // Render targets are stored bottom row first.
+            RL.Raylib.ImageFlipVertical(&image);
             if (image.Format != RL.PixelFormat.UncompressedR8G8B8A8) RL.Raylib.ImageFormat(&image, RL.PixelFormat.UncompressedR8G8B8A8);
             width = image.Width;
             height = image.Height;

@@ -12,6 +12,8 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     private RenderTexture? _target;
     private bool _inView, _inOverlay;
 
+    public bool IsFrameOpen { get; private set; }
+
     public HeadlessGraphicsDevice(int width = 1280, int height = 720)
     {
         Width = width;
@@ -32,17 +34,21 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     {
         _records.Clear();
         _inView = _inOverlay = false;
+        IsFrameOpen = true;
     }
 
     public void EndFrame()
     {
+        if (!IsFrameOpen) return;
         if (_inView || _inOverlay) throw new InvalidOperationException("frame ended inside a view or overlay");
+        IsFrameOpen = false;
         FrameCount++;
     }
 
     public void BeginView(in RenderView view)
     {
         if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!IsFrameOpen) BeginFrame();
         _inView = true;
         _target = view.Target;
         LastView = view;
@@ -71,6 +77,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     public void BeginOverlay(RenderTexture? target)
     {
         if (_inView || _inOverlay) throw new InvalidOperationException("views and overlays do not nest");
+        if (!IsFrameOpen) BeginFrame();
         _inOverlay = true;
         _target = target;
     }
@@ -81,12 +88,16 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         _records.Add(new DrawRecord { Kind = DrawKind.Quad, Resource = texture, Min = corners.Min, Max = corners.Max, Color = color, Target = _target });
     }
 
-    public void DrawText(TextLayout layout, Vector2 origin, Color color)
+    public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
     {
         if (!_inOverlay) throw new InvalidOperationException("DrawText outside an overlay");
+        var size = layout.Size;
+        var corners = new QuadCorners(
+            Vector2.Transform(new Vector2(0, size.Y), boxToDevice), Vector2.Transform(Vector2.Zero, boxToDevice),
+            Vector2.Transform(new Vector2(size.X, 0), boxToDevice), Vector2.Transform(size, boxToDevice));
         _records.Add(new DrawRecord
         {
-            Kind = DrawKind.Text, Resource = layout, Min = origin, Max = origin + layout.Size, Color = color,
+            Kind = DrawKind.Text, Resource = layout, Min = corners.Min, Max = corners.Max, Color = color,
             GlyphCount = layout.Count, Target = _target,
         });
     }

@@ -16,7 +16,13 @@ public interface IGraphicsDevice : IDisposable
     int Width { get; }
     int Height { get; }
 
+    /// <summary>True between BeginFrame and EndFrame.</summary>
+    bool IsFrameOpen { get; }
+
+    /// <summary>Starts a frame's picture; views and overlays also start one when none is open.</summary>
     void BeginFrame();
+
+    /// <summary>Finishes and presents the picture; does nothing when no frame is open.</summary>
     void EndFrame();
 
     void BeginView(in RenderView view);
@@ -32,9 +38,21 @@ public interface IGraphicsDevice : IDisposable
     void DrawQuad(Texture? texture, in QuadCorners corners, in Rect uv, Color color);
 
     /// <summary>Draws laid-out text whose box's top-left corner is at <paramref name="origin"/> (pixels).</summary>
-    void DrawText(TextLayout layout, Vector2 origin, Color color);
+    void DrawText(TextLayout layout, Vector2 origin, Color color) => DrawText(layout, Matrix3x2.CreateTranslation(origin), color);
+
+    /// <summary>Draws laid-out text; <paramref name="boxToDevice"/> takes points of the layout box (pixels,
+    /// y down) to device pixels, so text can be turned or mirrored.</summary>
+    void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color);
 
     void EndOverlay();
+
+    /// <summary>Reads what was rendered into a render texture as RGBA bytes, top row first; false when the device cannot.</summary>
+    bool TryReadTexture(RenderTexture texture, out byte[] rgba, out int width, out int height)
+    {
+        rgba = [];
+        width = height = 0;
+        return false;
+    }
 
     /// <summary>Limits further overlay drawing to <paramref name="clip"/> (pixels, origin top-left); null lifts the limit.
     /// Devices that cannot clip draw everything.</summary>

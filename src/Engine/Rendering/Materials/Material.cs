@@ -44,8 +44,15 @@ public sealed class Material
         set => _shader = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    /// <summary>Draw order among materials; lower first.</summary>
-    public int RenderQueue { get; set; } = 2000;
+    /// <summary>Opaque geometry's queue.</summary>
+    public const int GeometryQueue = 2000;
+    /// <summary>See-through geometry: drawn after the opaque, farthest first, without writing depth.</summary>
+    public const int TransparentQueue = 3000;
+    /// <summary>Queues from here on count as see-through.</summary>
+    public const int TransparentQueueStart = 2500;
+
+    /// <summary>Draw order group; see <see cref="TransparentQueueStart"/>.</summary>
+    public int RenderQueue { get; set; } = GeometryQueue;
 
     public Color Color
     {

@@ -10,6 +10,7 @@ namespace KoEngine;
 public class Text : Graphic
 {
     private string _value = string.Empty;
+    private int _fontSize = 14;
     [NonSerialized] private string? _shapedFor;
     [NonSerialized] private string _shaped = string.Empty;
     [NonSerialized] private bool _shapedRtl;
@@ -29,11 +30,20 @@ public class Text : Graphic
     public string Value
     {
         get => _value;
-        set => _value = value ?? string.Empty;
+        set
+        {
+            // Same text as a new string (a counter written every frame) keeps the cached layout.
+            value ??= string.Empty;
+            if (!string.Equals(value, _value, StringComparison.Ordinal)) _value = value;
+        }
     }
 
-    /// <summary>Font size in canvas units.</summary>
-    public int FontSize { get; set; } = 14;
+    /// <summary>Font size in canvas units (at least 1).</summary>
+    public int FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = Math.Max(1, value);
+    }
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
@@ -69,18 +79,24 @@ public class Text : Graphic
     protected internal override void Draw(in UIDrawContext context)
     {
         if (_value.Length == 0 || RectTransform is not { } rt) return;
+        // Without any font file there is nothing to draw with (reported once by the font chain).
+        if (Fonts is null && FontChain.DefaultOrNull is null) return;
         Span<Vector3> world = stackalloc Vector3[4];
         rt.GetWorldCorners(world);
-        var topLeft = context.ToDevice(world[1]);
-        float width = Vector3.Distance(world[1], world[2]);
-        float height = Vector3.Distance(world[0], world[1]);
+        Vector2 topLeft = context.ToDevice(world[1]), topRight = context.ToDevice(world[2]), bottomLeft = context.ToDevice(world[0]);
+        float width = Vector2.Distance(topLeft, topRight);
+        float height = Vector2.Distance(topLeft, bottomLeft);
         float rectWidth = rt.Rect.Width;
         float scale = rectWidth > 0 ? width / rectWidth : rt.LossyScale.X;
-        if (scale <= 0) return;
+        if (scale <= 0 || width <= 0 || height <= 0) return;
 
         var layout = EnsureLayout(FontSize * scale, width, height);
         if (layout.Count == 0) return;
-        context.Device.DrawText(layout, topLeft, WithAlpha(Color, context.Alpha));
+        // Layout box (pixels, y down) to device pixels, following a turned or mirrored rect.
+        var x = (topRight - topLeft) / width;
+        var y = (bottomLeft - topLeft) / height;
+        var boxToDevice = new Matrix3x2(x.X, x.Y, y.X, y.Y, topLeft.X, topLeft.Y);
+        context.Device.DrawText(layout, boxToDevice, WithAlpha(Color, context.Alpha));
     }
 
     /// <summary>Builds (or reuses) the layout for a pixel size and a box in pixels.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace KoCommon.Utils;
@@ -79,11 +80,16 @@ public static class XxteaCipher
         for (int i = 0; i < 4; i++) k[i] = BinaryPrimitives.ReadUInt32LittleEndian(padded[(4 * i)..]);
     }
 
+    // The block loops run over refs without bounds checks: deciphering a large body is a serial
+    // chain of word updates and these checks were a large share of it.
     public static void EncryptWords(Span<uint> v, ReadOnlySpan<uint> k)
     {
         int n = v.Length;
         if (n < 2) return;
-        uint z = v[n - 1], y, sum = 0;
+        if (k.Length < 4) throw new ArgumentException("the key needs four words", nameof(k));
+        ref uint r = ref MemoryMarshal.GetReference(v);
+        ref uint kr = ref MemoryMarshal.GetReference(k);
+        uint z = Unsafe.Add(ref r, n - 1), y, sum = 0;
         int q = 6 + 52 / n;
         while (q-- > 0)
         {
@@ -92,11 +98,13 @@ public static class XxteaCipher
             int p;
             for (p = 0; p < n - 1; p++)
             {
-                y = v[p + 1];
-                z = v[p] += (((z >> 5) ^ (y << 2)) + ((y >> 3) ^ (z << 4))) ^ ((sum ^ y) + (k[(int)((p & 3) ^ e)] ^ z));
+                y = Unsafe.Add(ref r, p + 1);
+                ref uint cell = ref Unsafe.Add(ref r, p);
+                z = cell += (((z >> 5) ^ (y << 2)) + ((y >> 3) ^ (z << 4))) ^ ((sum ^ y) + (Unsafe.Add(ref kr, (p & 3) ^ (int)e) ^ z));
             }
-            y = v[0];
-            z = v[n - 1] += (((z >> 5) ^ (y << 2)) + ((y >> 3) ^ (z << 4))) ^ ((sum ^ y) + (k[(int)((p & 3) ^ e)] ^ z));
+            y = r;
+            ref uint last = ref Unsafe.Add(ref r, n - 1);
+            z = last += (((z >> 5) ^ (y << 2)) + ((y >> 3) ^ (z << 4))) ^ ((sum ^ y) + (Unsafe.Add(ref kr, (p & 3) ^ (int)e) ^ z));
         }
     }
 
@@ -104,7 +112,10 @@ public static class XxteaCipher
     {
         int n = v.Length;
         if (n < 2) return;
-        uint z, y = v[0];
+        if (k.Length < 4) throw new ArgumentException("the key needs four words", nameof(k));
+        ref uint r = ref MemoryMarshal.GetReference(v);
+        ref uint kr = ref MemoryMarshal.GetReference(k);
+        uint z, y = r;
         int q = 6 + 52 / n;
         uint sum = unchecked((uint)q * Delta);
         while (sum != 0)
@@ -113,11 +124,12 @@ public static class XxteaCipher
             int p;
             for (p = n - 1; p > 0; p--)
             {
-                z = v[p - 1];
-                y = v[p] -= (((z >> 5) ^ (y << 2)) + ((y >> 3) ^ (z << 4))) ^ ((sum ^ y) + (k[(int)((p & 3) ^ e)] ^ z));
+                z = Unsafe.Add(ref r, p - 1);
+                ref uint cell = ref Unsafe.Add(ref r, p);
+                y = cell -= (((z >> 5) ^ (y << 2)) + ((y >> 3) ^ (z << 4))) ^ ((sum ^ y) + (Unsafe.Add(ref kr, (p & 3) ^ (int)e) ^ z));
             }
-            z = v[n - 1];
-            y = v[0] -= (((z >> 5) ^ (y << 2)) + ((y >> 3) ^ (z << 4))) ^ ((sum ^ y) + (k[(int)((p & 3) ^ e)] ^ z));
+            z = Unsafe.Add(ref r, n - 1);
+            y = r -= (((z >> 5) ^ (y << 2)) + ((y >> 3) ^ (z << 4))) ^ ((sum ^ y) + (Unsafe.Add(ref kr, (p & 3) ^ (int)e) ^ z));
             sum -= Delta;
         }
     }

@@ -16,7 +16,7 @@ public static class XmlTableUtil
     private static readonly string[] TypedSuffixes = { "_i", "_s", "_f", "_l", "_k", "_m" };
 
     /// <summary>The folder that relative table paths are read from (the client root).</summary>
-    public static Func<string> ClientRoot { get; set; } = static () => string.Empty;
+    public static Func<string> ClientRoot { get; set; } = static () => global::AppPaths.ClientRoot;
 
     /// <summary>The root element of the text, or null when it is not well-formed XML. Document types are refused.</summary>
     public static XElement? ParseXml(string? text)

@@ -12,8 +12,26 @@ public sealed class KoLoom : Component
 {
     public const string ObjectName = "_KoLoom";
 
-    private static KoLoom? _current;
-    private static bool initialized;
+    // Per engine world (the app has one): the component, and whether it was ever made.
+    private sealed class LoomState
+    {
+        public KoLoom? Current;
+        public bool Initialized;
+    }
+
+    private static LoomState State => WorldServices.GetOrAdd(static () => new LoomState());
+
+    private static KoLoom? _current
+    {
+        get => State.Current;
+        set => State.Current = value;
+    }
+
+    private static bool initialized
+    {
+        get => State.Initialized;
+        set => State.Initialized = value;
+    }
 
     private readonly List<Action> _actions = new();
     private readonly List<DelayedQueueItem> _delayed = new();
@@ -29,6 +47,12 @@ public sealed class KoLoom : Component
         {
             if (!initialized)
             {
+                if (!MainThread.IsMainThread)
+                {
+                    // Scene objects are made on the main thread only.
+                    LogFacade.LogError("KoLoom must be created on the main thread");
+                    return null;
+                }
                 initialized = true;
                 new SceneObject(ObjectName).AddComponent<KoLoom>();
             }
@@ -42,7 +66,7 @@ public sealed class KoLoom : Component
     {
         if (action == null) return;
         var loom = _current;
-        if (loom == null && !initialized && MainThread.IsMainThread) loom = Current;
+        if (loom == null && !initialized) loom = Current;
         if (loom == null)
         {
             // Before creation off the main thread, or after release: nothing would ever run it.
@@ -72,6 +96,14 @@ public sealed class KoLoom : Component
     {
         var loom = _current;
         if (IsAlive(loom) && IsAlive(loom!.SceneObject)) Destroy(loom.SceneObject);
+    }
+
+    /// <summary>After <see cref="Release"/>, lets the next entry make a new queue: the update flow calls it when a new check starts.</summary>
+    public static void Reopen()
+    {
+        if (IsAlive(_current)) return;
+        _current = null;
+        initialized = false;
     }
 
     /// <summary>Forgets the queue as if it had never been made (tests start each case afresh).</summary>

@@ -50,6 +50,42 @@ public class JsonReadWriteTests
         Assert.Equal(expected, KoJson.Json.ToJson(jd, false));
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(12)]
+    [InlineData(40)]
+    public void Wide_objects_with_repeated_names(int width)
+    {
+        var names = Enumerable.Range(0, width).Select(i => "k" + i).ToList();
+        string text = "{" + string.Join(",", names.Select((n, i) => $"\"{n}\":{i}")) + $",\"k1\":-1,\"x\":[{{\"k0\":[]}}]}}";
+        var jd = KoJson.Json.ToObject(text)!;
+        Assert.Equal(names.Append("x"), jd.GetKeys());
+        Assert.Equal(-1, jd.Get("k1")!.ToInt());
+        Assert.Equal(width - 1, jd.Get("k" + (width - 1))!.ToInt());
+        Assert.Equal("array", jd.Get("x")!.Get(0)!.Get("k0")!.Type);
+        string once = KoJson.Json.ToJson(jd, false);
+        Assert.Equal(once, KoJson.Json.ToJson(KoJson.Json.ToObject(once), false));
+    }
+
+    [Fact]
+    public void Nested_document_round_trips()
+    {
+        var sb = new System.Text.StringBuilder("[");
+        for (int i = 0; i < 200; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append($"{{\"Id\":{i},\"n\":\"p{i}\",\"a\":[[{i}],{{\"b\":{{\"c\":[true,false,\"\\u4e2d\"]}}}}],\"f\":{i}.5}}");
+        }
+        sb.Append(']');
+        var jd = KoJson.Json.ToObject(sb.ToString())!;
+        Assert.Equal(200, jd.Count);
+        var last = jd.Get(199)!;
+        Assert.Equal(199.5, last.Get("f")!.ToFloat());
+        Assert.Equal("中", last.Get("a")!.Get(1)!.Get("b")!.Get("c")!.Get(2)!.ToString());
+        string once = KoJson.Json.ToJson(jd, true);
+        Assert.Equal(sb.ToString(), once);
+    }
+
     [Fact]
     public void Tree_of_the_reference_example()
     {
@@ -290,5 +326,52 @@ public class JsonReadLoggingTests
         Assert.Null(KoCommon.Json.Json.ToObject(deep));
         Assert.Equal(2, log.Errors.Count);
         Assert.All(log.Errors, e => Assert.Contains("nesting", e));
+    }
+}
+
+public class JsonReaderRobustnessTests
+{
+    [Theory]
+    [InlineData("{]")]
+    [InlineData("{}}")]
+    [InlineData("{,]")]
+    [InlineData("[}")]
+    [InlineData("{\"a\":]")]
+    [InlineData("{\"a\":}")]
+    [InlineData("{\"")]
+    [InlineData("{\"a")]
+    [InlineData("{\"a\"")]
+    [InlineData("{\"a\":")]
+    [InlineData("{\"a\": ")]
+    [InlineData("[\"\\")]
+    [InlineData("[\"\\u")]
+    [InlineData("-")]
+    [InlineData("{1:2}")]
+    public void Odd_texts_never_throw(string text)
+    {
+        var ex = Record.Exception(() => KoJson.Json.ToObject(text));
+        Assert.Null(ex);
+        Assert.Null(Record.Exception(() => KoCommon.Json.Json.ToObject(text)));
+    }
+
+    [Fact]
+    public void Random_json_like_texts_never_throw()
+    {
+        const string alphabet = "{}[],:\"\\ utrfaelsn0123456789.-eE\t\n中";
+        var rnd = new Random(1234);
+        var sb = new System.Text.StringBuilder();
+        for (int round = 0; round < 20000; round++)
+        {
+            sb.Clear();
+            int len = rnd.Next(0, 24);
+            for (int i = 0; i < len; i++) sb.Append(alphabet[rnd.Next(alphabet.Length)]);
+            string text = sb.ToString();
+            var ex = Record.Exception(() =>
+            {
+                var jd = KoJson.Json.ToObject(text);
+                if (jd != null) KoJson.Json.ToJson(jd, round % 2 == 0);
+            });
+            Assert.True(ex == null, $"{text} -> {ex}");
+        }
     }
 }

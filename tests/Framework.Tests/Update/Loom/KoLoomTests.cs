@@ -140,6 +140,24 @@ public sealed class KoLoomTests : IDisposable
     }
 
     [Fact]
+    public void Before_creation_other_threads_cannot_make_the_queue()
+    {
+        KoLoom.ResetForTests();
+        bool workerGotNone = false;
+        var t = new Thread(() =>
+        {
+            workerGotNone = KoLoom.Current == null;
+            KoLoom.QueueOnMainThread(() => _ran.Add("x"), 0);
+        });
+        t.Start();
+        t.Join();
+        Assert.True(workerGotNone);
+        Assert.NotNull(KoLoom.Current);
+        _host.Step();
+        Assert.Empty(_ran);
+    }
+
+    [Fact]
     public void A_failing_action_is_logged_and_the_others_still_run()
     {
         using var log = new LogCapture();

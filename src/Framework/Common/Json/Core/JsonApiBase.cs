@@ -6,7 +6,7 @@ namespace KoCommon.Json.Core;
 /// The static entry points of one copy of the JSON library. Each copy's <c>Json</c> derives from
 /// this with its own node type, so both share one implementation and differ only in the flavour.
 /// </summary>
-public abstract class JsonApiBase<TNode> where TNode : JsonNodeBase<TNode>, IJsonFlavor, new()
+public abstract class JsonApiBase<TNode> where TNode : JsonNodeBase<TNode>, IJsonFlavor<TNode>, new()
 {
     protected JsonApiBase()
     {

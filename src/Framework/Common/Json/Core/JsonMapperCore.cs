@@ -4,7 +4,7 @@ using System.Globalization;
 namespace KoCommon.Json.Core;
 
 /// <summary>Maps JSON trees onto typed values and records by their public fields in declaration order.</summary>
-internal static class JsonMapperCore<TNode> where TNode : JsonNodeBase<TNode>, new()
+internal static class JsonMapperCore<TNode> where TNode : JsonNodeBase<TNode>, IJsonFlavor<TNode>, new()
 {
     public static object? GetT(Type type, TNode? jd)
     {

@@ -8,53 +8,147 @@ namespace KoCommon.Json.Core;
 /// records a member name in the key list, so children stored with <c>Set</c> or the indexer can be
 /// read but are neither listed nor written.
 /// </summary>
-public abstract class JsonNodeBase<TSelf> where TSelf : JsonNodeBase<TSelf>, new()
+public abstract class JsonNodeBase<TSelf> where TSelf : JsonNodeBase<TSelf>, IJsonFlavor<TSelf>, new()
 {
-    private struct Named
+    private const byte CustomTag = 255;
+    private const int IndexFrom = 8;
+
+    private static readonly string[] Tags =
     {
-        public TSelf? Node;
-        public bool Listed;
+        string.Empty, JsonKindNames.NUMBER, JsonKindNames.STRING, JsonKindNames.BOOL,
+        JsonKindNames.ARRAY, JsonKindNames.OBJECT, JsonKindNames.OTHER,
+    };
+
+    private const byte TagNone = 0, TagNumber = 1, TagString = 2, TagBool = 3, TagArray = 4, TagObject = 5;
+
+    /// <summary>Child storage, made only for nodes that have children, so leaves stay small.</summary>
+    private sealed class Children
+    {
+        // Listed member names in first-stored order and their values (a null value when only an
+        // int key put the name's text in the list).
+        public List<string>? Keys;
+        public TSelf?[]? Values;
+        public TSelf?[]? Items;
+        public int ItemCount;
+        public Rare? More;
+
+        public Rare Extra => More ??= new Rare();
+
+        public int Find(string key)
+        {
+            var keys = Keys;
+            if (keys == null) return -1;
+            var index = More?.KeyIndex;
+            if (index != null) return index.TryGetValue(key, out int i) ? i : -1;
+            for (int i = 0; i < keys.Count; i++)
+            {
+                if (string.Equals(keys[i], key, StringComparison.Ordinal)) return i;
+            }
+            return -1;
+        }
+
+        public void Append(string key, TSelf? value)
+        {
+            var keys = Keys ??= new List<string>(4);
+            int n = keys.Count;
+            if (Values == null || Values.Length <= n) Array.Resize(ref Values, Math.Max(4, n * 2));
+            keys.Add(key);
+            Values[n] = value;
+            if (More?.KeyIndex is { } index) index.TryAdd(key, n);
+            else if (keys.Count > IndexFrom) BuildIndex();
+        }
+
+        public void BuildIndex()
+        {
+            var index = new Dictionary<string, int>(Keys!.Count * 2, StringComparer.Ordinal);
+            for (int i = 0; i < Keys.Count; i++) index.TryAdd(Keys[i], i);
+            Extra.KeyIndex = index;
+        }
+
+        public TSelf? TakeUnlisted(string key)
+        {
+            var unlisted = More?.Unlisted;
+            return unlisted != null && unlisted.Remove(key, out var v) ? v : null;
+        }
     }
 
-    private string _type = string.Empty;
+    /// <summary>What few nodes need: content beside children, big-object index, unlisted and sparse children, odd tags.</summary>
+    private sealed class Rare
+    {
+        public object? Content;
+        public Dictionary<string, int>? KeyIndex;
+        public Dictionary<string, TSelf?>? Unlisted;
+        public Dictionary<int, TSelf?>? Sparse;
+        public string? CustomType;
+    }
+
+    // Either the content of a leaf or, once the node has children, its Children (which then holds any content).
+    private object? _slot;
     private int _count;
-    private object? content;
-    private Dictionary<string, Named>? _named;
-    private List<TSelf?>? _indexed;
-    private Dictionary<int, TSelf?>? _sparse;
-    private List<string>? keys;
-    private bool _intKeysListed;
+    private byte _tag;
+
+    private Children Kids
+    {
+        get
+        {
+            if (_slot is Children c) return c;
+            c = new Children();
+            if (_slot != null) c.Extra.Content = _slot;
+            _slot = c;
+            return c;
+        }
+    }
+
+    private Children? KidsOrNull => _slot as Children;
 
     /// <summary>The kind tag; "" for a fresh node.</summary>
-    public string Type => _type;
+    public string Type => _tag == CustomTag ? Kids.More!.CustomType! : Tags[_tag];
 
     /// <summary>Element count of an array node built from nodes; 0 otherwise.</summary>
     public int Count => _count;
 
     /// <summary>The scalar of a leaf, or none.</summary>
-    public object? Content => content;
+    public object? Content => _slot is Children c ? c.More?.Content : _slot;
 
-    public void SetType(string type) => _type = type ?? string.Empty;
+    public void SetType(string type) => SetTag(type ?? string.Empty);
+
+    private void SetTag(string type)
+    {
+        int i = Array.IndexOf(Tags, type);
+        if (i >= 0)
+        {
+            _tag = (byte)i;
+            return;
+        }
+        Kids.Extra.CustomType = type;
+        _tag = CustomTag;
+    }
+
+    private void SetContent(object? value)
+    {
+        if (_slot is Children c) c.Extra.Content = value;
+        else _slot = value;
+    }
 
     /// <summary>Stores a native value; the tag follows its type.</summary>
     public void SetValue(object value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        content = value;
-        _type = JsonTypeKinds.GetDataType(value.GetType());
+        SetContent(value);
+        SetTag(JsonTypeKinds.GetDataType(value.GetType()));
     }
 
     /// <summary>Makes this an array node of the given elements.</summary>
     public void SetValue(TSelf?[]? array)
     {
-        _type = JsonKindNames.ARRAY;
+        _tag = TagArray;
         _count = array?.Length ?? 0;
         for (int i = 0; i < _count; i++) SetIndexed(i, array![i]);
     }
 
     public void SetValue(List<TSelf>? list)
     {
-        _type = JsonKindNames.ARRAY;
+        _tag = TagArray;
         _count = list?.Count ?? 0;
         for (int i = 0; i < _count; i++) SetIndexed(i, list![i]);
     }
@@ -63,40 +157,37 @@ public abstract class JsonNodeBase<TSelf> where TSelf : JsonNodeBase<TSelf>, new
     public void SetValue(string key, TSelf? value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_type.Length == 0) _type = JsonKindNames.OBJECT;
-        _named ??= new Dictionary<string, Named>(StringComparer.Ordinal);
-        bool listed = _named.TryGetValue(key, out var old) && old.Listed;
-        if (!listed)
+        if (_tag == TagNone) _tag = TagObject;
+        var kids = Kids;
+        int i = kids.Find(key);
+        if (i >= 0)
         {
-            keys ??= new List<string>();
-            if (!_intKeysListed || !keys.Contains(key)) keys.Add(key);
+            kids.Values![i] = value;
+            return;
         }
-        _named[key] = new Named { Node = value, Listed = true };
+        kids.TakeUnlisted(key);
+        kids.Append(key, value);
     }
 
     public void SetValue(int key, TSelf? value)
     {
-        if (_type.Length == 0) _type = JsonKindNames.OBJECT;
+        if (_tag == TagNone) _tag = TagObject;
         SetIndexed(key, value);
         string text = key.ToString(CultureInfo.InvariantCulture);
-        keys ??= new List<string>();
-        if (!keys.Contains(text))
-        {
-            keys.Add(text);
-            _intKeysListed = true;
-        }
+        var kids = Kids;
+        if (kids.Find(text) < 0) kids.Append(text, kids.TakeUnlisted(text));
     }
 
     /// <summary>Stores a child without recording its name.</summary>
     public void Set(string key, TSelf? value)
     {
-        if (_type.Length == 0) _type = JsonKindNames.OBJECT;
+        if (_tag == TagNone) _tag = TagObject;
         SetNamed(key, value);
     }
 
     public void Set(int key, TSelf? value)
     {
-        if (_type.Length == 0) _type = JsonKindNames.OBJECT;
+        if (_tag == TagNone) _tag = TagObject;
         SetIndexed(key, value);
     }
 
@@ -115,13 +206,21 @@ public abstract class JsonNodeBase<TSelf> where TSelf : JsonNodeBase<TSelf>, new
     public TSelf? Get(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _named != null && _named.TryGetValue(key, out var e) ? e.Node : null;
+        var kids = KidsOrNull;
+        if (kids == null) return null;
+        int i = kids.Find(key);
+        if (i >= 0) return kids.Values![i];
+        var unlisted = kids.More?.Unlisted;
+        return unlisted != null && unlisted.TryGetValue(key, out var n) ? n : null;
     }
 
     public TSelf? Get(int key)
     {
-        if (_indexed != null && (uint)key < (uint)_indexed.Count) return _indexed[key];
-        return _sparse != null && _sparse.TryGetValue(key, out var n) ? n : null;
+        var kids = KidsOrNull;
+        if (kids == null) return null;
+        if ((uint)key < (uint)kids.ItemCount) return kids.Items![key];
+        var sparse = kids.More?.Sparse;
+        return sparse != null && sparse.TryGetValue(key, out var n) ? n : null;
     }
 
     /// <summary>Lookup by a key of any kind: text, or a whole number (as scripts pass them).</summary>
@@ -134,18 +233,18 @@ public abstract class JsonNodeBase<TSelf> where TSelf : JsonNodeBase<TSelf>, new
     };
 
     /// <summary>The member names when this is an object node, otherwise none.</summary>
-    public List<string>? GetKeys() => _type == JsonKindNames.OBJECT ? keys ??= new List<string>() : null;
+    public List<string>? GetKeys() => _tag == TagObject ? Kids.Keys ??= new List<string>() : null;
 
     /// <summary>The element nodes when this is an array node, otherwise none.</summary>
     public List<TSelf>? GetList()
     {
-        if (_type != JsonKindNames.ARRAY) return null;
-        if (content is Array native)
+        if (_tag != TagArray) return null;
+        if (Content is Array native)
         {
             var made = new List<TSelf>(native.Length);
             foreach (var item in native)
             {
-                var leaf = new TSelf();
+                var leaf = TSelf.NewNode();
                 if (item != null) leaf.SetValue(item);
                 made.Add(leaf);
             }
@@ -161,70 +260,100 @@ public abstract class JsonNodeBase<TSelf> where TSelf : JsonNodeBase<TSelf>, new
     }
 
     /// <summary>The content's own text: "" when empty, True/False for bools, invariant numbers.</summary>
-    public override string ToString() => content switch
+    public override string ToString()
     {
-        null => string.Empty,
-        string s => s,
-        bool b => b ? "True" : "False",
-        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
-        _ => content.ToString() ?? string.Empty,
-    };
+        object? content = Content;
+        return content switch
+        {
+            null => string.Empty,
+            string s => s,
+            bool b => b ? "True" : "False",
+            IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+            _ => content.ToString() ?? string.Empty,
+        };
+    }
 
     /// <summary>0 when empty; otherwise the text as an int32 (a format error when it is not one).</summary>
-    public int ToInt() => content == null ? 0 : int.Parse(ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture);
+    public int ToInt() => Content == null ? 0 : int.Parse(ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture);
 
-    public double ToFloat() => content == null ? 0 : ParseDouble(ToString());
+    public double ToFloat() => Content == null ? 0 : ParseDouble(ToString());
 
-    public bool ToBool() => content != null && string.Equals(ToString(), "true", StringComparison.OrdinalIgnoreCase);
+    public bool ToBool() => Content != null && string.Equals(ToString(), "true", StringComparison.OrdinalIgnoreCase);
 
-    public object ToValue() => _type switch
+    public object ToValue() => Type switch
     {
         JsonKindNames.ARRAY => GetList()!,
         JsonKindNames.BOOL => ToBool(),
-        JsonKindNames.NUMBER => content == null ? 0d : ParseDouble(ToString()),
+        JsonKindNames.NUMBER => Content == null ? 0d : ParseDouble(ToString()),
         _ => ToString(),
     };
 
     internal static double ParseDouble(string text) =>
         double.Parse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
 
-    /// <summary>Takes the reader's element list as this array's children, without a copy.</summary>
-    internal void AdoptElements(List<TSelf?> elements)
+    /// <summary>Reader fast path: takes the element array (exactly sized) as this array's children.</summary>
+    internal void AdoptElements(TSelf?[] elements)
     {
-        _type = JsonKindNames.ARRAY;
-        _count = elements.Count;
-        _indexed = elements;
+        _tag = TagArray;
+        _count = elements.Length;
+        var kids = Kids;
+        kids.Items = elements;
+        kids.ItemCount = elements.Length;
     }
 
+    /// <summary>Reader fast path: the members of an object whose names are known to be distinct.</summary>
+    internal void AdoptMembers(List<string> keys, TSelf?[] values)
+    {
+        if (_tag == TagNone) _tag = TagObject;
+        var kids = Kids;
+        kids.Keys = keys;
+        kids.Values = values;
+        if (keys.Count > IndexFrom) kids.BuildIndex();
+    }
+
+    /// <summary>Reader fast path for leaves: a standard tag with its content.</summary>
     internal void SetLeaf(string type, object value)
     {
-        _type = type;
-        content = value;
+        _tag = type switch
+        {
+            JsonKindNames.NUMBER => TagNumber,
+            JsonKindNames.STRING => TagString,
+            JsonKindNames.BOOL => TagBool,
+            _ => (byte)Array.IndexOf(Tags, type),
+        };
+        _slot = value;
     }
 
     private void SetNamed(string key, TSelf? value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _named ??= new Dictionary<string, Named>(StringComparer.Ordinal);
-        _named.TryGetValue(key, out var old);
-        _named[key] = new Named { Node = value, Listed = old.Listed };
+        var kids = Kids;
+        int i = kids.Find(key);
+        if (i >= 0)
+        {
+            kids.Values![i] = value;
+            return;
+        }
+        (kids.Extra.Unlisted ??= new Dictionary<string, TSelf?>(StringComparer.Ordinal))[key] = value;
     }
 
     private void SetIndexed(int key, TSelf? value)
     {
-        _indexed ??= new List<TSelf?>();
-        if ((uint)key < (uint)_indexed.Count)
+        var kids = Kids;
+        int n = kids.ItemCount;
+        if ((uint)key < (uint)n)
         {
-            _indexed[key] = value;
+            kids.Items![key] = value;
         }
-        else if (key == _indexed.Count && (_sparse == null || !_sparse.ContainsKey(key)))
+        else if (key == n && (kids.More?.Sparse == null || !kids.More.Sparse.ContainsKey(key)))
         {
-            _indexed.Add(value);
+            if (kids.Items == null || kids.Items.Length <= n) Array.Resize(ref kids.Items, Math.Max(4, n * 2));
+            kids.Items[n] = value;
+            kids.ItemCount = n + 1;
         }
         else
         {
-            _sparse ??= new Dictionary<int, TSelf?>();
-            _sparse[key] = value;
+            (kids.Extra.Sparse ??= new Dictionary<int, TSelf?>())[key] = value;
         }
     }
 

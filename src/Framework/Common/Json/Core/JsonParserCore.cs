@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace KoCommon.Json.Core;
@@ -9,7 +10,7 @@ namespace KoCommon.Json.Core;
 /// of text straight after a token inside a container, a bad \u escape, nesting too deep) and a
 /// rejected structure (a bad word or the end of text inside a container, a missing colon).
 /// </summary>
-internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, new()
+internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, IJsonFlavor<TNode>, new()
 {
     /// <summary>Deepest nesting of objects and arrays the reader accepts.</summary>
     public const int MaxDepth = 512;
@@ -41,7 +42,18 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, n
         public bool TooDeep { get; } = tooDeep;
     }
 
+    private static readonly bool[] AsciiBreaks = MakeBreaks();
+
+    // Held per reader: a call through the generic static factory costs a runtime lookup in shared
+    // generic code, once per node.
+    private static readonly Func<TNode> Factory = static () => TNode.NewNode();
+    private readonly Func<TNode> _newNode = Factory;
+
     private readonly string _json;
+    private readonly List<TNode?> _values = new();
+    private readonly List<string> _names = new();
+    private HashSet<string>? _shortStrings;
+    private HashSet<string>.AlternateLookup<ReadOnlySpan<char>> _shortLookup;
     private int _pos;
     private int _depth;
     private StringBuilder? _sb;
@@ -106,7 +118,7 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, n
         while (!AtEnd)
         {
             char c = _json[_pos];
-            if (char.IsWhiteSpace(c) || WORD_BREAK.Contains(c)) break;
+            if (c < 128 ? AsciiBreaks[c] : char.IsWhiteSpace(c)) break;
             _pos++;
         }
         return _json.AsSpan(start, _pos - start);
@@ -116,7 +128,7 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, n
     {
         if (token == Token.CURLY_OPEN) return ParseJdObject();
         if (token == Token.SQUARED_OPEN) return ParseJdArray();
-        var node = new TNode();
+        var node = _newNode();
         switch (token)
         {
             case Token.STRING: node.SetLeaf(JsonKindNames.STRING, ParseString()); break;
@@ -137,7 +149,8 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, n
     {
         Enter();
         _pos++;
-        var node = new TNode();
+        int start = _values.Count;
+        int nameStart = _names.Count;
         while (true)
         {
             var token = NextToken();
@@ -149,9 +162,28 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, n
             _pos++;
             var value = ParseJdByToken(NextToken());
             if (value == null) return null;
-            node.SetValue(name, value);
+            _names.Add(name);
+            _values.Add(value);
         }
         _depth--;
+        var node = _newNode();
+        int n = _values.Count - start;
+        if (n == 0) return node;
+        var names = CollectionsMarshal.AsSpan(_names).Slice(nameStart, n);
+        var values = CollectionsMarshal.AsSpan(_values).Slice(start, n);
+        if (HasDuplicate(names))
+        {
+            // A repeated name keeps its first position and the last value.
+            for (int i = 0; i < n; i++) node.SetValue(names[i], values[i]);
+        }
+        else
+        {
+            var keyList = new List<string>(n);
+            keyList.AddRange(names);
+            node.AdoptMembers(keyList, values.ToArray());
+        }
+        _names.RemoveRange(nameStart, n);
+        _values.RemoveRange(start, n);
         return node;
     }
 
@@ -159,7 +191,7 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, n
     {
         Enter();
         _pos++;
-        var list = new List<TNode?>();
+        int start = _values.Count;
         while (true)
         {
             var token = NextToken();
@@ -168,32 +200,31 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, n
             if (token == Token.SQUARED_CLOSE) break;
             var value = ParseJdByToken(token);
             if (value == null) return null;
-            list.Add(value);
+            _values.Add(value);
         }
         _depth--;
-        var node = new TNode();
-        node.AdoptElements(list);
+        int n = _values.Count - start;
+        var elements = CollectionsMarshal.AsSpan(_values).Slice(start, n).ToArray();
+        _values.RemoveRange(start, n);
+        var node = _newNode();
+        node.AdoptElements(elements);
         return node;
     }
 
     /// <summary>Drops the character in front (the opening quote) and reads up to the closing quote or the end.</summary>
     private string ParseString()
     {
-        _pos++;
         string s = _json;
+        if (_pos >= s.Length) return string.Empty;
+        _pos++;
         int start = _pos;
         // Plain strings without escapes are cut straight out of the text.
-        int i = start;
-        while (i < s.Length)
+        int rel = s.AsSpan(start).IndexOfAny('"', '\\');
+        int i = rel < 0 ? s.Length : start + rel;
+        if (i < s.Length && s[i] == '"')
         {
-            char c = s[i];
-            if (c == '"')
-            {
-                _pos = i + 1;
-                return s.Substring(start, i - start);
-            }
-            if (c == '\\') break;
-            i++;
+            _pos = i + 1;
+            return Cut(start, i - start);
         }
         if (i >= s.Length)
         {
@@ -239,6 +270,27 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, n
         return sb.ToString();
     }
 
+    /// <summary>
+    /// A piece of the text as a string. Short texts (member names above all) repeat throughout a
+    /// document, so one string is kept per distinct short text instead of a copy per occurrence.
+    /// </summary>
+    private string Cut(int start, int length)
+    {
+        if (length == 0) return string.Empty;
+        if (length > 24) return _json.Substring(start, length);
+        var set = _shortStrings;
+        if (set == null)
+        {
+            set = _shortStrings = new HashSet<string>(StringComparer.Ordinal);
+            _shortLookup = set.GetAlternateLookup<ReadOnlySpan<char>>();
+        }
+        var span = _json.AsSpan(start, length);
+        if (_shortLookup.TryGetValue(span, out var known)) return known;
+        string made = span.ToString();
+        if (set.Count < 4096) set.Add(made);
+        return made;
+    }
+
     private object ParseNumber()
     {
         var word = NextWord();
@@ -249,6 +301,34 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, n
         }
         if (!long.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out long l)) l = 0;
         return (ulong)(l + 128) < (ulong)SmallInts.Length ? SmallInts[l + 128] : l;
+    }
+
+    private static bool HasDuplicate(ReadOnlySpan<string> names)
+    {
+        if (names.Length <= 16)
+        {
+            for (int i = 1; i < names.Length; i++)
+            {
+                for (int j = 0; j < i; j++)
+                {
+                    if (string.Equals(names[i], names[j], StringComparison.Ordinal)) return true;
+                }
+            }
+            return false;
+        }
+        var seen = new HashSet<string>(names.Length, StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            if (!seen.Add(name)) return true;
+        }
+        return false;
+    }
+
+    private static bool[] MakeBreaks()
+    {
+        var t = new bool[128];
+        for (int c = 0; c < 128; c++) t[c] = char.IsWhiteSpace((char)c) || WORD_BREAK.Contains((char)c);
+        return t;
     }
 
     private static object[] MakeSmallInts()

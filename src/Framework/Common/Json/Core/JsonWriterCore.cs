@@ -5,7 +5,7 @@ using System.Text;
 namespace KoCommon.Json.Core;
 
 /// <summary>Compact JSON writer for trees and for plain native values (no white space anywhere).</summary>
-internal static class JsonWriterCore<TNode> where TNode : JsonNodeBase<TNode>, new()
+internal static class JsonWriterCore<TNode> where TNode : JsonNodeBase<TNode>, IJsonFlavor<TNode>, new()
 {
     [ThreadStatic] private static StringBuilder? cached;
 

@@ -3,7 +3,9 @@ using KoCommon.Json.Core;
 namespace KoJson;
 
 /// <summary>A node of the JSON value tree. The framework's and the scripts' copy of the JSON library; a failed read returns none silently.</summary>
-public sealed class JsonData : JsonNodeBase<JsonData>, IJsonFlavor
+public sealed class JsonData : JsonNodeBase<JsonData>, IJsonFlavor<JsonData>
 {
-    static bool IJsonFlavor.LogsReadErrorStack => false;
+    static JsonData IJsonFlavor<JsonData>.NewNode() => new();
+
+    static bool IJsonFlavor<JsonData>.LogsReadErrorStack => false;
 }

@@ -18,6 +18,9 @@ public sealed class KoWebSocket
     public const int MaxMessageBytes = 16 * 1024 * 1024;
 
     public const ushort NoStatus = 1005;
+
+    /// <summary>How long a close waits for the server's answer before the connection is dropped.</summary>
+    public static readonly TimeSpan CloseAnswerTimeout = TimeSpan.FromSeconds(5);
     public const ushort Abnormal = 1006;
 
     private readonly Channel<Outgoing> _outgoing = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
@@ -189,6 +192,17 @@ public sealed class KoWebSocket
                 }
                 var status = item.Code is ushort c ? (WebSocketCloseStatus)c : WebSocketCloseStatus.Empty;
                 await SafeCloseOutput(socket, status, item.Code == null ? null : item.Reason ?? string.Empty).ConfigureAwait(false);
+                // A server that never answers the close does not keep the connection open.
+                _ = Task.Delay(CloseAnswerTimeout).ContinueWith(_ =>
+                {
+                    try
+                    {
+                        if (socket.State is not (WebSocketState.Closed or WebSocketState.Aborted)) socket.Abort();
+                    }
+                    catch (ObjectDisposedException)
+                    {
+                    }
+                }, TaskScheduler.Default);
                 return;
             }
         }

@@ -5,7 +5,7 @@ namespace KoCommon.HTTP;
 
 /// <summary>
 /// Starts download tasks into the storage folder and owns the decompression worker that tests and
-/// unpacks finished files. Main thread only.
+/// unpacks finished files. One per engine world. Main thread only.
 /// </summary>
 public sealed class HttpLoadMgr
 {
@@ -14,7 +14,6 @@ public sealed class HttpLoadMgr
 
     public const long ResponseCacheBytes = 134217728;
 
-    private static HttpLoadMgr? _instance;
 
     private HttpLoadMgr()
     {
@@ -23,13 +22,14 @@ public sealed class HttpLoadMgr
         KoHttpClient.ResponseCache = new HttpResponseCache(ResponseCacheBytes);
     }
 
-    public static HttpLoadMgr Instance => _instance ??= new HttpLoadMgr();
+    /// <summary>The manager of the current engine world (the app has one world, so one manager).</summary>
+    public static HttpLoadMgr Instance => KoEngine.WorldServices.GetOrAdd(static () => new HttpLoadMgr());
 
     /// <summary>Stops the worker and forgets the manager (tests start afresh after a front was disposed).</summary>
     internal static void ResetForTests()
     {
-        _instance?.OnQuit();
-        _instance = null;
+        KoEngine.WorldServices.Get<HttpLoadMgr>()?.OnQuit();
+        KoEngine.WorldServices.Set<HttpLoadMgr>(null);
     }
 
     public UncompressMgr UncompressMgr { get; }
@@ -43,6 +43,8 @@ public sealed class HttpLoadMgr
         StoragePath = storagePath ?? string.Empty;
         BaseURL = baseURL ?? string.Empty;
         if (StoragePath.Length > 0 && !Directory.Exists(StoragePath)) HttpUtils.RecursionCreateFolder(StoragePath);
+        // A front made again after OnQuit (a second update check) gets a running worker.
+        UncompressMgr.Start();
     }
 
     public HttpLoadTask? Download(string midURL, string resourceName, string? customID, HttpFinishCallback? finish,
@@ -67,12 +69,8 @@ public sealed class HttpLoadMgr
         HttpProgressCallback? progress, HttpSaveSizeCallback? saveSize, string? unzipPath, long fileLen, string? fileCRC) =>
         Download(url, resourceName, customID, finish, progress, saveSize, unzipPath, fileLen, fileCRC, 0, false);
 
-    /// <summary>Each frame: the downloads' polls and the worker's main-thread step.</summary>
-    public void OnUpdate()
-    {
-        KoCommon.Net.NetMainThread.TickFixed(KoEngine.Time.DeltaTime);
-        UncompressMgr.OnUpdate();
-    }
+    /// <summary>Each frame: the worker's main-thread step.</summary>
+    public void OnUpdate() => UncompressMgr.OnUpdate();
 
     /// <summary>Stops the worker for good.</summary>
     public void OnQuit() => UncompressMgr.End();

@@ -1,0 +1,33 @@
+using KoEngine;
+
+/// <summary>Creates and releases the app-level widgets.</summary>
+public sealed class AppWidgetLifecycle
+{
+    private static AppWidgetLifecycle? _instance;
+
+    /// <summary>Starts the sprite loader; set where the resources subsystem lives.</summary>
+    public static Action StartSpriteLoader = () => { };
+
+    private AppWidgetLifecycle()
+    {
+        StartSpriteLoader();
+        AppAudioWidget.initilize();
+    }
+
+    public static void Initialize() => _instance ??= new AppWidgetLifecycle();
+
+    public static void Release()
+    {
+        AppAudioWidget.Release();
+        AppAudioListenerWidget.Release();
+        EffectMgr.Release();
+        PlayerCameraWidget.Release();
+        var canvas = SceneObject.Find("Canvas(Clone)");
+        if (canvas != null) EngineObject.Destroy(canvas);
+        _instance = null;
+    }
+
+    public static void OnPause() { }
+
+    public static void OnResume() { }
+}

@@ -1,0 +1,22 @@
+using KoCommon.SDKAgent.Interface;
+using KoLauncher;
+using KoScript;
+
+/// <summary>The share plug-in of the SDK layer: keeps the sink every SDK utility reports through.</summary>
+public sealed class ShareUtil : ISDKUtil
+{
+    private static ShareUtil? _instance;
+
+    public static ShareUtil Instance => _instance ??= new ShareUtil();
+
+    public ISdkCallSink? Sink { get; private set; }
+
+    public void Register(ISdkCallSink? sink) => Sink = sink;
+
+    public static int getShVer() => 0;
+
+    public static void setShVer(int value)
+    {
+        _ = value;
+    }
+}

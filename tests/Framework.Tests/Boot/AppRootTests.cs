@@ -1,0 +1,112 @@
+using Framework.Tests.Script;
+using KoEngine;
+using KoEvent;
+using KoScript;
+
+namespace Framework.Tests.Boot;
+
+[Collection(BootCollection.Name)]
+public sealed class AppRootTests : IDisposable
+{
+    private readonly ScriptFixture _fx;
+    private readonly List<string> _events = new();
+    private readonly AppEventHandler _record;
+
+    public AppRootTests()
+    {
+        _fx = new ScriptFixture(RuntimePlatform.WindowsEditor);
+        _fx.Boot.StandardConfig();
+        _fx.Boot.Resource("cfg/app_debug.json", """{"clientVersion":"1.0.0","resVersion":"3","log":3}""");
+        LoadingTemplateFixture.Templates.Clear();
+        LoadingTemplateFixture.Register();
+        LoadingTemplateFixture.Templates["games/default/update"] = LoadingTemplateFixture.Make("default");
+        _record = e => _events.Add(string.Join("|", e.Data!.Select(d => d?.ToString())));
+        ScriptEventBus.Instance.AddListener(LoadingEventNames.Loading_onProgress, _record);
+    }
+
+    public void Dispose()
+    {
+        AppRoot.Instance?.onQuit();
+        AppRoot.Instance = null;
+        LoadingTemplateFixture.Templates.Clear();
+        BootProgress.Reset();
+        _fx.Dispose();
+    }
+
+    private void StepUntil(Func<bool> done, int max = 200)
+    {
+        for (int i = 0; i < max && !done(); i++)
+        {
+            _fx.Host.Step();
+            Thread.Sleep(2);
+        }
+    }
+
+    [Fact]
+    public void The_chain_runs_every_stage_and_ends_with_the_start_script()
+    {
+        _fx.Files["main.lua"] = "booted = true";
+        var app = new SceneObject("_App");
+        var root = app.AddComponent<AppRoot>();
+
+        Assert.Equal(1, root.Stage);
+        Assert.NotEmpty(AppPaths.ClientRoot);
+        Assert.NotNull(ScriptCallHub.Handler);
+        Assert.Equal(30, Application.TargetFrameRate);
+
+        StepUntil(() => LuaVmManager.Env != null && _events.Count > 0);
+
+        Assert.Equal(5, root.Stage);
+        Assert.Equal(true, LuaVmManager.Env!["booted"]);
+        Assert.Equal("0|", _events[0]);
+        Assert.True(LoadingExtend.IsActive());
+    }
+
+    [Fact]
+    public void A_failed_resource_check_sends_event_1_and_stops()
+    {
+        Application.Platform = RuntimePlatform.LinuxPlayer;
+        Application.StreamingAssetsPath = _fx.Boot.Temp.PathOf("no-assets");
+        var root = new SceneObject("_App").AddComponent<AppRoot>();
+
+        StepUntil(() => _events.Count >= 2, 400);
+
+        Assert.Equal(new[] { "0|", "1|" + AppRoot.FileSystemFailed }, _events);
+        Assert.Equal(2, root.Stage);
+        Assert.Null(LuaVmManager.Env);
+    }
+
+    [Theory]
+    [InlineData("false", false, -1f)]
+    [InlineData("true:12.5", true, 12.5f)]
+    [InlineData("focus", true, 0f)]
+    public void Android_focus_reaches_the_scripts_as_code_31(string text, bool focus, float value)
+    {
+        _fx.Files["main.lua"] = """
+            import('KoFramework', 'KoScript')
+            got = {}
+            LuaCallMgr.RegisterHandle(function(code, a, b) got[#got + 1] = code .. ',' .. tostring(a) .. ',' .. tostring(b) end)
+            """;
+        var root = new SceneObject("_App").AddComponent<AppRoot>();
+        StepUntil(() => LuaVmManager.Env != null);
+
+        root.OnAndroidFocus(text);
+
+        string expected = $"31,{focus.ToString().ToLowerInvariant()},{(value == -1f ? "-1" : value.ToString(System.Globalization.CultureInfo.InvariantCulture))}";
+        string got = (string)LuaVmManager.Env!.DoString("return got[1]")[0];
+        Assert.Equal(expected, got.Replace(".0", ""));
+    }
+
+    [Fact]
+    public void Quit_releases_the_services_even_before_the_chain_finished()
+    {
+        var root = new SceneObject("_App").AddComponent<AppRoot>();
+        root.onQuit();
+
+        Assert.Null(ScriptCallHub.Handler);
+        Assert.False(CorePathConfig.Exists);
+        Assert.Null(LuaVmManager.Env);
+        Assert.Null(LoadingScreen.View);
+        root.onQuit();
+    }
+}
