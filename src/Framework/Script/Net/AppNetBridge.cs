@@ -40,7 +40,9 @@ public static partial class AppNetBridge
     public static string FormBody(string? json)
     {
         var data = KoJson.Json.ToObject(json);
-        var keys = data?.GetKeys() ?? throw new ArgumentException("a JSON object expected: " + Shorten(json));
+        // An empty object parses as a node of no kind yet: it has no keys.
+        var keys = data?.GetKeys() ?? (data != null && data.Count == 0 && json!.TrimStart().StartsWith('{') ? new List<string>() : null)
+            ?? throw new ArgumentException("a JSON object expected: " + Shorten(json));
         var sb = new StringBuilder();
         for (int i = 0; i < keys.Count; i++)
         {
