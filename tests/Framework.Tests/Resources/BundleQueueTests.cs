@@ -244,4 +244,18 @@ public sealed class BundleQueueTests : IDisposable
             FileHelper.AppJavaClass = saved;
         }
     }
+
+    [Fact]
+    public void A_second_entry_under_a_cached_name_is_released_and_the_first_kept()
+    {
+        Load("c");
+        res.StepUntil(() => events.Contains("c:c"));
+        var first = ResFacade.FindBundle("c")!;
+        var bundle = AssetBundle.LoadFromMemory(KoFSFileCode.Decrypto(File.ReadAllBytes(Path.Combine(root, NameCipher.EncodePath("lonely")))), "copy")!;
+        var second = new BundleEntry("c", bundle);
+        Assert.False(BundleCacheMgr.Instance.Add(second));
+        Assert.Null(second.Bundle);
+        Assert.Same(first, ResFacade.FindBundle("c"));
+        Assert.NotNull(first.Bundle);
+    }
 }
