@@ -103,6 +103,34 @@ public class UncompressMgrTests
     }
 
     [Fact]
+    public void The_busy_task_hears_its_unpacking_progress_on_the_main_thread()
+    {
+        using var dir = new TempFolder();
+        var rnd = new Random(9);
+        var entries = new (string, string?)[40];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var bytes = new byte[300_000];
+            rnd.NextBytes(bytes);
+            entries[i] = ("f" + i, Convert.ToBase64String(bytes));
+        }
+        var t = new Task { Zip = ZipFixtures.Write(dir.PathOf("big.zip"), entries), Dest = dir.PathOf("out"), Unpack = true };
+        int mainThread = Environment.CurrentManagedThreadId;
+        var threads = new HashSet<int>();
+        t.OnFinish = () => threads.Add(Environment.CurrentManagedThreadId);
+        var mgr = new UncompressMgr();
+        mgr.Start();
+        mgr.SendTask(t);
+        Pump(mgr, () => t.Results.Count == 1);
+        mgr.End();
+        Assert.Equal(0, t.Results[0]);
+        Assert.NotEmpty(t.Notices);
+        Assert.All(t.Notices, p => Assert.InRange(p, 0f, 1f));
+        for (int i = 1; i < t.Notices.Count; i++) Assert.True(t.Notices[i] >= t.Notices[i - 1]);
+        Assert.Equal(new[] { mainThread }, threads);
+    }
+
+    [Fact]
     public void GenHash_is_sha1_as_base64()
     {
         using var dir = new TempFolder();
