@@ -258,4 +258,30 @@ public sealed class BundleQueueTests : IDisposable
         Assert.Same(first, ResFacade.FindBundle("c"));
         Assert.NotNull(first.Bundle);
     }
+
+    private sealed class ProgressSpy : IBootProgressListener
+    {
+        public List<string> Reports { get; } = new();
+        public void OnBootProgress(int stage, float progress, string tips) => Reports.Add(stage + ":" + progress + ":" + tips);
+    }
+
+    [Fact]
+    public void Loading_the_manifest_reports_boot_stage_one()
+    {
+        BootProgress.Reset();
+        var spy = new ProgressSpy();
+        BootProgress.SetListener(spy);
+        try
+        {
+            ResFacade.Release();
+            bool? ok = null;
+            ResFacade.Initialize(root, "bundles", r => ok = r);
+            Assert.True(ok);
+            Assert.Equal(["1:1:جارٍ تحميل الموارد، يرجى الانتظار!"], spy.Reports);
+        }
+        finally
+        {
+            BootProgress.Reset();
+        }
+    }
 }
