@@ -284,4 +284,18 @@ public sealed class BundleQueueTests : IDisposable
             BootProgress.Reset();
         }
     }
+
+    [Fact]
+    public void Two_loads_under_one_key_are_both_answered()
+    {
+        var answered = new List<string>();
+        AssetLoadManager.LoadAsync("same", "c", (id, n, e) => answered.Add("first"), null, false);
+        AssetLoadManager.LoadAsync("same", "c", (id, n, e) => answered.Add("second"), null, false);
+        Assert.Single(AssetLoadManager.Instance.Pending);
+        res.StepUntil(() => answered.Count == 2);
+        Assert.Equal(["first", "second"], answered.Order());
+        string none = AssetLoadManager.LoadAsync("x", "", null, (id, n, r) => answered.Add(r), false);
+        Assert.Equal("null", none);
+        Assert.Equal("reason:  not found", answered[^1]);
+    }
 }
