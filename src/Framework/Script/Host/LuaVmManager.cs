@@ -25,24 +25,10 @@ public sealed class LuaVmManager
     private static readonly KeraLua.LuaFunction s_searcher = Searcher;
 
     /// <summary>Reads a script file: (full path, name relative to the script root) to bytes or null.</summary>
-    public static Func<string, string, byte[]?> FileReader = ReadLooseFile;
+    public static Func<string, string, byte[]?> FileReader = FileProxy.ReadBytes;
 
     /// <summary>Whether a script file exists: (full path, relative name).</summary>
-    public static Func<string, string, bool> FileExists = (full, _) => File.Exists(full);
-
-    private static byte[]? ReadLooseFile(string full, string relative)
-    {
-        _ = relative;
-        try
-        {
-            return File.Exists(full) ? File.ReadAllBytes(full) : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            LogFacade.LogError("script file " + full + " could not be read: " + e.Message);
-            return null;
-        }
-    }
+    public static Func<string, string, bool> FileExists = FileProxy.Exists;
 
     public int gcTimerId = -1;
     public int gcIntervalMinutes = 5;
