@@ -13,6 +13,7 @@ public sealed class FontChain
     ];
 
     private static FontChain? s_default;
+    private static bool s_defaultFailed;
     private static readonly object s_defaultLock = new();
 
     private readonly FontFace[] _faces;
@@ -34,7 +35,34 @@ public sealed class FontChain
             lock (s_defaultLock)
                 return s_default ??= LoadDefault();
         }
-        set => s_default = value;
+        set
+        {
+            s_default = value;
+            s_defaultFailed = false;
+        }
+    }
+
+    /// <summary>The default chain, or null when none of its fonts can be read (logged once, not per call).</summary>
+    public static FontChain? DefaultOrNull
+    {
+        get
+        {
+            if (s_default != null) return s_default;
+            lock (s_defaultLock)
+            {
+                if (s_default != null || s_defaultFailed) return s_default;
+                try
+                {
+                    return s_default = LoadDefault();
+                }
+                catch (InvalidOperationException e)
+                {
+                    s_defaultFailed = true;
+                    Debug.LogError(e.Message);
+                    return null;
+                }
+            }
+        }
     }
 
     public int Count => _faces.Length;

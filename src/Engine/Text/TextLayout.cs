@@ -20,6 +20,8 @@ public sealed class TextLayout
     /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
     public Vector2 Size { get; private set; }
     public float PixelSize { get; private set; }
+    /// <summary>How many times this layout was built (for checks that drawing does not rebuild it).</summary>
+    public int Builds { get; private set; }
     public FontChain? Fonts { get; private set; }
 
     /// <summary>Lays out <paramref name="text"/>.</summary>
@@ -36,6 +38,7 @@ public sealed class TextLayout
     {
         Fonts = fonts;
         PixelSize = pixelSize;
+        Builds++;
         Count = 0;
         _lines.Clear();
         _codepoints.Clear();

@@ -1,5 +1,3 @@
-using KoEngine;
-
 namespace EndToEnd.Tests.Game;
 
 /// <summary>
@@ -11,27 +9,7 @@ public sealed class DemoSceneScreenshotTests : IClassFixture<DemoSceneScreenshot
     // Mirrors KoGame.DemoScene (window pixels from the top-left at 1280x720).
     private static readonly (int R, int G, int B) Background = (20, 26, 41);
 
-    public sealed class Shot : IDisposable
-    {
-        public readonly string Folder = Path.Combine(Path.GetTempPath(), "ko-e2e-" + Guid.NewGuid().ToString("N"));
-        public readonly Texture2D Picture;
-        public readonly string Output;
-
-        public Shot()
-        {
-            Directory.CreateDirectory(Folder);
-            string path = Path.Combine(Folder, "shot.png");
-            (int code, Output) = GameProcess.Run(TimeSpan.FromSeconds(90), "--server", "http://127.0.0.1:1/", "--screenshot", path, "--frames", "20", "--unknown-option");
-            Assert.True(code == 0, "game exited with " + code + ":\n" + Output);
-            Assert.True(File.Exists(path), "no screenshot written:\n" + Output);
-            Picture = Texture2D.Decode(File.ReadAllBytes(path), "shot") ?? throw new InvalidDataException("screenshot is not a PNG");
-        }
-
-        public void Dispose()
-        {
-            try { Directory.Delete(Folder, true); } catch (IOException) { }
-        }
-    }
+    public sealed class Shot() : GameScreenshot(20, "--server", "http://127.0.0.1:1/", "--unknown-option");
 
     private readonly Shot _shot;
 
@@ -119,17 +97,5 @@ public sealed class DemoSceneScreenshotTests : IClassFixture<DemoSceneScreenshot
     private int CountDiffering(int x, int y, int w, int h) =>
         Count(x, y, w, h, (r, g, b) => Math.Abs(r - Background.R) + Math.Abs(g - Background.G) + Math.Abs(b - Background.B) > 30);
 
-    private int Count(int x, int y, int w, int h, Func<int, int, int, bool> test)
-    {
-        var pic = _shot.Picture;
-        var px = pic.GetRawTextureData();
-        int n = 0;
-        for (int row = y; row < y + h; row++)
-            for (int col = x; col < x + w; col++)
-            {
-                int i = (row * pic.Width + col) * 4; // rows stored top first
-                if (test(px[i], px[i + 1], px[i + 2])) n++;
-            }
-        return n;
-    }
+    private int Count(int x, int y, int w, int h, Func<int, int, int, bool> test) => _shot.Count(x, y, w, h, test);
 }

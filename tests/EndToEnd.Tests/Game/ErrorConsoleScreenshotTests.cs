@@ -1,5 +1,3 @@
-using KoEngine;
-
 namespace EndToEnd.Tests.Game;
 
 /// <summary>
@@ -8,27 +6,7 @@ namespace EndToEnd.Tests.Game;
 /// </summary>
 public sealed class ErrorConsoleScreenshotTests : IClassFixture<ErrorConsoleScreenshotTests.Shot>
 {
-    public sealed class Shot : IDisposable
-    {
-        public readonly string Folder = Path.Combine(Path.GetTempPath(), "ko-e2e-console-" + Guid.NewGuid().ToString("N"));
-        public readonly Texture2D Picture;
-        public readonly string Output;
-
-        public Shot()
-        {
-            Directory.CreateDirectory(Folder);
-            string path = Path.Combine(Folder, "console.png");
-            (int code, Output) = GameProcess.Run(TimeSpan.FromSeconds(90), "--demo-error-console", "--screenshot", path, "--frames", "20");
-            Assert.True(code == 0, "game exited with " + code + ":\n" + Output);
-            Assert.True(File.Exists(path), "no screenshot written:\n" + Output);
-            Picture = Texture2D.Decode(File.ReadAllBytes(path), "console") ?? throw new InvalidDataException("screenshot is not a PNG");
-        }
-
-        public void Dispose()
-        {
-            try { Directory.Delete(Folder, true); } catch (IOException) { }
-        }
-    }
+    public sealed class Shot() : GameScreenshot(20, "--demo-error-console");
 
     private readonly Shot _shot;
 
@@ -72,17 +50,5 @@ public sealed class ErrorConsoleScreenshotTests : IClassFixture<ErrorConsoleScre
         Assert.DoesNotContain("Failed to package character", _shot.Output);
     }
 
-    private int Count(int x, int y, int w, int h, Func<int, int, int, bool> test)
-    {
-        var pic = _shot.Picture;
-        var px = pic.GetRawTextureData();
-        int n = 0;
-        for (int row = y; row < y + h; row++)
-            for (int col = x; col < x + w; col++)
-            {
-                int i = (row * pic.Width + col) * 4;
-                if (test(px[i], px[i + 1], px[i + 2])) n++;
-            }
-        return n;
-    }
+    private int Count(int x, int y, int w, int h, Func<int, int, int, bool> test) => _shot.Count(x, y, w, h, test);
 }

@@ -285,6 +285,17 @@ public class SceneRendererTests
 
         Assert.Same(layout, label.Layout);
         Assert.Equal(0, allocated);
+
+        // Writing the same text again as a fresh string keeps the built layout.
+        int built = layout!.Builds;
+        label.Value = new string(label.Value.AsSpan());
+        f.Renderer.Render();
+        f.Renderer.FinishFrame();
+        Assert.Equal(built, layout.Builds);
+        label.Value = "other";
+        f.Renderer.Render();
+        f.Renderer.FinishFrame();
+        Assert.Equal(built + 1, layout.Builds);
     }
 
     private sealed class GuiBox : Component

@@ -85,15 +85,27 @@ public sealed class HttpLoaderTests : IClassFixture<NetServerFixture>, IDisposab
     }
 
     [Fact]
-    public void After_dispose_a_zip_cannot_be_unpacked_and_says_so()
+    public void After_dispose_a_zip_cannot_be_unpacked_until_the_front_is_made_again()
     {
         HttpLoader.Dispose();
         _host.Step();
-        HttpLoader.Initialize(_store.Root, _f.BaseUrl + "files/");
         _f.AddFile("late.zip", 100);
-        using var log = new LogCapture();
-        HttpLoader.DownloadSmall("late.zip", "late.zip", "z", OnFinish, null, null, null, 0, "");
-        Assert.Equal(HttpLoadCode.eUncompressError, Frames());
-        Assert.Contains(log.Errors, e => e.Contains("decompression worker stopped", StringComparison.Ordinal));
+        using (var log = new LogCapture())
+        {
+            HttpLoader.DownloadSmall("late.zip", "late.zip", "z", OnFinish, null, null, null, 0, "");
+            Assert.Equal(HttpLoadCode.eUncompressError, Frames());
+            Assert.Contains(log.Errors, e => e.Contains("decompression worker stopped", StringComparison.Ordinal));
+        }
+
+        // A later update check makes the front again, and with it a running worker.
+        _result = null;
+        HttpLoader.Initialize(_store.Root, _f.BaseUrl + "files/");
+        using (var file = File.Create(_f.Data.PathOf("again.zip")))
+        using (var zip = new System.IO.Compression.ZipArchive(file, System.IO.Compression.ZipArchiveMode.Create))
+        using (var entry = zip.CreateEntry("again.txt").Open())
+            entry.Write("again"u8);
+        HttpLoader.DownloadSmall("again.zip", "again.zip", "z", OnFinish, null, null, null, 0, "");
+        Assert.Equal(HttpLoadCode.eOK, Frames());
+        Assert.Equal("again", File.ReadAllText(_store.PathOf("again.txt")));
     }
 }

@@ -284,6 +284,32 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         }
     }
 
+    public bool TryReadTexture(RenderTexture texture, out byte[] rgba, out int width, out int height)
+    {
+        RL.Rlgl.DrawRenderBatchActive();
+        var image = RL.Raylib.LoadImageFromTexture(RenderTarget(texture).Texture);
+        try
+        {
+            if (image.Data == null)
+            {
+                rgba = [];
+                width = height = 0;
+                return false;
+            }
+            // Render targets are stored bottom row first.
+            RL.Raylib.ImageFlipVertical(&image);
+            if (image.Format != RL.PixelFormat.UncompressedR8G8B8A8) RL.Raylib.ImageFormat(&image, RL.PixelFormat.UncompressedR8G8B8A8);
+            width = image.Width;
+            height = image.Height;
+            rgba = new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
+            return true;
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(image);
+        }
+    }
+
     public void ReleaseTexture(Texture texture)
     {
         if (texture.DeviceData is GpuResource r) Free(r);

@@ -46,6 +46,14 @@ public interface IGraphicsDevice : IDisposable
 
     void EndOverlay();
 
+    /// <summary>Reads what was rendered into a render texture as RGBA bytes, top row first; false when the device cannot.</summary>
+    bool TryReadTexture(RenderTexture texture, out byte[] rgba, out int width, out int height)
+    {
+        rgba = [];
+        width = height = 0;
+        return false;
+    }
+
     /// <summary>Limits further overlay drawing to <paramref name="clip"/> (pixels, origin top-left); null lifts the limit.
     /// Devices that cannot clip draw everything.</summary>
     void SetClip(Rect? clip) { }

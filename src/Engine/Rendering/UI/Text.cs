@@ -10,6 +10,7 @@ namespace KoEngine;
 public class Text : Graphic
 {
     private string _value = string.Empty;
+    private int _fontSize = 14;
     [NonSerialized] private string? _shapedFor;
     [NonSerialized] private string _shaped = string.Empty;
     [NonSerialized] private bool _shapedRtl;
@@ -29,11 +30,20 @@ public class Text : Graphic
     public string Value
     {
         get => _value;
-        set => _value = value ?? string.Empty;
+        set
+        {
+            // Same text as a new string (a counter written every frame) keeps the cached layout.
+            value ??= string.Empty;
+            if (!string.Equals(value, _value, StringComparison.Ordinal)) _value = value;
+        }
     }
 
-    /// <summary>Font size in canvas units.</summary>
-    public int FontSize { get; set; } = 14;
+    /// <summary>Font size in canvas units (at least 1).</summary>
+    public int FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = Math.Max(1, value);
+    }
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
@@ -69,6 +79,8 @@ public class Text : Graphic
     protected internal override void Draw(in UIDrawContext context)
     {
         if (_value.Length == 0 || RectTransform is not { } rt) return;
+        // Without any font file there is nothing to draw with (reported once by the font chain).
+        if (Fonts is null && FontChain.DefaultOrNull is null) return;
         Span<Vector3> world = stackalloc Vector3[4];
         rt.GetWorldCorners(world);
         Vector2 topLeft = context.ToDevice(world[1]), topRight = context.ToDevice(world[2]), bottomLeft = context.ToDevice(world[0]);

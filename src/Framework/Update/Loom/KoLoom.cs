@@ -80,6 +80,14 @@ public sealed class KoLoom : Component
         if (IsAlive(loom) && IsAlive(loom!.SceneObject)) Destroy(loom.SceneObject);
     }
 
+    /// <summary>After <see cref="Release"/>, lets the next entry make a new queue: the update flow calls it when a new check starts.</summary>
+    public static void Reopen()
+    {
+        if (IsAlive(_current)) return;
+        _current = null;
+        initialized = false;
+    }
+
     /// <summary>Forgets the queue as if it had never been made (tests start each case afresh).</summary>
     internal static void ResetForTests()
     {

@@ -23,6 +23,7 @@ public sealed class UncompressMgr
     private readonly object _finishLock = new();
     private CancellationTokenSource _stop = new();
     private volatile bool _ended;
+    private int _finishedCount;
 
     public UncompressMgr()
     {
@@ -67,12 +68,16 @@ public sealed class UncompressMgr
     public void OnUpdate()
     {
         if (_ended) return;
-        IUnCompressTask? busy;
-        lock (_finishLock)
+        // An idle frame takes no lock: the count is read first.
+        if (Volatile.Read(ref _finishedCount) > 0)
         {
-            (_deliverList, _mFinishTaskList) = (_mFinishTaskList, _deliverList);
-            busy = task;
+            lock (_finishLock)
+            {
+                (_deliverList, _mFinishTaskList) = (_mFinishTaskList, _deliverList);
+                _finishedCount = 0;
+            }
         }
+        IUnCompressTask? busy = task;
         for (int i = 0; i < _deliverList.Count && !_ended; i++)
         {
             var finished = _deliverList[i];
@@ -115,6 +120,7 @@ public sealed class UncompressMgr
         lock (_finishLock)
         {
             _mFinishTaskList.Clear();
+            _finishedCount = 0;
             task = null;
         }
     }
@@ -139,6 +145,7 @@ public sealed class UncompressMgr
             lock (_finishLock)
             {
                 _mFinishTaskList.Add(new FinishTask(next, code));
+                _finishedCount = _mFinishTaskList.Count;
                 task = null;
             }
         }

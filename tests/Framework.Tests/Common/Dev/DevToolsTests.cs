@@ -144,4 +144,32 @@ public sealed class DevToolsTests : IDisposable
         DebugTool.Log("x", null, "y");
         Assert.Equal(new[] { "1, a, 2.5", "x, , y" }, DebugTool.CurrentLines);
     }
+
+    [Fact]
+    public void Shot_without_a_camera_does_nothing()
+    {
+        var tool = new SceneObject("shooter").AddComponent<SaveToPngKo>();
+        _host.Step();
+        Assert.Contains(Commands, c => c.Text == "Shot");
+        ClickGui(10, 10);
+        _host.Step(3);
+        Assert.Null(tool.LastFile);
+    }
+
+    [Fact]
+    public void Saving_reports_failure_when_the_device_cannot_read_the_texture()
+    {
+        var tool = new SceneObject("shooter").AddComponent<SaveToPngKo>();
+        var old = Debug.Sink;
+        Debug.Sink = TextWriter.Null;
+        try
+        {
+            Assert.False(tool.SaveRenderTextureToPNG(new RenderTexture(8, 8), Path.GetTempPath(), "never"));
+        }
+        finally
+        {
+            Debug.Sink = old;
+        }
+        Assert.Null(tool.LastFile);
+    }
 }

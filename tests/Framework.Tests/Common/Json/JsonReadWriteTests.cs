@@ -328,3 +328,50 @@ public class JsonReadLoggingTests
         Assert.All(log.Errors, e => Assert.Contains("nesting", e));
     }
 }
+
+public class JsonReaderRobustnessTests
+{
+    [Theory]
+    [InlineData("{]")]
+    [InlineData("{}}")]
+    [InlineData("{,]")]
+    [InlineData("[}")]
+    [InlineData("{\"a\":]")]
+    [InlineData("{\"a\":}")]
+    [InlineData("{\"")]
+    [InlineData("{\"a")]
+    [InlineData("{\"a\"")]
+    [InlineData("{\"a\":")]
+    [InlineData("{\"a\": ")]
+    [InlineData("[\"\\")]
+    [InlineData("[\"\\u")]
+    [InlineData("-")]
+    [InlineData("{1:2}")]
+    public void Odd_texts_never_throw(string text)
+    {
+        var ex = Record.Exception(() => KoJson.Json.ToObject(text));
+        Assert.Null(ex);
+        Assert.Null(Record.Exception(() => KoCommon.Json.Json.ToObject(text)));
+    }
+
+    [Fact]
+    public void Random_json_like_texts_never_throw()
+    {
+        const string alphabet = "{}[],:\"\\ utrfaelsn0123456789.-eE\t\n中";
+        var rnd = new Random(1234);
+        var sb = new System.Text.StringBuilder();
+        for (int round = 0; round < 20000; round++)
+        {
+            sb.Clear();
+            int len = rnd.Next(0, 24);
+            for (int i = 0; i < len; i++) sb.Append(alphabet[rnd.Next(alphabet.Length)]);
+            string text = sb.ToString();
+            var ex = Record.Exception(() =>
+            {
+                var jd = KoJson.Json.ToObject(text);
+                if (jd != null) KoJson.Json.ToJson(jd, round % 2 == 0);
+            });
+            Assert.True(ex == null, $"{text} -> {ex}");
+        }
+    }
+}

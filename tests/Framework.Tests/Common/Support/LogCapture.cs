@@ -10,22 +10,32 @@ public sealed class GlobalLogCollection
     public const string Name = "Common global log";
 }
 
-/// <summary>Installs itself as the framework logger and records what the current thread logs.</summary>
+/// <summary>
+/// Installs itself as the framework logger and records what is logged, from any thread or, when asked,
+/// from the creating thread only.
+/// </summary>
 public sealed class LogCapture : ILog, IDisposable
 {
     private readonly ILog? _previous;
-    private readonly int _thread = Environment.CurrentManagedThreadId;
+    private readonly int? _thread;
     private readonly List<(string Level, string Text)> _lines = new();
 
-    public LogCapture()
+    public LogCapture(bool currentThreadOnly = false)
     {
+        if (currentThreadOnly) _thread = Environment.CurrentManagedThreadId;
         _previous = LogFacade.Logger;
         LogFacade.SetLogger(this);
     }
 
     public IReadOnlyList<string> Errors => Select("error");
     public IReadOnlyList<string> Warnings => Select("warning");
-    public IReadOnlyList<string> All => _lines.Select(l => l.Text).ToList();
+    public IReadOnlyList<string> All
+    {
+        get
+        {
+            lock (_lines) return _lines.Select(l => l.Text).ToList();
+        }
+    }
 
     private List<string> Select(string level)
     {
@@ -34,7 +44,7 @@ public sealed class LogCapture : ILog, IDisposable
 
     private void Add(string level, object?[]? args)
     {
-        if (Environment.CurrentManagedThreadId != _thread) return;
+        if (_thread != null && Environment.CurrentManagedThreadId != _thread) return;
         lock (_lines) _lines.Add((level, LogFacade.Join(args)));
     }
 

@@ -214,8 +214,9 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, I
     /// <summary>Drops the character in front (the opening quote) and reads up to the closing quote or the end.</summary>
     private string ParseString()
     {
-        _pos++;
         string s = _json;
+        if (_pos >= s.Length) return string.Empty;
+        _pos++;
         int start = _pos;
         // Plain strings without escapes are cut straight out of the text.
         int rel = s.AsSpan(start).IndexOfAny('"', '\\');

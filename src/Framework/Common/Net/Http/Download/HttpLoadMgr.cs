@@ -43,6 +43,8 @@ public sealed class HttpLoadMgr
         StoragePath = storagePath ?? string.Empty;
         BaseURL = baseURL ?? string.Empty;
         if (StoragePath.Length > 0 && !Directory.Exists(StoragePath)) HttpUtils.RecursionCreateFolder(StoragePath);
+        // A front made again after OnQuit (a second update check) gets a running worker.
+        UncompressMgr.Start();
     }
 
     public HttpLoadTask? Download(string midURL, string resourceName, string? customID, HttpFinishCallback? finish,
