@@ -33,36 +33,75 @@ public class EventQueueBench
         _args = new TriggerEventArgs[Threads * PerThread];
         for (int i = 0; i < _args.Length; i++) _args[i] = new TriggerEventArgs("e", null);
         _handler = a => _sum += a.EventName.Length;
+        _enqueuePeer = i => _peer.Enqueue(new QueuedEvent(_handler, _args[i]));
+        _enqueueTrigger = i => _queue.Enqueue(_handler, _args[i]);
+        _drainPeer = () =>
+        {
+            while (_peer.TryDequeue(out var r)) r.Handler(r.Args);
+        };
+        _drainTrigger = () =>
+        {
+            _clock.Ms += 10;
+            _queue.Drain();
+        };
+        _peerEmpty = () => _peer.IsEmpty;
+        _triggerEmpty = () => _queue.Count == 0;
+        StartProducers();
+    }
+
+    private Action<int> _enqueuePeer = null!, _enqueueTrigger = null!;
+    private Action _drainPeer = null!, _drainTrigger = null!;
+    private Func<bool> _peerEmpty = null!, _triggerEmpty = null!;
+
+    // Four producer threads live for the whole run; each invocation wakes them once.
+    private Thread[] _producers = null!;
+    private readonly SemaphoreSlim _go = new(0);
+    private int _done;
+    private volatile Action<int>? _produce;
+    private volatile bool _stop;
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _stop = true;
+        _go.Release(Threads);
+        foreach (var t in _producers) t.Join();
+    }
+
+    private void StartProducers()
+    {
+        _producers = new Thread[Threads];
+        for (int t = 0; t < Threads; t++)
+        {
+            int start = t * PerThread;
+            _producers[t] = new Thread(() =>
+            {
+                while (true)
+                {
+                    _go.Wait();
+                    if (_stop) return;
+                    var produce = _produce!;
+                    for (int i = 0; i < PerThread; i++) produce(start + i);
+                    Interlocked.Increment(ref _done);
+                }
+            }) { IsBackground = true };
+            _producers[t].Start();
+        }
     }
 
     private void RunProducers(Action<int> produce, Action drain, Func<bool> empty)
     {
-        var threads = new Thread[Threads];
-        int done = 0;
-        for (int t = 0; t < Threads; t++)
-        {
-            int start = t * PerThread;
-            threads[t] = new Thread(() =>
-            {
-                for (int i = 0; i < PerThread; i++) produce(start + i);
-                Interlocked.Increment(ref done);
-            });
-            threads[t].Start();
-        }
-        while (Volatile.Read(ref done) < Threads || !empty()) drain();
-        foreach (var th in threads) th.Join();
+        _produce = produce;
+        Volatile.Write(ref _done, 0);
+        _go.Release(Threads);
+        while (Volatile.Read(ref _done) < Threads || !empty()) drain();
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Threads * PerThread)]
     public long ConcurrentQueueOfRecords()
     {
         _sum = 0;
-        RunProducers(i => _peer.Enqueue(new QueuedEvent(_handler, _args[i])),
-            () =>
-            {
-                while (_peer.TryDequeue(out var r)) r.Handler(r.Args);
-            },
-            () => _peer.IsEmpty);
+        RunProducers(_enqueuePeer, _drainPeer, _peerEmpty);
         return _sum;
     }
 
@@ -70,13 +109,7 @@ public class EventQueueBench
     public long EventTriggerQueue()
     {
         _sum = 0;
-        RunProducers(i => _queue.Enqueue(_handler, _args[i]),
-            () =>
-            {
-                _clock.Ms += 10;
-                _queue.Drain();
-            },
-            () => _queue.Count == 0);
+        RunProducers(_enqueueTrigger, _drainTrigger, _triggerEmpty);
         return _sum;
     }
 }

@@ -106,8 +106,8 @@ public sealed class UpdateFlowEnv : IAsyncDisposable
         env.Setting.Storage = env.Storage;
         env.Setting.VersionUrl = env.Server.Servers.BaseUrl + "update/version?device_type=1";
         env.Setting.InsideUrl = env.Setting.VersionUrl + "&inside=1";
-        UpdateDevice.BrowserOpener = env.Opened.Add;
-        UpdateDevice.IsOnLocalAreaNetwork = () => true;
+        Application.UrlOpener = env.Opened.Add;
+        Application.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         UpdateDevice.StoreChannelId = () => "77";
         Application.LogMessageReceived += env.OnLog;
         return env;
@@ -157,7 +157,7 @@ public sealed class UpdateFlowEnv : IAsyncDisposable
     {
         Application.LogMessageReceived -= OnLog;
         VelUpdateImpl.ReleaseCurrent();
-        UpdateDevice.BrowserOpener = _ => { };
+        UpdateDevice.StoreChannelId = SDKBrige.GetChannelId;
         Host.Dispose();
         await Server.DisposeAsync();
     }

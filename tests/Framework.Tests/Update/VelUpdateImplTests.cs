@@ -176,7 +176,8 @@ public class VelUpdateImplTests
     public async Task On_mobile_data_the_player_is_asked_first()
     {
         await using var env = await UpdateFlowEnv.StartAsync();
-        UpdateDevice.IsOnLocalAreaNetwork = () => false;
+        env.Use();
+        Application.InternetReachability = NetworkReachability.ReachableViaCarrierDataNetwork;
         env.Check();
         env.StepUntilWarnings(1);
         double mb = (env.Server.Patch12.Size + env.Server.Patch23.Size) / 1048576.0;
@@ -340,7 +341,8 @@ public class PatchChainTests
     public async Task The_question_on_mobile_data_gives_the_size_in_mb_with_two_decimals()
     {
         await using var env = await UpdateFlowEnv.StartAsync();
-        UpdateDevice.IsOnLocalAreaNetwork = () => false;
+        env.Use();
+        Application.InternetReachability = NetworkReachability.ReachableViaCarrierDataNetwork;
         WriteList(env, Entry("1.0.0", "1.0.1", 1048576, "a.zip"), Entry("1.0.1", "1.0.2", 524288, "b.zip"));
         env.Check();
         env.StepUntilWarnings(1);
@@ -357,6 +359,20 @@ public class PatchChainTests
         env.StepUntilWarnings(1);
         Assert.Equal("يرجى تحميل أحدث نسخة 网络不稳定，没有下载到完整文件 ?_?", env.Listener.Warnings[0].Tips);
         Assert.False(File.Exists(Path.Combine(env.Storage, "cfg/a.txt")));
+        Assert.Empty(env.Listener.Patched);
+    }
+
+    [Fact]
+    public async Task A_patch_with_entries_leaving_the_folder_is_refused_whole()
+    {
+        await using var env = await UpdateFlowEnv.StartAsync();
+        string evil = ZipFixtures.Write(Path.Combine(env.Server.UpdateDir, "patches", "evil.zip"), ("cfg/a.txt", "hacked"), ("../../outside.txt", "x"));
+        WriteList(env, Entry("1.0.0", "1.0.1", new FileInfo(evil).Length, "evil.zip", KoCommon.HTTP.CrcVerify.Instance.GenHash(evil)));
+        env.Check();
+        env.StepUntilWarnings(1);
+        Assert.Equal("يرجى تحميل أحدث نسخة 解压资源文件失败 ?_?", env.Listener.Warnings[0].Tips);
+        Assert.False(File.Exists(Path.Combine(env.Storage, "cfg/a.txt")));
+        Assert.False(File.Exists(env.Server.Dir["outside.txt"]));
         Assert.Empty(env.Listener.Patched);
     }
 }

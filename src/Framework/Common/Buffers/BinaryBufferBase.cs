@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text;
 
 namespace KoCommon.Utils;
@@ -18,9 +19,10 @@ public abstract class BinaryBufferBase<TSelf> where TSelf : BinaryBufferBase<TSe
     private int _length;
     private int _position;
 
-    protected BinaryBufferBase()
-    {
-    }
+    // Set by the guarded twin; a plain flag keeps the unguarded reads free of a virtual call.
+    private readonly bool _guarded;
+
+    protected BinaryBufferBase(bool guarded = false) => _guarded = guarded;
 
     /// <summary>Index of the next byte read or written; any value is stored without a test.</summary>
     public int Position
@@ -96,9 +98,17 @@ public abstract class BinaryBufferBase<TSelf> where TSelf : BinaryBufferBase<TSe
         return new ReadOnlySpan<byte>(_buff, pos, length);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private ReadOnlySpan<byte> ReadTyped(int width)
     {
-        GuardRead(width);
+        int pos = _position;
+        // Fast path: enough bytes after the position (the guard of the twin passes then as well).
+        if ((uint)pos <= (uint)_length && width <= _length - pos)
+        {
+            _position = pos + width;
+            return new ReadOnlySpan<byte>(_buff, pos, width);
+        }
+        if (_guarded) GuardRead(width);
         return readBuff(width);
     }
 
@@ -161,10 +171,22 @@ public abstract class BinaryBufferBase<TSelf> where TSelf : BinaryBufferBase<TSe
     /// Room for <paramref name="count"/> bytes at the position: overwrites from the position (extending
     /// past the end) when it lies inside the data, else appends at the end. The position ends after them.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected Span<byte> writeBuff(int count)
     {
         int pos = _position;
         int n = _length;
+        // Fast path: appending at the end with room in the array.
+        if (pos == n && (uint)(n + count) <= (uint)_buff.Length)
+        {
+            _length = _position = n + count;
+            return new Span<byte>(_buff, n, count);
+        }
+        return WriteSlow(pos, n, count);
+    }
+
+    private Span<byte> WriteSlow(int pos, int n, int count)
+    {
         if (pos < 0) throw new ArgumentOutOfRangeException(nameof(Position), pos, "write at a negative position");
         int start = pos < n ? pos : n;
         int end = start + count;

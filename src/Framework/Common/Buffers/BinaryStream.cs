@@ -8,12 +8,15 @@ namespace KoCommon.Utils;
 public sealed class BinaryStream : BinaryBufferBase<BinaryStream>
 {
     public BinaryStream()
+        : base(guarded: true)
     {
     }
 
-    public BinaryStream(byte[]? bytes) => resetBuff(bytes);
+    public BinaryStream(byte[]? bytes)
+        : base(guarded: true) => resetBuff(bytes);
 
-    public BinaryStream(ReadOnlySpan<byte> bytes) => resetBuff(bytes);
+    public BinaryStream(ReadOnlySpan<byte> bytes)
+        : base(guarded: true) => resetBuff(bytes);
 
     /// <summary>
     /// False, after emptying the data (the position stays), when the whole data is shorter than

@@ -44,8 +44,14 @@ public sealed class DataTemplateMgr
     /// <summary>Unparsed rows still held.</summary>
     public int RawRowCount => _rawRows.Count;
 
-    /// <summary>Where table files are read: full path and pack-relative name to bytes, or null when absent.</summary>
-    public static Func<string, string, byte[]?> ReadTable { get; set; } = DefaultReadTable;
+    private static Func<string, string, byte[]?>? _readTable;
+
+    /// <summary>Where table files are read: full path and pack-relative name to bytes, or null when absent. Setting null restores the default.</summary>
+    public static Func<string, string, byte[]?> ReadTable
+    {
+        get => _readTable ?? DefaultReadTableHook;
+        set => _readTable = value;
+    }
 
     private static string? _tableFolder;
     private static string? _packFolder;
@@ -64,8 +70,20 @@ public sealed class DataTemplateMgr
         set => _packFolder = value;
     }
 
-    /// <summary>Whether file names are lower-cased: on Android, iOS and WebGL.</summary>
-    public static Func<bool> LowerCaseNames { get; set; } = DefaultLowerCase;
+    private static Func<bool>? _lowerCaseNames;
+
+    /// <summary>Whether file names are lower-cased: on Android, iOS and WebGL. Setting null restores the default.</summary>
+    public static Func<bool> LowerCaseNames
+    {
+        get => _lowerCaseNames ?? DefaultLowerCaseHook;
+        set => _lowerCaseNames = value;
+    }
+
+    private static readonly Action<string> DefaultOverlayLine = line => KoCommon.Dev.DebugTool.Log(line);
+    private static readonly Action<IEnumerator> DefaultStartRoutine = KoBundle.AssetThread.DoTaskAnsyc;
+    private static readonly Func<string, string, byte[]?> DefaultReadTableHook = DefaultReadTable;
+    private static readonly Func<bool> DefaultLowerCaseHook = DefaultLowerCase;
+    private static readonly Func<string, Type, object?> DefaultParseRowHook = DefaultParseRow;
 
     private static bool DefaultLowerCase() => KoEngine.Application.Platform is
         KoEngine.RuntimePlatform.Android or KoEngine.RuntimePlatform.IPhonePlayer or KoEngine.RuntimePlatform.WebGLPlayer;
@@ -73,17 +91,36 @@ public sealed class DataTemplateMgr
     /// <summary>Boot progress of the load: (stage, progress, tips).</summary>
     public static event Action<int, float, string>? Progress;
 
-    /// <summary>Runs the loading routine across frames (on a kept runner object).</summary>
-    public static Action<IEnumerator> StartRoutine { get; set; } = routine => KoTimer.TimerMgr.Instance.StartCoroutine(routine);
+    private static Action<IEnumerator>? _startRoutine;
 
-    /// <summary>Where parse failures are shown (the developer line overlay).</summary>
-    public static Action<string> OverlayLine { get; set; } = line => KoCommon.Dev.DebugTool.Log(line);
+    /// <summary>Runs the loading routine across frames, on the asset-thread runner. Setting null restores the default.</summary>
+    public static Action<IEnumerator> StartRoutine
+    {
+        get => _startRoutine ?? DefaultStartRoutine;
+        set => _startRoutine = value;
+    }
 
-    /// <summary>Row JSON text to a row of the given type.</summary>
-    public static Func<string, Type, object?> ParseRow { get; set; } = DefaultParseRow;
+    private static Action<string>? _overlayLine;
 
+    /// <summary>Where parse failures are shown (the developer line overlay). Setting null restores the default.</summary>
+    public static Action<string> OverlayLine
+    {
+        get => _overlayLine ?? DefaultOverlayLine;
+        set => _overlayLine = value;
+    }
+
+    private static Func<string, Type, object?>? _parseRow;
+
+    /// <summary>Row JSON text to a row of the given type. Setting null restores the default.</summary>
+    public static Func<string, Type, object?> ParseRow
+    {
+        get => _parseRow ?? DefaultParseRowHook;
+        set => _parseRow = value;
+    }
+
+    // The file-access layer: the platform source first, then the scripts pack.
     private static byte[]? DefaultReadTable(string fullPath, string packName) =>
-        File.Exists(fullPath) ? File.ReadAllBytes(fullPath) : null;
+        FileProxy.Exists(fullPath, packName) ? FileProxy.ReadBytes(fullPath, packName) : null;
 
     private static object? DefaultParseRow(string json, Type type)
     {

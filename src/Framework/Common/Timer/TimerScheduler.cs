@@ -21,15 +21,13 @@ public sealed class TimerScheduler
 
     private readonly Dictionary<int, CountDownCallback> _completions = new();
     private readonly Dictionary<int, DeadLine> _deadLines = new();
-    private readonly Dictionary<int, EveryHandleData> _secondTable = new();
-    private readonly Dictionary<int, EveryHandleData> _millSecondTable = new();
-    private readonly Dictionary<int, EveryHandleData> _minuteTable = new();
+    private readonly RepeatTable _secondTable = new();
+    private readonly RepeatTable _millSecondTable = new();
+    private readonly RepeatTable _minuteTable = new();
 
     private readonly List<int> _completeIds = new();
     private readonly List<CountDownCallback> _completeCallbacks = new();
     private readonly List<int> _finishedIds = new();
-    private readonly List<int> _snapshotIds = new();
-    private readonly List<EveryHandleData> _snapshotEntries = new();
 
     public TimerScheduler() : this(TimerClock.Source) { }
 
@@ -96,7 +94,7 @@ public sealed class TimerScheduler
 
     public int SetEveryMinute(TimerTickCallback? tick, int n) => AddRepeating(_minuteTable, ref _lastMinutePass, tick, n);
 
-    private int AddRepeating(Dictionary<int, EveryHandleData> table, ref double lastPass, TimerTickCallback? tick, int n)
+    private int AddRepeating(RepeatTable table, ref double lastPass, TimerTickCallback? tick, int n)
     {
         if (tick == null) return -1;
         int id = TimerClock.NextId();
@@ -104,11 +102,11 @@ public sealed class TimerScheduler
         return id;
     }
 
-    private void AddEntry(Dictionary<int, EveryHandleData> table, ref double lastPass, int id, EveryHandleData entry)
+    private void AddEntry(RepeatTable table, ref double lastPass, int id, EveryHandleData entry)
     {
         // The first entry of an empty table counts a full interval from now.
         if (table.Count == 0) lastPass = _clock.MonotonicMs;
-        table[id] = entry;
+        table.Set(id, entry);
     }
 
     /// <summary>Drops the id from every table; unknown ids are no error.</summary>
@@ -199,26 +197,20 @@ public sealed class TimerScheduler
         _lastMinutePass = mono;
     }
 
-    private void RunPass(Dictionary<int, EveryHandleData> table, float elapsed, int divisor, double wall, double mono)
+    private void RunPass(RepeatTable table, float elapsed, int divisor, double wall, double mono)
     {
-        _snapshotIds.Clear();
-        _snapshotEntries.Clear();
-        foreach (var pair in table)
+        // The snapshot is rebuilt only after the table changed; changes made during the pass wait for the next one.
+        table.Snapshot(out var ids, out var entries);
+        for (int i = 0; i < ids.Count; i++)
         {
-            _snapshotIds.Add(pair.Key);
-            _snapshotEntries.Add(pair.Value);
-        }
-        for (int i = 0; i < _snapshotIds.Count; i++)
-        {
-            EveryHandleData? entry = _snapshotEntries[i];
+            EveryHandleData? entry = entries[i];
             if (entry == null) continue;
-            int id = _snapshotIds[i];
+            int id = ids[i];
             int remaining = 0;
             if (_deadLines.Count != 0 && _deadLines.TryGetValue(id, out var deadLine))
                 remaining = ToInt32(deadLine.At - deadLine.NowOn(wall, mono)) / divisor;
             entry.Call(id, remaining, elapsed);
         }
-        _snapshotEntries.Clear();
     }
 
     private static int ToInt32(double value)
@@ -242,5 +234,52 @@ public sealed class TimerScheduler
         public bool Wall { get; }
 
         public double NowOn(double wall, double mono) => Wall ? wall : mono;
+    }
+
+    /// <summary>A repeating table with a snapshot of its ids and entries kept until the table changes.</summary>
+    private sealed class RepeatTable
+    {
+        private readonly Dictionary<int, EveryHandleData> _map = new();
+        private readonly List<int> _ids = new();
+        private readonly List<EveryHandleData> _entries = new();
+        private bool _dirty;
+
+        public int Count => _map.Count;
+
+        public bool ContainsKey(int id) => _map.ContainsKey(id);
+
+        public void Set(int id, EveryHandleData entry)
+        {
+            _map[id] = entry;
+            _dirty = true;
+        }
+
+        public void Remove(int id)
+        {
+            if (_map.Remove(id)) _dirty = true;
+        }
+
+        public void Clear()
+        {
+            _map.Clear();
+            _dirty = true;
+        }
+
+        public void Snapshot(out List<int> ids, out List<EveryHandleData> entries)
+        {
+            if (_dirty)
+            {
+                _ids.Clear();
+                _entries.Clear();
+                foreach (var pair in _map)
+                {
+                    _ids.Add(pair.Key);
+                    _entries.Add(pair.Value);
+                }
+                _dirty = false;
+            }
+            ids = _ids;
+            entries = _entries;
+        }
     }
 }

@@ -96,7 +96,7 @@ public sealed partial class VelUpdateImpl
             onComplete(false, "");
             return;
         }
-        if (UpdateDevice.IsOnLocalAreaNetwork())
+        if (UpdateDevice.IsOnLocalAreaNetwork)
         {
             patchGame();
             return;

@@ -17,6 +17,8 @@ public sealed class DataTemplateFrameTests : IDisposable
         DataTemplateMgr.TableFolder = _folder;
         DataTemplateMgr.PackFolder = "lua/config";
         DataTemplateMgr.ReadTable = (full, pack) => File.Exists(full) ? File.ReadAllBytes(full) : null;
+        // The routine runs on a kept object of this test's own engine world.
+        DataTemplateMgr.StartRoutine = routine => KoTimer.TimerMgr.Instance.StartCoroutine(routine);
     }
 
     public void Dispose()
@@ -24,6 +26,7 @@ public sealed class DataTemplateFrameTests : IDisposable
         DataTemplateMgr.Release();
         DataTemplateMgr.TableFolder = null!;
         DataTemplateMgr.PackFolder = null!;
+        DataTemplateMgr.StartRoutine = null!;
         KoTimer.TimerMgr.Release();
         _host.Dispose();
         Directory.Delete(_folder, true);

@@ -37,6 +37,8 @@ public sealed class DataTemplateMgrTests : IDisposable
         DataTemplateMgr.PackFolder = "Lua/Config";
         DataTemplateMgr.ReadTable = (full, pack) => _files.TryGetValue(full, out var b) ? b : null;
         DataTemplateMgr.OverlayLine = _overlay.Add;
+        // These tests step the loader themselves.
+        DataTemplateMgr.StartRoutine = _ => { };
         _onProgress = (s, p, t) => _progress.Add((s, p, t));
         DataTemplateMgr.Progress += _onProgress;
         _mgr = DataTemplateMgr.Instance;
@@ -46,9 +48,10 @@ public sealed class DataTemplateMgrTests : IDisposable
     {
         DataTemplateMgr.Progress -= _onProgress;
         DataTemplateMgr.Release();
-        DataTemplateMgr.ReadTable = (full, pack) => null;
-        DataTemplateMgr.OverlayLine = _ => { };
-        DataTemplateMgr.LowerCaseNames = () => false;
+        DataTemplateMgr.ReadTable = null!;
+        DataTemplateMgr.StartRoutine = null!;
+        DataTemplateMgr.OverlayLine = null!;
+        DataTemplateMgr.LowerCaseNames = null!;
         KoEngine.Debug.Sink = _oldSink;
     }
 
