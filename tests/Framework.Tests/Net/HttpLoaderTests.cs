@@ -70,6 +70,7 @@ public sealed class HttpLoaderTests : IClassFixture<NetServerFixture>, IDisposab
         Assert.True(HttpLoadMgr.Instance.UncompressMgr.IsEnded);
     }
 
+    // Downloads started through the manager after the front was disposed, before any new front.
     [Theory]
     [InlineData(false, HttpLoadCode.eOK)]
     [InlineData(true, HttpLoadCode.eCRCError)]
@@ -77,35 +78,39 @@ public sealed class HttpLoaderTests : IClassFixture<NetServerFixture>, IDisposab
     {
         HttpLoader.Dispose();
         _host.Step();
-        HttpLoader.Initialize(_store.Root, _f.BaseUrl + "files/");
         var bytes = _f.AddFile("late.bin", 5000);
         if (corrupt) _f.Faults.Add("late.bin", new FileFault { CorruptAt = 10 });
-        HttpLoader.DownloadSmall("late.bin", "late.bin", "l", OnFinish, null, null, null, bytes.Length, Convert.ToBase64String(SHA1.HashData(bytes)));
+        HttpLoadMgr.Instance.DownloadSmall("late.bin", "late.bin", "l", OnFinish, null, null, null, bytes.Length, Convert.ToBase64String(SHA1.HashData(bytes)));
         Assert.Equal(expected, Frames());
     }
 
     [Fact]
-    public void After_dispose_a_zip_cannot_be_unpacked_until_the_front_is_made_again()
+    public void After_dispose_a_zip_cannot_be_unpacked_and_says_so()
     {
         HttpLoader.Dispose();
         _host.Step();
         _f.AddFile("late.zip", 100);
-        using (var log = new LogCapture())
-        {
-            HttpLoader.DownloadSmall("late.zip", "late.zip", "z", OnFinish, null, null, null, 0, "");
-            Assert.Equal(HttpLoadCode.eUncompressError, Frames());
-            Assert.Contains(log.Errors, e => e.Contains("decompression worker stopped", StringComparison.Ordinal));
-        }
+        using var log = new LogCapture();
+        HttpLoadMgr.Instance.DownloadSmall("late.zip", "late.zip", "z", OnFinish, null, null, null, 0, "");
+        Assert.Equal(HttpLoadCode.eUncompressError, Frames());
+        Assert.Contains(log.Errors, e => e.Contains("decompression worker stopped", StringComparison.Ordinal));
+    }
 
-        // A later update check makes the front again, and with it a running worker.
-        _result = null;
+    [Fact]
+    public void A_new_front_runs_the_worker_again()
+    {
+        HttpLoader.Dispose();
+        _host.Step();
         HttpLoader.Initialize(_store.Root, _f.BaseUrl + "files/");
-        using (var file = File.Create(_f.Data.PathOf("again.zip")))
-        using (var zip = new System.IO.Compression.ZipArchive(file, System.IO.Compression.ZipArchiveMode.Create))
-        using (var entry = zip.CreateEntry("again.txt").Open())
-            entry.Write("again"u8);
-        HttpLoader.DownloadSmall("again.zip", "again.zip", "z", OnFinish, null, null, null, 0, "");
+        Assert.False(HttpLoadMgr.Instance.UncompressMgr.IsEnded);
+        string zipPath = _f.Data.PathOf("again.zip");
+        using (var zip = System.IO.Compression.ZipFile.Open(zipPath, System.IO.Compression.ZipArchiveMode.Create))
+        {
+            using var w = new StreamWriter(zip.CreateEntry("again.txt").Open());
+            w.Write("again");
+        }
+        HttpLoader.DownloadSmall("again.zip", "again.zip", "a", OnFinish, null, null, _store.PathOf("u"), 0, "");
         Assert.Equal(HttpLoadCode.eOK, Frames());
-        Assert.Equal("again", File.ReadAllText(_store.PathOf("again.txt")));
+        Assert.Equal("again", File.ReadAllText(_store.PathOf("u/again.txt")));
     }
 }

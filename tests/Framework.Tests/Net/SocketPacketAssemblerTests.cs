@@ -132,6 +132,27 @@ public class SocketPacketAssemblerTests
         Assert.True(a.Count < PacketFraming.MaxPacketLength);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(500)]
+    public void With_verification_random_bytes_are_reported_after_the_whole_packets_before_them(int frame)
+    {
+        string? fatal = null;
+        var a = NewAssembler();
+        a.VerifyCheck = true;
+        a.OnFatal = m => fatal = m;
+        var good = Concat(Packet(1, Body(30, 1)), Packet(2, Body(0, 2)), Packet(3, Body(9, 3)));
+        var noise = Body(3000, 9);
+        noise[0] = 40; // a short announced length, so the noise forms whole "packets"
+        noise[1] = 0;
+        var stream = Concat(good, noise);
+        for (int at = 0; at < stream.Length && fatal == null; at += frame) a.Append(stream.AsSpan(at, Math.Min(frame, stream.Length - at)));
+        Assert.NotNull(fatal);
+        Assert.Equal(new short[] { 1, 2, 3 }, _got.Select(g => g.Protocol));
+        Assert.Equal(0, a.Count);
+    }
+
     [Fact]
     public void A_packet_that_can_never_fit_resets_and_reports()
     {

@@ -224,9 +224,11 @@ public class VelUpdateImplTests
         Assert.False(File.Exists(Path.Combine(env.Storage, "cfg/a.txt")));
         Assert.Equal("1.0.0", env.Setting.ResVer);
         w.Confirm();
+        w.Confirm(); // pressed twice: still one download
         env.StepUntilFinished();
         Assert.Equal(("1.0.0", "1.0.2"), env.Listener.Finished);
         Assert.Equal("a3", File.ReadAllText(Path.Combine(env.Storage, "cfg/a.txt")));
+        Assert.Equal(2, env.Server.Files.Requests.Count(r => r.Path == path));
     }
 
     [Theory]

@@ -12,8 +12,26 @@ public sealed class KoLoom : Component
 {
     public const string ObjectName = "_KoLoom";
 
-    private static KoLoom? _current;
-    private static bool initialized;
+    // Per engine world (the app has one): the component, and whether it was ever made.
+    private sealed class LoomState
+    {
+        public KoLoom? Current;
+        public bool Initialized;
+    }
+
+    private static LoomState State => WorldServices.GetOrAdd(static () => new LoomState());
+
+    private static KoLoom? _current
+    {
+        get => State.Current;
+        set => State.Current = value;
+    }
+
+    private static bool initialized
+    {
+        get => State.Initialized;
+        set => State.Initialized = value;
+    }
 
     private readonly List<Action> _actions = new();
     private readonly List<DelayedQueueItem> _delayed = new();

@@ -10,6 +10,7 @@ namespace KoLauncher.Version;
 public sealed partial class VelUpdateImpl
 {
     private const string ListFailure = "Connection failed. Please check out the network";
+    private bool _patchInFlight;
     private string _progressTips = "";
     private int _progressTipsCount = -1;
 
@@ -107,7 +108,8 @@ public sealed partial class VelUpdateImpl
 
     private void patchGame()
     {
-        if (!Alive) return;
+        // A confirm pressed twice must not start a second download of the same patch.
+        if (!Alive || _patchInFlight) return;
         if (_mResVer >= _mDstResVer)
         {
             onComplete(true, "");
@@ -121,6 +123,7 @@ public sealed partial class VelUpdateImpl
             return;
         }
         string url = PatchUrl(_cfg.resourceUrl, patch.package);
+        _patchInFlight = true;
         HttpLoader.DownloadLarge(url, patch.package, patch.package, onLoadPackage, onUpdateProcess, null, "", patch.size, patch.fileCRC);
     }
 
@@ -135,6 +138,7 @@ public sealed partial class VelUpdateImpl
     private void onLoadPackage(IAsyncTask task, HttpLoadCode state)
     {
         if (!Alive) return;
+        _patchInFlight = false;
         if (!_mUpdatePool.TryGetValue(_mResVer, out var patch)) return;
         if (state == HttpLoadCode.eOK)
         {

@@ -21,6 +21,7 @@ public sealed class SocketPacketAssembler
     private readonly byte[] _buffer;
     private readonly Action<short, BinaryStream>? _sink;
     private int _count;
+    private bool _faulted;
 
     /// <summary>An assembler that dispatches on the network event dispatcher.</summary>
     public SocketPacketAssembler() : this(null, PacketFraming.MaxPacketLength) { }
@@ -37,6 +38,13 @@ public sealed class SocketPacketAssembler
 
     /// <summary>Called after a header announced a packet that can never fit; the bytes were dropped.</summary>
     public Action<string>? OnFatal { get; set; }
+
+    /// <summary>
+    /// Off by default: the game server's check values are not relied on. On, a packet whose check value
+    /// does not match its body means the stream is out of step: it is logged, dropped with everything
+    /// after it, and <see cref="OnFatal"/> is called.
+    /// </summary>
+    public bool VerifyCheck { get; set; }
 
     /// <summary>Bytes of an incomplete packet held at the front of the buffer.</summary>
     public int Count => _count;
@@ -57,7 +65,8 @@ public sealed class SocketPacketAssembler
 
     public void Append(ReadOnlySpan<byte> frame)
     {
-        while (!frame.IsEmpty)
+        _faulted = false;
+        while (!frame.IsEmpty && !_faulted)
         {
             if (_count == 0)
             {
@@ -152,16 +161,31 @@ public sealed class SocketPacketAssembler
             int length = PacketFraming.PeekLength(data[offset..]);
             if (!Fits(length)) return -1;
             if (length > data.Length - offset) break;
-            Dispatch(data.Slice(offset, length));
+            var packet = data.Slice(offset, length);
+            if (VerifyCheck && !CheckMatches(packet)) return -1;
+            Dispatch(packet);
             offset += length;
         }
         return offset;
+    }
+
+    private bool CheckMatches(ReadOnlySpan<byte> packet)
+    {
+        PacketFraming.ReadHeader(packet, out _, out ushort check, out _, out _);
+        if (PacketChecksum.Compute(packet[PacketFraming.HeaderSize..]) == check) return true;
+        _count = 0;
+        _faulted = true;
+        string message = "packet check value mismatch (" + packet.Length + " bytes); stream out of step, connection reset";
+        LogFacade.LogError(message);
+        OnFatal?.Invoke(message);
+        return false;
     }
 
     private bool Fits(int length)
     {
         if (length <= _buffer.Length) return true;
         _count = 0;
+        _faulted = true;
         string message = "packet of " + length + " bytes can never fit the receive buffer of " + _buffer.Length + "; connection reset";
         LogFacade.LogError(message);
         OnFatal?.Invoke(message);

@@ -5,7 +5,7 @@ namespace KoCommon.HTTP;
 
 /// <summary>
 /// Starts download tasks into the storage folder and owns the decompression worker that tests and
-/// unpacks finished files. Main thread only.
+/// unpacks finished files. One per engine world. Main thread only.
 /// </summary>
 public sealed class HttpLoadMgr
 {
@@ -14,7 +14,6 @@ public sealed class HttpLoadMgr
 
     public const long ResponseCacheBytes = 134217728;
 
-    private static HttpLoadMgr? _instance;
 
     private HttpLoadMgr()
     {
@@ -23,13 +22,14 @@ public sealed class HttpLoadMgr
         KoHttpClient.ResponseCache = new HttpResponseCache(ResponseCacheBytes);
     }
 
-    public static HttpLoadMgr Instance => _instance ??= new HttpLoadMgr();
+    /// <summary>The manager of the current engine world (the app has one world, so one manager).</summary>
+    public static HttpLoadMgr Instance => KoEngine.WorldServices.GetOrAdd(static () => new HttpLoadMgr());
 
     /// <summary>Stops the worker and forgets the manager (tests start afresh after a front was disposed).</summary>
     internal static void ResetForTests()
     {
-        _instance?.OnQuit();
-        _instance = null;
+        KoEngine.WorldServices.Get<HttpLoadMgr>()?.OnQuit();
+        KoEngine.WorldServices.Set<HttpLoadMgr>(null);
     }
 
     public UncompressMgr UncompressMgr { get; }

@@ -10,7 +10,12 @@ public sealed class HttpLoader : Component
 {
     public const string ObjectName = "_HttpLoader";
 
-    private static HttpLoader? _front;
+    // One front per engine world (the app has one).
+    private static HttpLoader? _front
+    {
+        get => WorldServices.Get<HttpLoader>();
+        set => WorldServices.Set(value);
+    }
 
     /// <summary>The live front, or null.</summary>
     public static HttpLoader? Front => IsAlive(_front) ? _front : null;
