@@ -14,7 +14,7 @@ public sealed class ScriptFixture : IDisposable
         Boot = new BootFixture(platform);
         Host = EngineHost.CreateHeadless();
         Host.MakeCurrent();
-        Application.Platform = platform;
+        Boot.ApplyWorldSettings();
         AppPaths.ScriptPath = Boot.Temp.PathOf("scripts");
         _previousReader = LuaVmManager.FileReader;
         LuaVmManager.FileReader = (full, rel) =>
