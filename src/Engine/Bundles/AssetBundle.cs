@@ -163,7 +163,7 @@ public sealed class AssetBundle
         object? o = a.Kind switch
         {
             BundleAssetKind.Sprite => MakeSprite(a),
-            BundleAssetKind.Template => a.Template == null ? null : TemplateBuilder.BuildAsset(a.Template, this, a.Name),
+            BundleAssetKind.Template => a.Template == null ? null : TemplateBuilder.BuildAsset(a.Template, this, Name + "/" + a.Name),
             _ => a.Value,
         };
         made[i] = o;

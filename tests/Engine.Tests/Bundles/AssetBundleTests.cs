@@ -170,9 +170,9 @@ public sealed class AssetBundleTests : IDisposable
         var bundle = AssetBundle.LoadFromMemory(BundleArchive.Write("ui/bad", [new BundleArchiveEntry("bad", BundleAssetKind.Template, Json(template))]), "ui")!;
         var prefab = (SceneObject)bundle.LoadAsset("bad")!;
         Assert.Equal(2f, prefab.GetComponent<Marker>()!.Speed);
-        Assert.Contains(log.Errors, e => e.Contains("template bad") && e.Contains("unknown component NoSuchComponent"));
-        Assert.Contains(log.Errors, e => e.Contains("template bad") && e.Contains("no property Nope"));
-        Assert.Contains(log.Errors, e => e.Contains("template bad") && e.Contains("Count"));
+        Assert.Contains(log.Errors, e => e.Contains("template ui/bad/bad") && e.Contains("unknown component NoSuchComponent"));
+        Assert.Contains(log.Errors, e => e.Contains("template ui/bad/bad") && e.Contains("no property Nope"));
+        Assert.Contains(log.Errors, e => e.Contains("template ui/bad/bad") && e.Contains("Count"));
     }
 
     [Fact]

@@ -38,7 +38,8 @@ public sealed class AppRootTests : IDisposable
     {
         for (int i = 0; i < max && !done(); i++)
         {
-            _fx.Host.Step();
+            // The fixture's timer clock is stepped: move it with the frame so queued events drain.
+            _fx.Frames(1, 10);
             Thread.Sleep(2);
         }
     }

@@ -210,4 +210,38 @@ public sealed class BundleQueueTests : IDisposable
         res.Step(3);
         Assert.False(called);
     }
+
+    [Fact]
+    public void A_bundle_missing_from_the_writable_folder_is_read_from_the_package()
+    {
+        string file = NameCipher.EncodePath("c");
+        string packaged = Path.Combine(Application.StreamingAssetsPath, file);
+        Directory.CreateDirectory(Path.GetDirectoryName(packaged)!);
+        File.Move(Path.Combine(root, file), packaged);
+        Load("c");
+        res.StepUntil(() => events.Any(e => e.StartsWith("c:")));
+        Assert.Contains("c:c", events);
+    }
+
+    [Fact]
+    public void On_android_a_bundle_missing_from_the_writable_folder_is_read_from_the_installed_package()
+    {
+        Application.Platform = RuntimePlatform.Android;
+        string file = NameCipher.EncodePath("d");
+        string apk = res.Folder.PathOf("apk");
+        Directory.CreateDirectory(Path.Combine(apk, Path.GetDirectoryName(file)!));
+        File.Move(Path.Combine(root, file), Path.Combine(apk, file));
+        var saved = FileHelper.AppJavaClass;
+        FileHelper.AppJavaClass = new PackageAssetFolder(apk);
+        try
+        {
+            Load("d");
+            res.StepUntil(() => events.Any(e => e.StartsWith("d:")));
+            Assert.Contains("d:d", events);
+        }
+        finally
+        {
+            FileHelper.AppJavaClass = saved;
+        }
+    }
 }

@@ -120,13 +120,20 @@ public sealed class PoolTests : IDisposable
         LoadOne("ui/panel", AssetKind.UI, PoolType.UseTime);
         LoadOne("fx/boom", AssetKind.Effect, PoolType.UseTime, minutes: 1);
         LoadOne("model/hero", AssetKind.Model, PoolType.Global);
-        res.Clock.Clock.Advance(59_000);
-        PoolMgr.Instance.Sweep();
+        res.Clock.Clock.Advance(30_000);
+        PoolMgr.Spawn("fx/boom");
+        // The minute timer fires after 60 s: the effect pool was used 31 s ago and survives.
+        res.Clock.Clock.Advance(31_000);
+        res.Step();
         Assert.True(PoolMgr.HasPool("fx/boom"));
-        res.Clock.Clock.Advance(2_000);
-        PoolMgr.Instance.Sweep();
+        res.Clock.Clock.Advance(60_000);
+        res.Step();
         Assert.False(PoolMgr.HasPool("FX/BOOM"));
         Assert.True(PoolMgr.HasPool("ui/panel"));
+        Assert.True(PoolMgr.HasPool("model/hero"));
+        res.Clock.Clock.Advance(20 * 60_000);
+        PoolMgr.Instance.Sweep();
+        Assert.False(PoolMgr.HasPool("ui/panel"));
         Assert.True(PoolMgr.HasPool("model/hero"));
     }
 

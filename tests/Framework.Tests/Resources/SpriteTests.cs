@@ -10,9 +10,14 @@ namespace Framework.Tests.ResourceLoading;
 public sealed class SpriteTests : IDisposable
 {
     private readonly ResourceHost res = new();
+    private readonly string[] savedRoots = Resources.Roots.ToArray();
 
     public SpriteTests()
     {
+        // The built-in default sprite lies among the app's resources.
+        Directory.CreateDirectory(res.Folder.PathOf("builtin/sprite"));
+        File.Copy(Path.Combine(ContentFixture.ContentRoot, "bundles/ui/hero/hero.png"), res.Folder.PathOf("builtin/sprite/default.png"));
+        Resources.AddRoot(res.Folder.PathOf("builtin"));
         ContentFixture.BuildAndStart(res);
         UIPluginLocator.SetFactory(new ContentFixture.AtlasFactory());
         AppPaths.ClientRoot = res.Folder.PathOf("client");
@@ -28,6 +33,7 @@ public sealed class SpriteTests : IDisposable
 
     public void Dispose()
     {
+        Resources.SetRoots(savedRoots);
         UIPluginLocator.SetFactory(null);
         res.Dispose();
     }
@@ -93,6 +99,7 @@ public sealed class SpriteTests : IDisposable
         SpriteLoader.LoadById("ok", cancelled);
         Assert.Equal(1, SpriteLoader.Instance!.TaskCount);
         SpriteLoader.CancelById("ok", cancelled);
+        Assert.Equal("default", SpriteLoader.DefaultSprite()?.Name);
         SpriteLoader.LoadById("nothing", (n, s) => answers.Add("unknown:" + n + ":" + (s == SpriteLoader.DefaultSprite())));
         Assert.Equal(["unknown:nothing:True"], answers);
         res.StepUntil(() => answers.Count == 3);

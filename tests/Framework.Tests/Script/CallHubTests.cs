@@ -96,12 +96,8 @@ public class CallHubTests
         try
         {
             ScriptCallHub.Dispatch("Lua_Protocol", 1005, body);
-            // The trigger's queue drains at most every 10 ms of real time.
-            for (int i = 0; i < 100 && got.Count == 0; i++)
-            {
-                fx.Host.Step();
-                Thread.Sleep(11);
-            }
+            // The trigger's queue drains at most every 10 ms of the timer clock.
+            fx.Frames();
         }
         finally
         {

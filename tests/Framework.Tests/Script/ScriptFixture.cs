@@ -1,4 +1,5 @@
 using Framework.Tests.Boot;
+using Framework.Tests.Common;
 using KoEngine;
 using KoScript;
 
@@ -12,6 +13,7 @@ public sealed class ScriptFixture : IDisposable
     public ScriptFixture(RuntimePlatform platform = RuntimePlatform.LinuxPlayer)
     {
         Boot = new BootFixture(platform);
+        Clock = new ClockScope();
         Host = EngineHost.CreateHeadless();
         Host.MakeCurrent();
         Boot.ApplyWorldSettings();
@@ -25,11 +27,29 @@ public sealed class ScriptFixture : IDisposable
     }
 
     public BootFixture Boot { get; }
+    public ClockScope Clock { get; }
     internal EngineHost Host { get; }
     public Dictionary<string, string> Files { get; } = new();
     public List<(string Full, string Rel)> Reads { get; } = new();
 
     public NLua.Lua Lua => LuaVmManager.Env ?? throw new InvalidOperationException("no VM");
+
+    /// <summary>Runs a chunk in the app's VM (made on first use) and returns its results.</summary>
+    public object[] Run(string chunk)
+    {
+        _ = LuaVmManager.Instance;
+        return Lua.DoString(chunk);
+    }
+
+    /// <summary>Moves the clock on and runs frames, so that timers fire and queued events drain.</summary>
+    public void Frames(int count = 1, double ms = 20)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Clock.Clock.Advance(ms);
+            Host.Step();
+        }
+    }
 
     public void Dispose()
     {
@@ -37,7 +57,11 @@ public sealed class ScriptFixture : IDisposable
         LuaCallMgr.Release();
         LuaVmManager.Release();
         LuaVmManager.FileReader = _previousReader;
+        KoEvent.ScriptEventBus.Release();
+        KoTimer.TimerMgr.Release();
+        KoTimer.ServerClock.Quit();
         Host.Dispose();
+        Clock.Dispose();
         Boot.Dispose();
     }
 }

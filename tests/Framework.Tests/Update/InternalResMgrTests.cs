@@ -1,3 +1,4 @@
+using Framework.Tests.Common.Support;
 using KoEngine;
 using KoLauncher.InternalRes;
 
@@ -11,14 +12,14 @@ public class InternalResMgrTests
         public readonly TempFolder Dir = new();
         public readonly EngineHost Host = EngineHost.CreateHeadless();
         public readonly List<(int Stage, float Progress, string Tips)> Reports = new();
-        public string Root => Dir["root"];
-        public string Pack => Dir["root/lua/scripts.luabc"];
+        public string Root => Dir.PathOf("root");
+        public string Pack => Dir.PathOf("root/lua/scripts.luabc");
 
         public Env()
         {
             Application.Platform = RuntimePlatform.LinuxPlayer;
-            Application.StreamingAssetsPath = Dir["streaming"];
-            Directory.CreateDirectory(Dir["streaming"]);
+            Application.StreamingAssetsPath = Dir.PathOf("streaming");
+            Directory.CreateDirectory(Dir.PathOf("streaming"));
             InternalResMgr.ProgressReport = (s, p, t) => Reports.Add((s, p, t));
         }
 
@@ -27,8 +28,8 @@ public class InternalResMgrTests
             var rnd = new Random(11);
             var big = new byte[bigBytes];
             rnd.NextBytes(big);
-            ZipFixtures.WriteBytes(Dir["big.zip"], "x", big);
-            using var file = File.Create(Dir["streaming/res.zip"]);
+            ZipFixtures.WriteBytes(Dir.PathOf("big.zip"), "x", big);
+            using var file = File.Create(Dir.PathOf("streaming/res.zip"));
             using var zip = new System.IO.Compression.ZipArchive(file, System.IO.Compression.ZipArchiveMode.Create);
             void Add(string name, byte[] data)
             {
@@ -39,7 +40,7 @@ public class InternalResMgrTests
             Add("lua/scripts.luabc", "pack"u8.ToArray());
             Add("res/big.bin", big);
             Add("cfg/config.json", "{}"u8.ToArray());
-            return Dir["streaming/res.zip"];
+            return Dir.PathOf("streaming/res.zip");
         }
 
         public bool? Run(InternalResMgr mgr, Func<bool>? stopWhen = null)
@@ -72,8 +73,8 @@ public class InternalResMgrTests
         env.WriteArchive(3_000_000);
         Assert.True(env.Run(InternalResMgr.Instance));
         Assert.Equal("pack", File.ReadAllText(env.Pack));
-        Assert.Equal(3_000_000, new FileInfo(env.Dir["root/res/big.bin"]).Length);
-        Assert.False(File.Exists(env.Dir["root/res.zip"]));
+        Assert.Equal(3_000_000, new FileInfo(env.Dir.PathOf("root/res/big.bin")).Length);
+        Assert.False(File.Exists(env.Dir.PathOf("root/res.zip")));
         Assert.Null(SceneObject.Find(InternalResMgr.ObjectName));
         Assert.All(env.Reports, r =>
         {
@@ -83,7 +84,7 @@ public class InternalResMgrTests
         });
 
         // Next start: the scripts pack is there, so the answer comes within the call.
-        File.Delete(env.Dir["streaming/res.zip"]);
+        File.Delete(env.Dir.PathOf("streaming/res.zip"));
         bool? got = null;
         InternalResMgr.Instance.Check(env.Pack, env.Root, "res.zip", r => got = r);
         Assert.True(got);
@@ -122,7 +123,7 @@ public class InternalResMgrTests
 
         Assert.True(env.Run(InternalResMgr.Instance));
         Assert.Equal("pack", File.ReadAllText(env.Pack));
-        Assert.Equal(40_000_000, new FileInfo(env.Dir["root/res/big.bin"]).Length);
+        Assert.Equal(40_000_000, new FileInfo(env.Dir.PathOf("root/res/big.bin")).Length);
     }
 }
 

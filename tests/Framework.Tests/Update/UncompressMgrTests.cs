@@ -1,3 +1,4 @@
+using Framework.Tests.Common.Support;
 using KoCommon.HTTP;
 using KoCommon.HTTP.Utils;
 
@@ -43,11 +44,11 @@ public class UncompressMgrTests
     public void Tasks_are_tested_and_unpacked_in_send_order()
     {
         using var dir = new TempFolder();
-        string a = ZipFixtures.Write(dir["a.zip"], ("one.txt", "1"));
-        string b = ZipFixtures.Write(dir["b.zip"], ("two.txt", "2"));
+        string a = ZipFixtures.Write(dir.PathOf("a.zip"), ("one.txt", "1"));
+        string b = ZipFixtures.Write(dir.PathOf("b.zip"), ("two.txt", "2"));
         var order = new List<string>();
-        var ta = new Task { Zip = a, Dest = dir["out"], Unpack = true, Crc = CrcVerify.Instance.GenHash(a) };
-        var tb = new Task { Zip = b, Dest = dir["out"], Unpack = true };
+        var ta = new Task { Zip = a, Dest = dir.PathOf("out"), Unpack = true, Crc = CrcVerify.Instance.GenHash(a) };
+        var tb = new Task { Zip = b, Dest = dir.PathOf("out"), Unpack = true };
         ta.OnFinish = () => order.Add("a");
         tb.OnFinish = () => order.Add("b");
         var mgr = new UncompressMgr();
@@ -59,8 +60,8 @@ public class UncompressMgrTests
         Assert.Equal(new[] { "a", "b" }, order);
         Assert.Equal(new[] { 0 }, ta.Results);
         Assert.Equal(new[] { 0 }, tb.Results);
-        Assert.Equal("1", File.ReadAllText(dir["out/one.txt"]));
-        Assert.Equal("2", File.ReadAllText(dir["out/two.txt"]));
+        Assert.Equal("1", File.ReadAllText(dir.PathOf("out/one.txt")));
+        Assert.Equal("2", File.ReadAllText(dir.PathOf("out/two.txt")));
     }
 
     [Theory]
@@ -71,7 +72,7 @@ public class UncompressMgrTests
     public void Result_codes(string crc, bool zip, int expected)
     {
         using var dir = new TempFolder();
-        var t = new Task { Zip = dir["missing.zip"], Dest = dir["out"], Crc = crc, Unpack = zip };
+        var t = new Task { Zip = dir.PathOf("missing.zip"), Dest = dir.PathOf("out"), Crc = crc, Unpack = zip };
         if (crc.Length > 0) File.WriteAllText(t.Zip, "not the hashed bytes");
         var mgr = new UncompressMgr();
         mgr.Start();
@@ -79,35 +80,63 @@ public class UncompressMgrTests
         Pump(mgr, () => t.Results.Count == 1);
         mgr.End();
         Assert.Equal(expected, t.Results[0]);
-        Assert.False(Directory.Exists(dir["out"]) && Directory.EnumerateFileSystemEntries(dir["out"]).Any());
+        Assert.False(Directory.Exists(dir.PathOf("out")) && Directory.EnumerateFileSystemEntries(dir.PathOf("out")).Any());
     }
 
     [Fact]
     public void A_corrupt_byte_fails_the_hash_and_nothing_is_unpacked()
     {
         using var dir = new TempFolder();
-        string zip = ZipFixtures.Write(dir["p.zip"], ("data.txt", new string('x', 5000)));
+        string zip = ZipFixtures.Write(dir.PathOf("p.zip"), ("data.txt", new string('x', 5000)));
         string crc = CrcVerify.Instance.GenHash(zip);
         var bytes = File.ReadAllBytes(zip);
         bytes[bytes.Length / 2] ^= 0x5A;
         File.WriteAllBytes(zip, bytes);
-        var t = new Task { Zip = zip, Dest = dir["out"], Crc = crc, Unpack = true };
+        var t = new Task { Zip = zip, Dest = dir.PathOf("out"), Crc = crc, Unpack = true };
         var mgr = new UncompressMgr();
         mgr.Start();
         mgr.SendTask(t);
         Pump(mgr, () => t.Results.Count == 1);
         mgr.End();
         Assert.Equal(13, t.Results[0]);
-        Assert.False(File.Exists(dir["out/data.txt"]));
+        Assert.False(File.Exists(dir.PathOf("out/data.txt")));
+    }
+
+    [Fact]
+    public void The_busy_task_hears_its_unpacking_progress_on_the_main_thread()
+    {
+        using var dir = new TempFolder();
+        var rnd = new Random(9);
+        var entries = new (string, string?)[40];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var bytes = new byte[300_000];
+            rnd.NextBytes(bytes);
+            entries[i] = ("f" + i, Convert.ToBase64String(bytes));
+        }
+        var t = new Task { Zip = ZipFixtures.Write(dir.PathOf("big.zip"), entries), Dest = dir.PathOf("out"), Unpack = true };
+        int mainThread = Environment.CurrentManagedThreadId;
+        var threads = new HashSet<int>();
+        t.OnFinish = () => threads.Add(Environment.CurrentManagedThreadId);
+        var mgr = new UncompressMgr();
+        mgr.Start();
+        mgr.SendTask(t);
+        Pump(mgr, () => t.Results.Count == 1);
+        mgr.End();
+        Assert.Equal(0, t.Results[0]);
+        Assert.NotEmpty(t.Notices);
+        Assert.All(t.Notices, p => Assert.InRange(p, 0f, 1f));
+        for (int i = 1; i < t.Notices.Count; i++) Assert.True(t.Notices[i] >= t.Notices[i - 1]);
+        Assert.Equal(new[] { mainThread }, threads);
     }
 
     [Fact]
     public void GenHash_is_sha1_as_base64()
     {
         using var dir = new TempFolder();
-        File.WriteAllText(dir["abc"], "abc");
+        File.WriteAllText(dir.PathOf("abc"), "abc");
         // SHA-1("abc") = a9993e364706816aba3e25717850c26c9cd0d89d
-        Assert.Equal("qZk+NkcGgWq6PiVxeFDCbJzQ2J0=", CrcVerify.Instance.GenHash(dir["abc"]));
+        Assert.Equal("qZk+NkcGgWq6PiVxeFDCbJzQ2J0=", CrcVerify.Instance.GenHash(dir.PathOf("abc")));
     }
 
     [Fact]
@@ -115,7 +144,7 @@ public class UncompressMgrTests
     {
         using var dir = new TempFolder();
         var mgr = new UncompressMgr();
-        var t = new Task { Zip = dir["none"], Unpack = false };
+        var t = new Task { Zip = dir.PathOf("none"), Unpack = false };
         mgr.SendTask(t); // worker not started: the task waits
         mgr.End();
         mgr.SendTask(t);
@@ -135,9 +164,9 @@ public class UncompressMgrTests
     public void Progress_rises_by_entry_count()
     {
         using var dir = new TempFolder();
-        string zip = ZipFixtures.Write(dir["p.zip"], ("a", "1"), ("b", "2"), ("c", "3"), ("d", "4"));
+        string zip = ZipFixtures.Write(dir.PathOf("p.zip"), ("a", "1"), ("b", "2"), ("c", "3"), ("d", "4"));
         var seen = new List<float>();
-        Assert.True(UnZipUtils.UnZip(zip, dir["out"], seen.Add));
+        Assert.True(UnZipUtils.UnZip(zip, dir.PathOf("out"), seen.Add));
         Assert.Equal(new[] { 0.25f, 0.5f, 0.75f, 1f }, seen);
     }
 
@@ -145,12 +174,12 @@ public class UncompressMgrTests
     public void A_folder_entry_and_a_file_inside_it()
     {
         using var dir = new TempFolder();
-        string zip = ZipFixtures.Write(dir["p.zip"], ("sub/", null), ("sub/f.txt", "in"), ("win\\g.txt", "w"));
-        Assert.True(UnZipUtils.UnZip(zip, dir["out"], null));
-        Assert.True(Directory.Exists(dir["out/sub"]));
-        Assert.Equal("in", File.ReadAllText(dir["out/sub/f.txt"]));
-        Assert.Equal("w", File.ReadAllText(dir["out/win/g.txt"]));
-        Assert.Empty(Directory.EnumerateDirectories(dir["out"], ".unzip-staging-*"));
+        string zip = ZipFixtures.Write(dir.PathOf("p.zip"), ("sub/", null), ("sub/f.txt", "in"), ("win\\g.txt", "w"));
+        Assert.True(UnZipUtils.UnZip(zip, dir.PathOf("out"), null));
+        Assert.True(Directory.Exists(dir.PathOf("out/sub")));
+        Assert.Equal("in", File.ReadAllText(dir.PathOf("out/sub/f.txt")));
+        Assert.Equal("w", File.ReadAllText(dir.PathOf("out/win/g.txt")));
+        Assert.Empty(Directory.EnumerateDirectories(dir.PathOf("out"), ".unzip-staging-*"));
     }
 
     [Theory]
@@ -161,25 +190,25 @@ public class UncompressMgrTests
     public void An_entry_leading_out_of_the_folder_fails_and_nothing_is_unpacked(string name)
     {
         using var dir = new TempFolder();
-        string zip = ZipFixtures.Write(dir["p.zip"], ("good.txt", "ok"), (name, "bad"));
-        Assert.False(UnZipUtils.UnZip(zip, dir["out"], null));
-        Assert.False(File.Exists(dir["out/good.txt"]));
-        Assert.False(File.Exists(dir["evil.txt"]));
+        string zip = ZipFixtures.Write(dir.PathOf("p.zip"), ("good.txt", "ok"), (name, "bad"));
+        Assert.False(UnZipUtils.UnZip(zip, dir.PathOf("out"), null));
+        Assert.False(File.Exists(dir.PathOf("out/good.txt")));
+        Assert.False(File.Exists(dir.PathOf("evil.txt")));
     }
 
     [Fact]
     public void A_cut_archive_fails_and_existing_files_stay()
     {
         using var dir = new TempFolder();
-        Directory.CreateDirectory(dir["out"]);
-        File.WriteAllText(dir["out/keep.txt"], "old");
+        Directory.CreateDirectory(dir.PathOf("out"));
+        File.WriteAllText(dir.PathOf("out/keep.txt"), "old");
         var rnd = new Random(3);
         var big = new byte[200_000];
         rnd.NextBytes(big);
-        string zip = ZipFixtures.WriteBytes(dir["p.zip"], "keep.txt", big);
+        string zip = ZipFixtures.WriteBytes(dir.PathOf("p.zip"), "keep.txt", big);
         var bytes = File.ReadAllBytes(zip);
         File.WriteAllBytes(zip, bytes[..(bytes.Length / 2)]);
-        Assert.False(UnZipUtils.UnZip(zip, dir["out"], null));
-        Assert.Equal("old", File.ReadAllText(dir["out/keep.txt"]));
+        Assert.False(UnZipUtils.UnZip(zip, dir.PathOf("out"), null));
+        Assert.Equal("old", File.ReadAllText(dir.PathOf("out/keep.txt")));
     }
 }

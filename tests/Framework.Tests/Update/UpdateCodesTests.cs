@@ -1,3 +1,4 @@
+using Framework.Tests.Common.Support;
 using KoLauncher.Version.Utils;
 
 namespace Framework.Tests.Update;
@@ -60,7 +61,7 @@ public class UpdateCodesTests
     public void File_helpers_save_load_and_delete()
     {
         using var dir = new TempFolder();
-        string path = dir["a/b/c.txt"];
+        string path = dir.PathOf("a/b/c.txt");
         Assert.Equal("", VersionHelper.LoadFile(path));
         VersionHelper.SaveFile(path, "x,1.0.0");
         Assert.True(VersionHelper.IsFileExists(path));
@@ -76,10 +77,10 @@ public class UpdateCodesTests
     public void RecursionCreateFolder_replaces_a_file_in_the_way()
     {
         using var dir = new TempFolder();
-        File.WriteAllText(dir["x"], "file");
-        VersionHelper.RecursionCreateFolder(dir["x"]);
-        Assert.True(Directory.Exists(dir["x"]));
-        VersionHelper.RecursionCreateFolder(dir["z"]);
-        Assert.True(Directory.Exists(dir["z"]));
+        File.WriteAllText(dir.PathOf("x"), "file");
+        VersionHelper.RecursionCreateFolder(dir.PathOf("x"));
+        Assert.True(Directory.Exists(dir.PathOf("x")));
+        VersionHelper.RecursionCreateFolder(dir.PathOf("z"));
+        Assert.True(Directory.Exists(dir.PathOf("z")));
     }
 }

@@ -43,9 +43,9 @@ public class UpdateFlowDetailsTests
     public async Task An_installer_outside_the_storage_folder_is_never_deleted()
     {
         await using var env = await UpdateFlowEnv.StartAsync();
-        string outside = env.Server.Dir["elsewhere.apk"];
+        string outside = env.Server.Dir.PathOf("elsewhere.apk");
         File.WriteAllText(outside, "keep");
-        env.Setting.InstallFile = env.Server.Dir["install.flag"];
+        env.Setting.InstallFile = env.Server.Dir.PathOf("install.flag");
         File.WriteAllText(env.Setting.InstallFile, outside + ",1.0.0");
         env.Check();
         env.StepUntilFinished();

@@ -93,7 +93,7 @@ public sealed class UpdateFlowEnv : IAsyncDisposable
     public TestUpdateListener Listener { get; }
     public List<string> Opened { get; } = new();
     public List<string> Logs { get; } = new();
-    public string Storage => Server.Dir["storage"];
+    public string Storage => Server.Dir.PathOf("storage");
 
     private UpdateFlowEnv() => Listener = new TestUpdateListener(Setting);
 

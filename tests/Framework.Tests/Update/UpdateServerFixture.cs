@@ -1,3 +1,4 @@
+using Framework.Tests.Common.Support;
 using KoServers;
 using KoServers.Files;
 using KoServers.Update;
@@ -12,7 +13,7 @@ public sealed class UpdateServerFixture : IAsyncDisposable
     public LocalServers Servers { get; private set; } = null!;
     public UpdateServerState State => UpdateServerState.For(Servers.Options);
     public FileFaultTable Files => FileFaultTable.For(Servers.Options);
-    public string UpdateDir => Dir["data/update"];
+    public string UpdateDir => Dir.PathOf("data/update");
     public PatchBuilder.Result Patch12 { get; private set; } = null!;
     public PatchBuilder.Result Patch23 { get; private set; } = null!;
 
@@ -27,12 +28,12 @@ public sealed class UpdateServerFixture : IAsyncDisposable
             var rnd = new Random(7);
             var bytes = new byte[bigFileBytes];
             rnd.NextBytes(bytes);
-            File.WriteAllBytes(f.Dir["v2/big.bin"], bytes);
-            File.WriteAllBytes(f.Dir["v3/big.bin"], bytes);
+            File.WriteAllBytes(f.Dir.PathOf("v2/big.bin"), bytes);
+            File.WriteAllBytes(f.Dir.PathOf("v3/big.bin"), bytes);
         }
-        f.Patch12 = PatchBuilder.Build(f.Dir["v1"], f.Dir["v2"], "1.0.0", "1.0.1", f.UpdateDir);
-        f.Patch23 = PatchBuilder.Build(f.Dir["v2"], f.Dir["v3"], "1.0.1", "1.0.2", f.UpdateDir);
-        f.Servers = await LocalServers.StartAsync(new ServerOptions { DataRoot = f.Dir["data"] });
+        f.Patch12 = PatchBuilder.Build(f.Dir.PathOf("v1"), f.Dir.PathOf("v2"), "1.0.0", "1.0.1", f.UpdateDir);
+        f.Patch23 = PatchBuilder.Build(f.Dir.PathOf("v2"), f.Dir.PathOf("v3"), "1.0.1", "1.0.2", f.UpdateDir);
+        f.Servers = await LocalServers.StartAsync(new ServerOptions { DataRoot = f.Dir.PathOf("data") });
         return f;
     }
 
@@ -40,7 +41,7 @@ public sealed class UpdateServerFixture : IAsyncDisposable
     {
         foreach (var (name, text) in files)
         {
-            string path = Dir[Path.Combine(version, name)];
+            string path = Dir.PathOf(Path.Combine(version, name));
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllText(path, text);
         }

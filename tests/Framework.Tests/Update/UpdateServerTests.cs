@@ -1,3 +1,4 @@
+using Framework.Tests.Common.Support;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
@@ -59,7 +60,7 @@ public class UpdateServerTests
     public async Task Rebuilding_a_patch_replaces_its_list_entry()
     {
         await using var f = await UpdateServerFixture.StartAsync();
-        PatchBuilder.Build(f.Dir["v1"], f.Dir["v2"], "1.0.0", "1.0.1", f.UpdateDir);
+        PatchBuilder.Build(f.Dir.PathOf("v1"), f.Dir.PathOf("v2"), "1.0.0", "1.0.1", f.UpdateDir);
         var list = JsonNode.Parse(File.ReadAllText(Path.Combine(f.UpdateDir, "packages.json")))!["lst"]!.AsArray();
         Assert.Equal(2, list.Count);
         Assert.Equal("1.0.1", (string?)list[1]!["srcver"]);
@@ -91,17 +92,17 @@ public class UpdateServerTests
     public void Patch_command_reports_size_and_hash_and_refuses_bad_arguments()
     {
         using var dir = new TempFolder();
-        Directory.CreateDirectory(dir["a"]);
-        Directory.CreateDirectory(dir["b"]);
-        File.WriteAllText(dir["a/gone.txt"], "x");
-        File.WriteAllText(dir["b/new.txt"], "y");
+        Directory.CreateDirectory(dir.PathOf("a"));
+        Directory.CreateDirectory(dir.PathOf("b"));
+        File.WriteAllText(dir.PathOf("a/gone.txt"), "x");
+        File.WriteAllText(dir.PathOf("b/new.txt"), "y");
         var output = new StringWriter();
         var error = new StringWriter();
-        Assert.Equal(0, PatchCommand.Run(new[] { "--old", dir["a"], "--new", dir["b"], "--from", "1.0", "--to", "1.1", "--out", dir["u"] }, output, error));
-        string hash = CrcVerify.Instance.GenHash(dir["u/patches/1.0_1.1.zip"]);
+        Assert.Equal(0, PatchCommand.Run(new[] { "--old", dir.PathOf("a"), "--new", dir.PathOf("b"), "--from", "1.0", "--to", "1.1", "--out", dir.PathOf("u") }, output, error));
+        string hash = CrcVerify.Instance.GenHash(dir.PathOf("u/patches/1.0_1.1.zip"));
         Assert.Contains("sha1=" + hash, output.ToString());
         Assert.Contains("gone.txt", output.ToString());
-        Assert.Equal(2, PatchCommand.Run(new[] { "--old", dir["a"] }, output, error));
-        Assert.Equal(1, PatchCommand.Run(new[] { "--old", dir["a"], "--new", dir["b"], "--from", "1.1", "--to", "1.0", "--out", dir["u"] }, output, error));
+        Assert.Equal(2, PatchCommand.Run(new[] { "--old", dir.PathOf("a") }, output, error));
+        Assert.Equal(1, PatchCommand.Run(new[] { "--old", dir.PathOf("a"), "--new", dir.PathOf("b"), "--from", "1.1", "--to", "1.0", "--out", dir.PathOf("u") }, output, error));
     }
 }

@@ -374,7 +374,7 @@ public class PatchChainTests
         env.StepUntilWarnings(1);
         Assert.Equal("يرجى تحميل أحدث نسخة 解压资源文件失败 ?_?", env.Listener.Warnings[0].Tips);
         Assert.False(File.Exists(Path.Combine(env.Storage, "cfg/a.txt")));
-        Assert.False(File.Exists(env.Server.Dir["outside.txt"]));
+        Assert.False(File.Exists(env.Server.Dir.PathOf("outside.txt")));
         Assert.Empty(env.Listener.Patched);
     }
 }

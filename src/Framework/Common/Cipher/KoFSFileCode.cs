@@ -12,10 +12,10 @@ namespace KoCommon.Utils;
 public static class KoFSFileCode
 {
     private static readonly object Gate = new();
-    private static string first = "quorbelint";
-    private static string second = "pativok";
-    private static string third = "telvirokast";
-    private static string fourth = "snorfik";
+    private static string first = FileCipherSettings.Default.First;
+    private static string second = FileCipherSettings.Default.Second;
+    private static string third = FileCipherSettings.Default.Third;
+    private static string fourth = FileCipherSettings.Default.Fourth;
     private static byte[]? activeKey;
 
     /// <summary>First key string.</summary>
@@ -57,15 +57,24 @@ public static class KoFSFileCode
         }
     }
 
-    /// <summary>Takes the key strings from a settings record, keeping the defaults for missing values.</summary>
-    public static void Configure(string? first, string? second, string? third, string? fourth)
+    /// <summary>The key strings in use.</summary>
+    public static FileCipherSettings Settings
+    {
+        get
+        {
+            lock (Gate) return new FileCipherSettings(first, second, third, fourth);
+        }
+    }
+
+    /// <summary>Takes the key strings of a deployment; the active key is derived again on next use.</summary>
+    public static void Configure(FileCipherSettings settings)
     {
         lock (Gate)
         {
-            if (first != null) KoFSFileCode.first = first;
-            if (second != null) KoFSFileCode.second = second;
-            if (third != null) KoFSFileCode.third = third;
-            if (fourth != null) KoFSFileCode.fourth = fourth;
+            first = settings.First ?? string.Empty;
+            second = settings.Second ?? string.Empty;
+            third = settings.Third ?? string.Empty;
+            fourth = settings.Fourth ?? string.Empty;
             activeKey = null;
         }
     }

@@ -21,6 +21,7 @@ public sealed class EventQueue
     private List<QueuedEvent> _draining = new(64);
     private int _count;
     private bool _inDrain;
+    private IClockSource? _lastSource;
 
     /// <summary>A queue on <see cref="TimerClock.Source"/> (read at each drain).</summary>
     public EventQueue() { }
@@ -29,8 +30,6 @@ public sealed class EventQueue
     {
         _clock = clock;
     }
-
-    private IClockSource? _lastSource;
 
     private double NowMs
     {

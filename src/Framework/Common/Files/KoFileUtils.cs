@@ -151,7 +151,11 @@ public static class KoFileUtils
         return list;
     }
 
-    public static void CheckFileSavePath(string path) => RecursionCreateFolder(getFilePath(path));
+    /// <summary>
+    /// Creates the folder part of a file path. A bare file name has no folder part: nothing is created
+    /// (making a folder under the file's own name would block the file).
+    /// </summary>
+    public static void CheckFileSavePath(string path) => CheckFilePath(path);
 
     /// <summary>Saves the text followed by a line feed (UTF-8, no BOM), creating missing folders.</summary>
     public static void SaveFile(string path, string text)
@@ -281,7 +285,11 @@ public static class KoFileUtils
         return i < 0 ? path : path[..i];
     }
 
-    public static void CheckFilePath(string path) => RecursionCreateFolder(getFilePath(path));
+    public static void CheckFilePath(string path)
+    {
+        if (path.Replace('\\', '/').LastIndexOf('/') < 0) return;
+        RecursionCreateFolder(getFilePath(path));
+    }
 
     /// <summary>The parent folder text ending in "/" (a/b/ and a/b give a/), or null for short texts.</summary>
     public static string? getParentPath(string path)

@@ -58,9 +58,16 @@ public sealed partial class InputMgr
 
     internal static InputMgr? Current => _instance;
 
-    public float MouseX { get; private set; }
-    public float MouseY { get; private set; }
-    public int MulTouchLen { get; private set; }
+    private float _mouseX, _mouseY;
+    private int _mulTouchLen;
+
+    /// <summary>Last pointer position in screen pixels.</summary>
+    public static float MouseX => Instance._mouseX;
+    public static float MouseY => Instance._mouseY;
+
+    /// <summary>Touches counted in the last touch frame (0 in the mouse path).</summary>
+    public static int MulTouchLen => Instance._mulTouchLen;
+
     public int LastKey => _lastKey;
     public float LastScale => _lastScale;
     public IReadOnlyList<int> HeldKeys => (IReadOnlyList<int>?)_heldKeys ?? Array.Empty<int>();
@@ -132,25 +139,25 @@ public sealed partial class InputMgr
         if (n > 0) _touchesSeen = true;
         if (n == 1)
         {
-            MulTouchLen = 1;
+            _mulTouchLen = 1;
             var touch = input.GetTouch(0);
-            MouseX = touch.Position.X;
-            MouseY = touch.Position.Y;
+            _mouseX = touch.Position.X;
+            _mouseY = touch.Position.Y;
             switch (touch.Phase)
             {
                 case InputTouchPhase.Began:
                     _touchBeginMs = NowMs();
-                    Call(_touchBegin, MouseX, MouseY);
+                    Call(_touchBegin, _mouseX, _mouseY);
                     break;
                 case InputTouchPhase.Moved:
-                    Call(_touchMove, MouseX, MouseY);
+                    Call(_touchMove, _mouseX, _mouseY);
                     break;
                 case InputTouchPhase.Stationary:
-                    Call(_touchHold, MouseX, MouseY);
+                    Call(_touchHold, _mouseX, _mouseY);
                     break;
                 case InputTouchPhase.Ended:
-                    Call(_touchEnd, MouseX, MouseY);
-                    if (NowMs() - _touchBeginMs < ClickMs) Call(_click, MouseX, MouseY);
+                    Call(_touchEnd, _mouseX, _mouseY);
+                    if (NowMs() - _touchBeginMs < ClickMs) Call(_click, _mouseX, _mouseY);
                     break;
             }
             return;
@@ -161,17 +168,17 @@ public sealed partial class InputMgr
             var old = _touchPoints;
             var points = _spareTouchPoints ?? new List<TouchPointRecord>(4);
             points.Clear();
-            MulTouchLen = 0;
+            _mulTouchLen = 0;
             bool moved = false;
             for (int i = 0; i < n; i++)
             {
                 var touch = input.GetTouch(i);
                 if (touch.Phase is InputTouchPhase.Ended or InputTouchPhase.Canceled) continue;
-                MulTouchLen++;
+                _mulTouchLen++;
                 points.Add(new TouchPointRecord(i, touch.Position.X, touch.Position.Y));
                 if (touch.Phase == InputTouchPhase.Moved) moved = true;
             }
-            if (MulTouchLen <= 1)
+            if (_mulTouchLen <= 1)
             {
                 // Not a multi-touch frame: the old list stays the reference for the next pinch.
                 _spareTouchPoints = points;
@@ -181,7 +188,7 @@ public sealed partial class InputMgr
             _spareTouchPoints = old;
             if (moved)
             {
-                Call(_mulTouchMove, MulTouchLen, points);
+                Call(_mulTouchMove, _mulTouchLen, points);
                 if (_scale != null && old != null && old.Count >= 2)
                 {
                     float scale = (Distance(points[0], points[1]) - Distance(old[0], old[1])) / 50f;
@@ -191,14 +198,14 @@ public sealed partial class InputMgr
             }
             else
             {
-                Call(_mulTouchHold, MulTouchLen, points);
+                Call(_mulTouchHold, _mulTouchLen, points);
             }
             return;
         }
         // Fingers lifted in the same frame leave a count of 0 behind; the end is still owed.
-        if (MulTouchLen > 0 || _touchesSeen)
+        if (_mulTouchLen > 0 || _touchesSeen)
         {
-            MulTouchLen = 0;
+            _mulTouchLen = 0;
             _touchesSeen = false;
             Call(_mulTouchEnd);
         }
@@ -215,30 +222,30 @@ public sealed partial class InputMgr
         var pos = input.MousePosition;
         if (input.GetMouseButtonDown(0))
         {
-            MouseX = pos.X;
-            MouseY = pos.Y;
-            _prevX = MouseX;
-            _prevY = MouseY;
+            _mouseX = pos.X;
+            _mouseY = pos.Y;
+            _prevX = _mouseX;
+            _prevY = _mouseY;
             _touchBeginMs = NowMs();
-            Call(_touchBegin, MouseX, MouseY);
+            Call(_touchBegin, _mouseX, _mouseY);
         }
         else if (input.GetMouseButtonUp(0))
         {
-            MouseX = pos.X;
-            MouseY = pos.Y;
-            if (NowMs() - _touchBeginMs < ClickMs) Call(_click, MouseX, MouseY);
-            _prevX = MouseX;
-            _prevY = MouseY;
-            Call(_touchEnd, MouseX, MouseY);
+            _mouseX = pos.X;
+            _mouseY = pos.Y;
+            if (NowMs() - _touchBeginMs < ClickMs) Call(_click, _mouseX, _mouseY);
+            _prevX = _mouseX;
+            _prevY = _mouseY;
+            Call(_touchEnd, _mouseX, _mouseY);
         }
         else if (input.GetMouseButton(0))
         {
-            _prevX = MouseX;
-            _prevY = MouseY;
-            MouseX = pos.X;
-            MouseY = pos.Y;
-            if (MouseX != _prevX || MouseY != _prevY) Call(_touchMove, MouseX, MouseY);
-            else Call(_touchHold, MouseX, MouseY);
+            _prevX = _mouseX;
+            _prevY = _mouseY;
+            _mouseX = pos.X;
+            _mouseY = pos.Y;
+            if (_mouseX != _prevX || _mouseY != _prevY) Call(_touchMove, _mouseX, _mouseY);
+            else Call(_touchHold, _mouseX, _mouseY);
         }
         float wheel = input.MouseWheel;
         if (wheel != 0)

@@ -80,11 +80,20 @@ public sealed class LuaVmManager
         env.UseTraceback = true;
         env.LoadCLRPackage();
         Env = env;
+        ScriptCallbacks.Bind(env);
         AddLoader(env);
+        InstallBridges(env);
         gcTimerId = TimerMgr.SetEveryMinute(OnGcTimer, gcIntervalMinutes);
     }
 
     private void OnGcTimer(int id, int count) => FullGc();
+
+    /// <summary>The framework's classes as script globals; the bridges' hot members as direct C functions.</summary>
+    private static void InstallBridges(Lua env)
+    {
+        env.DoString("import('KoFramework', 'KoScript')", "bridges");
+        LuaFastCalls.Install(env, nameof(LuaBridge), typeof(LuaBridge), LuaBridge.FastFunctions);
+    }
 
     /// <summary>Puts the script-root searcher right after the preload searcher, ahead of the file system ones.</summary>
     private static void AddLoader(Lua env)
@@ -105,6 +114,10 @@ public sealed class LuaVmManager
         L.SetTop(top);
     }
 
+    // Lua errors are never raised from here (that would unwind through managed frames): a file that
+    // does not load comes back as a loader that raises the load error in Lua.
+    private const string FailingLoader = "local _, message = ... error(message, 0)";
+
     private static int Searcher(IntPtr state)
     {
         KLua L = KLua.FromIntPtr(state);
@@ -116,7 +129,7 @@ public sealed class LuaVmManager
         }
         catch (Exception e)
         {
-            return L.Error("loading " + name + " failed: " + e.Message);
+            return FailWith(L, "loading " + name + " failed: " + e.Message);
         }
         if (bytes == null)
         {
@@ -125,8 +138,25 @@ public sealed class LuaVmManager
         }
         var status = L.LoadBuffer(bytes, "@" + name + ".lua");
         if (status != KeraLua.LuaStatus.OK)
-            return L.Error("error loading module '" + name + "': " + L.ToString(-1, false));
+        {
+            string message = L.ToString(-1, false) ?? status.ToString();
+            L.Pop(1);
+            return FailWith(L, "error loading module '" + name + "': " + message);
+        }
         L.PushString(name);
+        return 2;
+    }
+
+    private static int FailWith(KLua L, string message)
+    {
+        LogFacade.LogError(message);
+        if (L.LoadString(FailingLoader, "=loader") != KeraLua.LuaStatus.OK)
+        {
+            L.Pop(1);
+            L.PushString("\n\t" + message);
+            return 1;
+        }
+        L.PushString(message);
         return 2;
     }
 
@@ -163,6 +193,7 @@ public sealed class LuaVmManager
         Env = null;
         if (env != null)
         {
+            ScriptCallbacks.Unbind(env);
             // Closed here on the main thread rather than left to a finalizer on another thread.
             try { env.Dispose(); }
             catch (Exception e) when (e is NLua.Exceptions.LuaException or SEHException or InvalidOperationException)

@@ -57,7 +57,7 @@ public class KoFSFileCodeTests
         var plain = Encoding.UTF8.GetBytes("payload");
         try
         {
-            KoFSFileCode.Configure("another", null, null, null);
+            KoFSFileCode.Configure(FileCipherSettings.Default with { First = "another" });
             var stored = KoFSFileCode.Encrypto(plain);
             Assert.Equal(plain, ZipClassDecompress(XxteaCipher.Decrypt(stored, Encoding.UTF8.GetBytes("another"))));
             KoFSFileCode.key = "";
@@ -67,9 +67,11 @@ public class KoFSFileCodeTests
         }
         finally
         {
-            KoFSFileCode.Configure("quorbelint", "pativok", "telvirokast", "snorfik");
+            KoFSFileCode.Configure(FileCipherSettings.Default);
         }
         Assert.Equal("quorbelint", KoFSFileCode.wojiushibuxiangrangnizhidao);
+        Assert.Equal(FileCipherSettings.Default, KoFSFileCode.Settings);
+        Assert.DoesNotContain("quorbelint", KoFSFileCode.Settings.ToString());
     }
 
     private static byte[] ZipClassDecompress(byte[] gz) => KoCommon.Utils.RaZip.ZipClass.DeCompress(gz);

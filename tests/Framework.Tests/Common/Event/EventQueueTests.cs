@@ -133,3 +133,28 @@ public class EventQueueTests
         Assert.Equal(0, calls);
     }
 }
+
+public class EventQueueAllocationTests
+{
+    [Fact]
+    public void Enqueue_and_drain_of_prepared_records_allocate_nothing_once_warm()
+    {
+        var clock = new SteppedClock();
+        var queue = new EventQueue(clock);
+        var args = Enumerable.Range(0, 500).Select(i => new TriggerEventArgs("e", null)).ToArray();
+        long sum = 0;
+        AppEventHandler handler = a => sum += a.Length + 1;
+        handler += a => sum++;
+        void Round()
+        {
+            foreach (var a in args) queue.Enqueue(handler, a);
+            clock.Advance(10);
+            queue.Drain();
+        }
+        for (int i = 0; i < 5; i++) Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++) Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(55 * 500 * 2, sum);
+    }
+}

@@ -237,3 +237,27 @@ public class KoFileUtilsTests
         Assert.Equal("  k:1.5\n", w.ToString());
     }
 }
+
+/// <summary>Changes the process's current folder, so it runs apart from the parallel tests.</summary>
+[Collection(GlobalLogCollection.Name)]
+public class KoFileUtilsCurrentFolderTests
+{
+    [Fact]
+    public void A_bare_file_name_gets_no_folder_of_its_own_name()
+    {
+        using var t = new TempFolder();
+        string old = Environment.CurrentDirectory;
+        try
+        {
+            Environment.CurrentDirectory = t.Root;
+            KoFileUtils.SaveFile("bare.txt", "x");
+            Assert.Equal("x\n", File.ReadAllText(t.PathOf("bare.txt")));
+            KoFileUtils.CheckFilePath("other.txt");
+            Assert.False(Directory.Exists(t.PathOf("other.txt")));
+        }
+        finally
+        {
+            Environment.CurrentDirectory = old;
+        }
+    }
+}

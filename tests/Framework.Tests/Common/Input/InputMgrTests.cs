@@ -86,8 +86,8 @@ public sealed class InputMgrTests : IDisposable
         _input.Mouse(false, false, true, 4, 1);
         Frame();
         Assert.Equal(new[] { "begin 1,1", "hold 1,1", "hold 1,1", "move 4,1" }, _events);
-        Assert.Equal(4f, _mgr.MouseX);
-        Assert.Equal(0, _mgr.MulTouchLen);
+        Assert.Equal(4f, InputMgr.MouseX);
+        Assert.Equal(0, InputMgr.MulTouchLen);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public sealed class InputMgrTests : IDisposable
             Frame();
         }
         Assert.Equal(new[] { "begin 3,4", "move 3,4", "hold 3,4" }, _events);
-        Assert.Equal(1, _mgr.MulTouchLen);
+        Assert.Equal(1, InputMgr.MulTouchLen);
         _input.Touch();
         Frame();
         Assert.Equal("mend", _events[^1]);
@@ -149,7 +149,7 @@ public sealed class InputMgrTests : IDisposable
         _input.IsMobilePlatform = true;
         _input.Touch((0, 0, 0, Moved), (1, 10, 0, Moved), (2, 20, 0, Ended));
         Frame();
-        Assert.Equal(2, _mgr.MulTouchLen);
+        Assert.Equal(2, InputMgr.MulTouchLen);
         _input.Touch((0, 0, 0, Ended), (1, 10, 0, Ended));
         Frame();
         _input.Touch();

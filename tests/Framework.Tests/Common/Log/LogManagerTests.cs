@@ -79,6 +79,18 @@ public sealed class LogManagerTests : IDisposable
     }
 
     [Fact]
+    public void WirteFile_takes_text_with_any_characters()
+    {
+        var log = _scope.Setup(3);
+        _scope.Clock.SetWall(new DateTime(2024, 2, 9, 7, 5, 3));
+        log.WirteFile("odd.log", "nul\0 half\uD800 tab\t");
+        log.WirteFile("odd.log", "next");
+        string text = File.ReadAllText(Path.Combine(_scope.Folder, "odd.log"), Encoding.UTF8);
+        Assert.Equal("2024-02-09 07:05:03[Info]:nul\0 half\uFFFD tab\t" + Environment.NewLine +
+                     "2024-02-09 07:05:03[Info]:next" + Environment.NewLine, text);
+    }
+
+    [Fact]
     public void WirteFile_passes_a_failure_to_the_caller()
     {
         var log = _scope.Setup(3);

@@ -133,6 +133,17 @@ public sealed class LogUploadTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_silenced_log_still_queues_runtime_errors()
+    {
+        _scope.Setup(-1, upload: true, url: Url);
+        LogScope.WaitFor(() => LogUploadWorker.Current!.Passes >= 1);
+        LogFacade.LogError("not written");
+        KoEngine.Debug.LogError("from the runtime");
+        var pending = LogUploadWorker.PendingLines()!;
+        Assert.StartsWith("from the runtime\n", Assert.Single(pending));
+    }
+
+    [Fact]
     public void Unsent_reports_survive_a_restart_in_the_pending_file_and_are_sent_at_once()
     {
         string pending = Path.Combine(_scope.Folder, "log", "clientprint.txt");

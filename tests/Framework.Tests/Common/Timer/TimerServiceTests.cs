@@ -51,3 +51,31 @@ public class TimerServiceTests
         Assert.Equal(new[] { "fixed 0.5", "ms" }, order);
     }
 }
+
+public class TimerServiceAllocationTests
+{
+    [Fact]
+    public void A_steady_frame_allocates_nothing()
+    {
+        var clock = new SteppedClock();
+        var service = new TimerService(clock);
+        long calls = 0;
+        for (int i = 0; i < 300; i++) service.Scheduler.SetEveryMillSecond((id, r) => calls++, 16);
+        for (int i = 0; i < 300; i++) service.Scheduler.SetEverySecond((id, r) => calls++, 1);
+        for (int i = 0; i < 100; i++) service.Slicer.Add(dt => calls++);
+        service.Scheduler.SetCountDown(3600, id => { }, (id, r) => calls++);
+        for (int i = 0; i < 120; i++)
+        {
+            clock.Advance(16);
+            service.Frame(0.016f);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++)
+        {
+            clock.Advance(16);
+            service.Frame(0.016f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(calls > 600 * 400);
+    }
+}

@@ -1,0 +1,400 @@
+using KoEvent;
+using KoTimer;
+using KLua = KeraLua.Lua;
+using LuaFn = KeraLua.LuaFunction;
+
+namespace KoScript;
+
+/// <summary>
+/// The bridge members scripts call most, as direct C functions over the Lua stack. Each keeps the
+/// meaning of the member of the same name; a failure comes back to the script as a Lua error.
+/// </summary>
+public static partial class LuaBridge
+{
+    // Native code holds these delegates: they live as long as the process.
+    private static readonly LuaFn s_getNowTime = GetNowTimeC;
+    private static readonly LuaFn s_getTime = GetTimeC;
+    private static readonly LuaFn s_getServerTime = GetServerTimeC;
+    private static readonly LuaFn s_addListener = AddListenerC;
+    private static readonly LuaFn s_removeListener = RemoveListenerC;
+    private static readonly LuaFn s_removeAllListener = RemoveAllListenerC;
+    private static readonly LuaFn s_remove = RemoveC;
+    private static readonly LuaFn s_dispatch = DispatchC;
+    private static readonly LuaFn s_log = LogC;
+    private static readonly LuaFn s_logWarnning = LogWarnningC;
+    private static readonly LuaFn s_logError = LogErrorC;
+    private static readonly LuaFn s_obj2String = Obj2StringC;
+    private static readonly LuaFn s_setCountDown = SetCountDownC;
+    private static readonly LuaFn s_setCountDownbyStep = SetCountDownbyStepC;
+    private static readonly LuaFn s_setDeadLine = SetDeadLineC;
+    private static readonly LuaFn s_setEveryMillSecond = SetEveryMillSecondC;
+    private static readonly LuaFn s_setEverySecond = SetEverySecondC;
+    private static readonly LuaFn s_setEveryMinute = SetEveryMinuteC;
+    private static readonly LuaFn s_setFixTimer = SetFixTimerC;
+    private static readonly LuaFn s_removeFixTimer = RemoveFixTimerC;
+    private static readonly LuaFn s_byteToLeft = ByteToLeftC;
+    private static readonly LuaFn s_byteToRight = ByteToRightC;
+    private static readonly LuaFn s_byteOrByte = ByteOrByteC;
+    private static readonly LuaFn s_getStrLen = GetStrLenC;
+    private static readonly LuaFn s_strContain = StrContainC;
+    private static readonly LuaFn s_isNull = IsNullC;
+
+    /// <summary>The members published as C functions, by script name.</summary>
+    internal static IReadOnlyList<KeyValuePair<string, LuaFn>> FastFunctions { get; } = new KeyValuePair<string, LuaFn>[]
+    {
+        new("GetNowTime", s_getNowTime),
+        new("GetTime", s_getTime),
+        new("GetServerTime", s_getServerTime),
+        new("AddListener", s_addListener),
+        new("RemoveListener", s_removeListener),
+        new("RemoveAllListener", s_removeAllListener),
+        new("Remove", s_remove),
+        new("Dispatch", s_dispatch),
+        new("Log", s_log),
+        new("LogWarnning", s_logWarnning),
+        new("LogError", s_logError),
+        new("Obj2String", s_obj2String),
+        new("SetCountDown", s_setCountDown),
+        new("SetCountDownbyStep", s_setCountDownbyStep),
+        new("SetDeadLine", s_setDeadLine),
+        new("SetEveryMillSecond", s_setEveryMillSecond),
+        new("SetEverySecond", s_setEverySecond),
+        new("SetEveryMinute", s_setEveryMinute),
+        new("SetFixTimer", s_setFixTimer),
+        new("RemoveFixTimer", s_removeFixTimer),
+        new("ByteToLeft", s_byteToLeft),
+        new("ByteToRight", s_byteToRight),
+        new("ByteOrByte", s_byteOrByte),
+        new("GetStrLen", s_getStrLen),
+        new("StrContain", s_strContain),
+        new("IsNull", s_isNull),
+    };
+
+    private static int GetNowTimeC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        L.PushNumber(TimerMgr.GetNowTime());
+        return 1;
+    }
+
+    private static int GetTimeC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            if (L.GetTop() == 0 || L.Type(1) == KeraLua.LuaType.Nil)
+            {
+                L.PushInteger(ServerClock.Now());
+                return 1;
+            }
+            var env = ScriptCallbacks.Env!;
+            if (LuaStack.Value(L, env, 1) is not DateTime time) throw new ArgumentException("argument 1: DateTime expected");
+            L.PushNumber(TimerMgr.GetTime(time));
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "GetTime", e);
+        }
+    }
+
+    private static int GetServerTimeC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        L.PushNumber(ServerClock.Now());
+        return 1;
+    }
+
+    private static int AddListenerC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            string name = LuaStack.RequiredText(L, 1);
+            ScriptEventBus.Instance.AddListener(name, ScriptCallbacks.FromStack(L, 2)?.EventHandler);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "AddListener", e);
+        }
+    }
+
+    private static int RemoveListenerC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            string name = LuaStack.RequiredText(L, 1);
+            ScriptEventBus.Instance.RemoveListener(name, ScriptCallbacks.FromStack(L, 2)?.EventHandler);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "RemoveListener", e);
+        }
+    }
+
+    private static int RemoveAllListenerC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            ScriptEventBus.Instance.Remove(LuaStack.RequiredText(L, 1));
+            return 0;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "RemoveAllListener", e);
+        }
+    }
+
+    private static int RemoveC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            switch (L.Type(1))
+            {
+                case KeraLua.LuaType.Number: TimerMgr.Remove(LuaStack.Int(L, 1)); break;
+                case KeraLua.LuaType.String: ScriptEventBus.Instance.Remove(L.ToString(1, false)!); break;
+                case KeraLua.LuaType.None:
+                case KeraLua.LuaType.Nil: break;
+                default: throw new ArgumentException("argument 1: timer id or event name expected, got " + LuaStack.TypeName(L, 1));
+            }
+            return 0;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "Remove", e);
+        }
+    }
+
+    private static int DispatchC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            string name = LuaStack.RequiredText(L, 1);
+            ScriptEventBus.Instance.Dispatch(name, Values(L, 2));
+            return 0;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "Dispatch", e);
+        }
+    }
+
+    private static int LogC(IntPtr p) => LogAny(p, 0, "Log");
+    private static int LogWarnningC(IntPtr p) => LogAny(p, 1, "LogWarnning");
+    private static int LogErrorC(IntPtr p) => LogAny(p, 2, "LogError");
+
+    private static int LogAny(IntPtr p, int level, string member)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            var log = KoCommon.Log.LogFacade.Logger;
+            if (log == null) return 0;
+            var args = Values(L, 1);
+            if (level == 0) log.Log(args);
+            else if (level == 1) log.LogWarnning(args);
+            else log.LogError(args);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, member, e);
+        }
+    }
+
+    private static int Obj2StringC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            L.PushString(Obj2String(Values(L, 1)));
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "Obj2String", e);
+        }
+    }
+
+    private static int SetCountDownC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            double seconds = LuaStack.Number(L, 1);
+            L.PushInteger(TimerMgr.SetCountDown(seconds, ScriptCallbacks.FromStack(L, 2)?.CountDown, ScriptCallbacks.FromStack(L, 3)?.Tick));
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "SetCountDown", e);
+        }
+    }
+
+    private static int SetCountDownbyStepC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            double seconds = LuaStack.Number(L, 1);
+            double step = LuaStack.Number(L, 2);
+            L.PushInteger(TimerMgr.SetCountDownbyStep(seconds, step, ScriptCallbacks.FromStack(L, 3)?.CountDown, ScriptCallbacks.FromStack(L, 4)?.Tick));
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "SetCountDownbyStep", e);
+        }
+    }
+
+    private static int SetDeadLineC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            double deadline = LuaStack.Number(L, 1);
+            L.PushInteger(TimerMgr.SetDeadLine(deadline, ScriptCallbacks.FromStack(L, 2)?.CountDown, ScriptCallbacks.FromStack(L, 3)?.Tick));
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "SetDeadLine", e);
+        }
+    }
+
+    private static int SetEveryMillSecondC(IntPtr p) => SetEvery(p, 0, "SetEveryMillSecond");
+    private static int SetEverySecondC(IntPtr p) => SetEvery(p, 1, "SetEverySecond");
+    private static int SetEveryMinuteC(IntPtr p) => SetEvery(p, 2, "SetEveryMinute");
+
+    private static int SetEvery(IntPtr p, int unit, string member)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            var tick = ScriptCallbacks.FromStack(L, 1)?.Tick;
+            int n = LuaStack.Int(L, 2);
+            int id = unit switch
+            {
+                0 => TimerMgr.SetEveryMillSecond(tick, n),
+                1 => TimerMgr.SetEverySecond(tick, n),
+                _ => TimerMgr.SetEveryMinute(tick, n),
+            };
+            L.PushInteger(id);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, member, e);
+        }
+    }
+
+    private static int SetFixTimerC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            L.PushInteger(TimerMgr.SetFixTimer(ScriptCallbacks.FromStack(L, 1)?.Fixed));
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "SetFixTimer", e);
+        }
+    }
+
+    private static int RemoveFixTimerC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            TimerMgr.RemoveFixTimer(ScriptCallbacks.FromStack(L, 1)?.Fixed);
+            return 0;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "RemoveFixTimer", e);
+        }
+    }
+
+    private static int ByteToLeftC(IntPtr p) => IntPair(p, 0, "ByteToLeft");
+    private static int ByteToRightC(IntPtr p) => IntPair(p, 1, "ByteToRight");
+    private static int ByteOrByteC(IntPtr p) => IntPair(p, 2, "ByteOrByte");
+
+    private static int IntPair(IntPtr p, int op, string member)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            int a = LuaStack.Int(L, 1);
+            int b = LuaStack.Int(L, 2);
+            L.PushInteger(op switch { 0 => ByteToLeft(a, b), 1 => ByteToRight(a, b), _ => ByteOrByte(a, b) });
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, member, e);
+        }
+    }
+
+    private static int GetStrLenC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            L.PushInteger(GetStrLen(LuaStack.Text(L, 1)));
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "GetStrLen", e);
+        }
+    }
+
+    private static int StrContainC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            L.PushBoolean(StrContain(LuaStack.Text(L, 1), LuaStack.Text(L, 2)));
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "StrContain", e);
+        }
+    }
+
+    private static int IsNullC(IntPtr p)
+    {
+        KLua L = KLua.FromIntPtr(p);
+        try
+        {
+            var t = L.Type(1);
+            bool isNull = t is KeraLua.LuaType.None or KeraLua.LuaType.Nil ||
+                (t == KeraLua.LuaType.UserData && IsNull(LuaStack.Value(L, ScriptCallbacks.Env!, 1)));
+            L.PushBoolean(isNull);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaFastCalls.Fail(L, "IsNull", e);
+        }
+    }
+
+    /// <summary>The stack values from <paramref name="first"/> on as an object array (null when there are none).</summary>
+    private static object?[]? Values(KLua L, int first)
+    {
+        int top = L.GetTop();
+        if (top < first) return Array.Empty<object?>();
+        var env = ScriptCallbacks.Env!;
+        var values = new object?[top - first + 1];
+        for (int i = first; i <= top; i++) values[i - first] = LuaStack.Value(L, env, i);
+        return values;
+    }
+}

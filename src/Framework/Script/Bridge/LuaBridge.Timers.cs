@@ -1,0 +1,62 @@
+using KoTimer;
+
+namespace KoScript;
+
+public static partial class LuaBridge
+{
+    public static int SetDeadLine(double deadLine, object? completion, object? tick) =>
+        TimerMgr.SetDeadLine(deadLine, CountDownOf(completion), TickOf(tick));
+
+    public static int SetCountDown(double seconds, object? completion, object? tick) =>
+        TimerMgr.SetCountDown(seconds, CountDownOf(completion), TickOf(tick));
+
+    public static int SetCountDownbyStep(double seconds, double step, object? completion, object? tick) =>
+        TimerMgr.SetCountDownbyStep(seconds, step, CountDownOf(completion), TickOf(tick));
+
+    public static int SetEveryMillSecond(object? tick, int interval) => TimerMgr.SetEveryMillSecond(TickOf(tick), interval);
+
+    public static int SetEverySecond(object? tick, int interval) => TimerMgr.SetEverySecond(TickOf(tick), interval);
+
+    public static int SetEveryMinute(object? tick, int interval) => TimerMgr.SetEveryMinute(TickOf(tick), interval);
+
+    public static int SetFixTimer(object? callback) => TimerMgr.SetFixTimer(FixedOf(callback));
+
+    public static void RemoveFixTimer(object? callback) => TimerMgr.RemoveFixTimer(FixedOf(callback));
+
+    /// <summary>A number removes the timer of that id; a text removes the script event of that name.</summary>
+    public static void Remove(object? key)
+    {
+        switch (key)
+        {
+            case null: return;
+            case string name: RemoveAllListener(name); return;
+            case IConvertible c when key is not bool:
+                TimerMgr.Remove(Convert.ToInt32(c, System.Globalization.CultureInfo.InvariantCulture));
+                return;
+            default: throw new ArgumentException("Remove needs a timer id or an event name, got " + key.GetType().Name);
+        }
+    }
+
+    public static double GetNowTime() => TimerMgr.GetNowTime();
+
+    public static double GetTime(DateTime time) => TimerMgr.GetTime(time);
+
+    /// <summary>The current server time in ms.</summary>
+    public static long GetTime() => ServerClock.Now();
+
+    /// <summary>Sets the server time and starts its clock.</summary>
+    public static void SetInitServerTime(long milliseconds)
+    {
+        ServerClock.Create();
+        ServerClock.SetTime(milliseconds);
+    }
+
+    /// <summary>The server clock's time in ms (0 before it is set).</summary>
+    public static double GetServerTime() => ServerClock.Now();
+
+    private static CountDownCallback? CountDownOf(object? f) => ScriptCallbacks.As<CountDownCallback>(f, c => c.CountDown);
+
+    private static TimerTickCallback? TickOf(object? f) => ScriptCallbacks.As<TimerTickCallback>(f, c => c.Tick);
+
+    private static FixedTimerCallback? FixedOf(object? f) => ScriptCallbacks.As<FixedTimerCallback>(f, c => c.Fixed);
+}
