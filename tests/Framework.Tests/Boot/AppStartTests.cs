@@ -15,8 +15,12 @@ public sealed class AppStartTests : IDisposable
     private readonly BootFixture _fx = new();
     private readonly EngineHost _host;
 
+    private readonly List<string> _checks = new();
+
     public AppStartTests()
     {
+        // The launcher alone: the version check is only recorded (the update flow has tests of its own).
+        AppStart.CheckVersion = (setting, listener) => _checks.Add(setting.getCurClientVersion());
         _host = EngineHost.CreateHeadless();
         _host.MakeCurrent();
         _fx.ApplyWorldSettings();
@@ -31,6 +35,7 @@ public sealed class AppStartTests : IDisposable
         AppRoot.Instance?.onQuit();
         AppRoot.Instance = null;
         AppStart._instance = null;
+        AppStart.CheckVersion = KoLauncher.Version.VelVersionAgent.CheckVersion;
         LoadingAgent.Release();
         LoadingTemplateFixture.Templates.Clear();
         _host.Dispose();
@@ -62,13 +67,13 @@ public sealed class AppStartTests : IDisposable
         var start = Launch(develop);
         _host.Step();
         Assert.Equal(develop, start.SceneObject.GetComponent<TraceFrame>() != null);
-        Assert.Equal(develop, DebugTool.Instance != null);
+        Assert.Equal(develop, SceneObject.Find("Debug") != null);
+        Assert.Equal(new[] { "1.0.0" }, _checks);
     }
 
     [Fact]
     public void The_simulated_bar_steps_once_a_frame_until_a_real_report_stops_it()
     {
-        // An update check with no server keeps the launcher on its screen.
         var start = Launch(false, needUpdate: true);
         _host.Step();
         var ui = LoadingAgent.UI!;

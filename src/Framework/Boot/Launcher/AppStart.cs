@@ -19,6 +19,9 @@ public sealed class AppStart : Component, IUpdateSetting, IUpdateListener
 
     public static AppStart? _instance;
 
+    /// <summary>Starts the version check; tests of the launcher alone replace it.</summary>
+    public static Action<IUpdateSetting, IUpdateListener> CheckVersion = Version.VelVersionAgent.CheckVersion;
+
     public SceneObject? _obj;
     public LoadingSimulation? _simulation;
     public int _mShVer;
@@ -61,7 +64,7 @@ public sealed class AppStart : Component, IUpdateSetting, IUpdateListener
     {
         _simulation = new LoadingSimulation();
         _simulation.Start(this, 1.0f, null, onSimulationProgress);
-        Version.VelVersionAgent.CheckVersion(this, this);
+        CheckVersion(this, this);
     }
 
     private static void onSimulationProgress(float p) => LoadingAgent.ShowProgress(p, CheckTips);
