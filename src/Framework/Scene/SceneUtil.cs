@@ -36,4 +36,29 @@ public static class SceneUtil
         }
         return null;
     }
+
+    /// <summary>
+    /// The physics stand-in for the ground: a ray straight down from the point over its length against
+    /// the "GroundMask" layer, answering the hit point on the ground layer or none. None until a
+    /// physics layer plugs in, so every sample falls back to its origin.
+    /// </summary>
+    public static Func<Vector3, float, Vector3?>? GroundRaycast;
+
+    public const float GroundRayHeight = 300f;
+    public const float GroundRayLength = 400f;
+    public const float MinSampleDistance = 0.01f;
+
+    /// <summary>The ground point along the direction from the origin, halving the distance until a ground is hit; the origin when none is.</summary>
+    public static Vector3 GetSamplePoint(Vector3 origin, Vector3 direction, float distance)
+    {
+        var cast = GroundRaycast;
+        while (distance >= MinSampleDistance)
+        {
+            var p = origin + direction * distance;
+            var hit = cast?.Invoke(new Vector3(p.X, GroundRayHeight, p.Z), GroundRayLength);
+            if (hit.HasValue) return hit.Value;
+            distance *= 0.5f;
+        }
+        return origin;
+    }
 }

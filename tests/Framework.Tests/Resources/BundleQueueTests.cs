@@ -244,4 +244,44 @@ public sealed class BundleQueueTests : IDisposable
             FileHelper.AppJavaClass = saved;
         }
     }
+
+    [Fact]
+    public void A_second_entry_under_a_cached_name_is_released_and_the_first_kept()
+    {
+        Load("c");
+        res.StepUntil(() => events.Contains("c:c"));
+        var first = ResFacade.FindBundle("c")!;
+        var bundle = AssetBundle.LoadFromMemory(KoFSFileCode.Decrypto(File.ReadAllBytes(Path.Combine(root, NameCipher.EncodePath("lonely")))), "copy")!;
+        var second = new BundleEntry("c", bundle);
+        Assert.False(BundleCacheMgr.Instance.Add(second));
+        Assert.Null(second.Bundle);
+        Assert.Same(first, ResFacade.FindBundle("c"));
+        Assert.NotNull(first.Bundle);
+    }
+
+    private sealed class ProgressSpy : IBootProgressListener
+    {
+        public List<string> Reports { get; } = new();
+        public void OnBootProgress(int stage, float progress, string tips) => Reports.Add(stage + ":" + progress + ":" + tips);
+    }
+
+    [Fact]
+    public void Loading_the_manifest_reports_boot_stage_one()
+    {
+        BootProgress.Reset();
+        var spy = new ProgressSpy();
+        BootProgress.SetListener(spy);
+        try
+        {
+            ResFacade.Release();
+            bool? ok = null;
+            ResFacade.Initialize(root, "bundles", r => ok = r);
+            Assert.True(ok);
+            Assert.Equal(["1:1:جارٍ تحميل الموارد، يرجى الانتظار!"], spy.Reports);
+        }
+        finally
+        {
+            BootProgress.Reset();
+        }
+    }
 }

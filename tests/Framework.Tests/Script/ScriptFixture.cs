@@ -32,7 +32,7 @@ public sealed class ScriptFixture : IDisposable
     public Dictionary<string, string> Files { get; } = new();
     public List<(string Full, string Rel)> Reads { get; } = new();
 
-    public NLua.Lua Lua => LuaVmManager.Env ?? throw new InvalidOperationException("no VM");
+    public NLua.Lua Lua => LuaVmManager.Exists ? LuaVmManager.Env! : LuaVmManager.Instance is { } ? LuaVmManager.Env! : throw new InvalidOperationException("no VM");
 
     /// <summary>Runs a chunk in the app's VM (made on first use) and returns its results.</summary>
     public object[] Run(string chunk)

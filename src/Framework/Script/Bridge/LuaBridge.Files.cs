@@ -1,5 +1,7 @@
+using KoCommon.Log;
 using KoCommon.UI;
 using KoCommon.Utils;
+using KoEngine;
 
 namespace KoScript;
 
@@ -16,4 +18,34 @@ public static partial class LuaBridge
 
     /// <summary>Fills the "{name}" placeholders of the text from alternating names (with braces) and values.</summary>
     public static string GetFormat(string? text, params object?[]? pairs) => PlaceholderFormatter.Instance.Format(text, pairs);
+
+    /// <summary>
+    /// The path of the built-in picture "share/" + name as a JPEG under the mobile-resource folder,
+    /// written the first time only; "" when there is no such picture.
+    /// </summary>
+    public static string LoadShareFile(string name)
+    {
+        if (string.IsNullOrEmpty(name) || name.IndexOfAny(new[] { '/', '\\', '\0' }) >= 0 || name.Contains("..", StringComparison.Ordinal))
+        {
+            LogFacade.LogError("LoadShareFile: bad picture name " + (name ?? "null"));
+            return "";
+        }
+        string path = KoFileUtils.GetFullPath(AppPaths.MobileResPath, "share/" + name + ".jpg");
+        if (File.Exists(path)) return path;
+        if (Resources.Load<Texture2D>("share/" + name) is not Texture2D texture) return "";
+        try
+        {
+            using var jpeg = new MemoryStream();
+            new StbImageWriteSharp.ImageWriter().WriteJpg(texture.GetRawTextureData().ToArray(), texture.Width, texture.Height,
+                StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, jpeg, 90);
+            KoFileUtils.CheckFileSavePath(path);
+            SafeFileWriter.WriteAllBytes(path, jpeg.ToArray());
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogFacade.LogError("LoadShareFile: " + path + " could not be written: " + e.Message);
+            return "";
+        }
+    }
 }

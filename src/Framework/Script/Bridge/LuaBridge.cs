@@ -40,16 +40,13 @@ public static partial class LuaBridge
 
     // ---- scene and application ----
 
-    /// <summary>Sets the screen quality; the screen creator of the boot chain plugs in here.</summary>
-    internal static Action<int> ModifyScreenHook = _ => LogFacade.LogWarnning("SetQuality: no screen creator installed");
-
     public static void LoadSceneByName(string name) => SceneSwitcher.Instance.LoadScene(name);
 
     /// <summary>The 3-second scene transition; the completion runs at once.</summary>
     public static void LoadSceneAni(object? completion) =>
         SceneTransitionWidget.Transition(3f, ScriptCallbacks.As<Action>(completion, c => c.Action));
 
-    public static void SetQuality(int quality) => ModifyScreenHook(quality);
+    public static void SetQuality(int quality) => ScreenCreator.modifyScreen(quality);
 
     public static void SetFrameRate(int frameRate) => Application.TargetFrameRate = frameRate;
 

@@ -91,7 +91,10 @@ public sealed class LuaVmManager
     /// <summary>The framework's classes as script globals; the bridges' hot members as direct C functions.</summary>
     private static void InstallBridges(Lua env)
     {
-        env.DoString("import('KoFramework', 'KoScript')", "bridges");
+        env.DoString("""
+            import('KoFramework', 'KoScript')
+            LoadingExtend = luanet.import_type('LoadingExtend')
+            """, "bridges");
         LuaFastCalls.Install(env, nameof(LuaBridge), typeof(LuaBridge), LuaBridge.FastFunctions);
     }
 

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Framework.Tests.Boot;
+using KoEngine;
+using KoScript;
+
+namespace Framework.Tests.Script.Bridge;
+
+[Collection(BootCollection.Name)]
+public class TextUtilityTests
+{
+    // Arabic letters alef, beh, teh stand for A, B, C.
+    private const string A = "\u0627", B = "\u0628", C = "\u062A";
+
+    public static TheoryData<string, object> Cases => new()
+    {
+        { "LuaBridge.GetStrLen('ab')", 2L },
+        { "LuaBridge.GetStrLen('中文')", 4L },
+        { "LuaBridge.GetStrLen('\u00e9')", 1L },
+        { "LuaBridge.GetStrLen('\\u{1F600}')", 4L },
+        { "LuaBridge.GetStrLen(nil)", 0L },
+        { "LuaBridge.ValidateStr('中文', 'a', 5)", true },
+        { "LuaBridge.ValidateStr('中文', '字', 5)", false },
+        { "LuaBridge.CheckStrIsLegal('')", false },
+        { "LuaBridge.CheckStrIsLegal('abcdefghijklmnopq')", false },
+        { "LuaBridge.CheckStrIsLegal('a b')", false },
+        { "LuaBridge.CheckStrIsLegal('a@b')", false },
+        { "LuaBridge.CheckStrIsLegal('abc\\n')", false },
+        { "LuaBridge.CheckStrIsLegal('Ab_9-xY_0-zz_11-')", true },
+        { "LuaBridge.CheckStrIsLegal('玩家_1')", true },
+        { "LuaBridge.StrReplace('a-b-c', '-', '+')", "a+b+c" },
+        { "LuaBridge.StrReplace('', '-', '+')", "" },
+        { "LuaBridge.StrContain('hello', 'ell')", true },
+        { "LuaBridge.StrContain('hello', 'Ell')", false },
+        { "LuaBridge.ReplaceHtmlTag('<b>hi</b>&nbsp;there')", "hithere" },
+        { "LuaBridge.PropStrReplace('get {1} now', '{1}', 'x', 'gold')", "get gold now" },
+        { "LuaBridge.PropStrReplace('get {1\\n} now', '{1}', 'x', 'gold')", "get \ngold now" },
+        { "LuaBridge.PropStrReplace('get {2} now', '{1}', 'x', 'gold')", "get {2} now" },
+        { "LuaBridge.PropStrReplace('no marks', '{1}', 'x', 'gold')", "no marks" },
+        { "LuaBridge.StrFullReplace('{a} and {b}', '{k}', 1)", "{k} and " },
+        { "LuaBridge.StrFullReplace('plain', '{k}', 1)", "plain{k}" },
+        { "LuaBridge.StrFullReplace('{a} and {b}', '{k}', 0)", " and " },
+        { "LuaBridge.StrFullReplace('{a} only', '{k}', 2)", "{a} only{k}" },
+        { $"LuaBridge.ReverseStrOneLine('{A}{B}{C} 12')", $"12 {C}{B}{A}" },
+        { $"LuaBridge.ReverseStrOneLine('{A}{B} hello world')", $"hello world {B}{A}" },
+        { $"LuaBridge.ReverseStr('{A}{B}\\n{C} 7')", $"{B}{A}\n7 {C}" },
+        { "LuaBridge.ByteToRight(-8, 1)", -4L },
+        { "LuaBridge.ByteToLeft(1, 33)", 2L },
+        { "LuaBridge.ByteOrByte(12, 3)", 15L },
+        { "LuaBridge.GetString(9000000000)", "9000000000" },
+        { "LuaBridge.Vector3Equal(1, 2, 3, 1.05, 2, 2.95)", true },
+        { "LuaBridge.Vector3Equal(1, 2, 3, 1.2, 2, 3)", false },
+        { "LuaBridge.GetKeyboardHeight()", 0L },
+        { "LuaBridge.IsNull(nil)", true },
+        { "LuaBridge.getUIHit(0, 0, 1, 1)", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Text_and_number_helpers_answer_from_Lua(string call, object expected)
+    {
+        using var fx = new ScriptFixture();
+        object result = fx.Run("return " + call)[0];
+        if (expected is long n) Assert.Equal(n, Convert.ToInt64(result, System.Globalization.CultureInfo.InvariantCulture));
+        else Assert.Equal(expected, result);
+    }
+
+    [Fact]
+    public void IsNull_sees_destroyed_objects()
+    {
+        using var fx = new ScriptFixture();
+        var obj = new SceneObject("x");
+        Assert.False(LuaBridge.IsNull(obj));
+        SceneObject.DestroyImmediate(obj);
+        Assert.True(LuaBridge.IsNull(obj));
+        fx.Lua["o"] = obj;
+        Assert.Equal(true, fx.Run("return LuaBridge.IsNull(o)")[0]);
+    }
+
+    [Fact]
+    public void Ground_samples_halve_the_distance_until_the_ground_is_hit()
+    {
+        var rays = new List<Vector3>();
+        // Ground only within 2 units of the world origin, at height 0.5.
+        SceneUtil.GroundRaycast = (from, length) =>
+        {
+            rays.Add(from);
+            Assert.Equal(400f, length);
+            return MathF.Abs(from.X) <= 2f && MathF.Abs(from.Z) <= 2f ? new Vector3(from.X, 0.5f, from.Z) : null;
+        };
+        try
+        {
+            var p = LuaBridge.GetSamplePoint2(0, 0, 0, 1, 0, 0, 8);
+            Assert.Equal(new Vector3(2, 0.5f, 0), p);
+            Assert.Equal(new[] { 8f, 4f, 2f }, rays.Select(r => r.X));
+            Assert.All(rays, r => Assert.Equal(300f, r.Y));
+            Assert.Equal(new Vector3(0, 0, 0), LuaBridge.GetSamplePoint2(0, 0, 0, 1, 0, 0, 0.005f));
+
+            LuaBridge.Random = new Random(7);
+            var q = LuaBridge.GetRandomPos(0, 0, 0, 1.5f);
+            Assert.True(q.X >= 0 && q.Z >= 0 && q.Y == 0.5f);
+            var patrol = LuaBridge.GetPatrolPoint(0, 0, 0, 1, 2);
+            float d = new Vector2(patrol.X, patrol.Z).Length();
+            Assert.InRange(d, 1f - 1e-4f, 2f + 1e-4f);
+            var cone = LuaBridge.GetRandomPosByAngle(0, 0, 0, 0, 0, 1, 0, 1);
+            Assert.Equal(0f, cone.X, 4);
+            Assert.Equal(1f, cone.Z, 4);
+        }
+        finally
+        {
+            SceneUtil.GroundRaycast = null;
+            LuaBridge.Random = new Random();
+        }
+        Assert.Equal(new Vector3(3, 4, 5), LuaBridge.GetSamplePoint2(3, 4, 5, 1, 0, 0, 8));
+    }
+
+    [Fact]
+    public void Share_pictures_are_written_once_and_missing_ones_give_nothing()
+    {
+        using var fx = new ScriptFixture();
+        AppPaths.MobileResPath = fx.Boot.Temp.PathOf("mobile");
+        var texture = new Texture2D(4, 4);
+        fx.Boot.Temp.Write("res/share/logo.png", "");
+        File.WriteAllBytes(fx.Boot.Temp.PathOf("res/share/logo.png"), texture.EncodeToPNG());
+
+        Assert.Equal("", LuaBridge.LoadShareFile("nothing"));
+        Assert.False(Directory.Exists(AppPaths.MobileResPath + "/share"));
+
+        string path = LuaBridge.LoadShareFile("logo");
+        Assert.Equal(AppPaths.MobileResPath + "/share/logo.jpg", path);
+        byte[] jpeg = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0xFF, 0xD8 }, jpeg[..2]);
+        File.WriteAllBytes(path, new byte[] { 1, 2, 3 });
+        Assert.Equal(path, LuaBridge.LoadShareFile("logo"));
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(path));
+        Assert.Equal("", LuaBridge.LoadShareFile("../logo"));
+    }
+}
