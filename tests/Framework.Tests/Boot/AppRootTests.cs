@@ -29,6 +29,9 @@ public sealed class AppRootTests : IDisposable
     {
         AppRoot.Instance?.onQuit();
         AppRoot.Instance = null;
+        // The sprite loader lives for the process; the next tests must be able to make their own.
+        KoBundle.SpriteLoadMgr.Release();
+        KoBundle.SpriteLoader.Clear();
         LoadingTemplateFixture.Templates.Clear();
         BootProgress.Reset();
         _fx.Dispose();
