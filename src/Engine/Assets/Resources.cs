@@ -31,61 +31,7 @@ public static class Resources
     {
         if (typeof(T) == typeof(TextAsset)) return LoadText(name) as T;
         if (_loaders.TryGetValue(typeof(T), out var loader)) return loader(name) as T;
-        if (typeof(T) == typeof(Texture2D) || typeof(T) == typeof(Sprite)) return LoadPicture(name, typeof(T) == typeof(Sprite)) as T;
-        if (typeof(T) == typeof(SceneObject)) return LoadTemplate(name) as T;
         return null;
-    }
-
-    private static readonly string[] TemplateExtensions = { ".prefab.json" };
-    private static readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
-
-    /// <summary>A built-in template (name + ".prefab.json"), built once and kept as an asset; null when no root has it.</summary>
-    private static SceneObject? LoadTemplate(string name)
-    {
-        if (_templates.TryGetValue(name, out var known) && !known.Destroyed) return known;
-        string? path = FindFile(name, TemplateExtensions);
-        if (path == null) return null;
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (IOException e)
-        {
-            Debug.LogError($"resource {name} could not be read: {e.Message}");
-            return null;
-        }
-        if (!TemplateParser.TryParseTemplate(bytes, path, out var node, out string error))
-        {
-            Debug.LogError(error);
-            return null;
-        }
-        var template = TemplateBuilder.BuildAsset(node!, null, path);
-        _templates[name] = template;
-        return template;
-    }
-
-    private static readonly string[] PictureExtensions = { ".png", ".jpg", ".jpeg" };
-
-    /// <summary>A built-in picture as a texture, or as a sprite over the whole of it; null when no root has it.</summary>
-    private static object? LoadPicture(string name, bool asSprite)
-    {
-        string? path = FindFile(name, PictureExtensions);
-        if (path == null) return null;
-        Texture2D? texture;
-        try
-        {
-            texture = Texture2D.Decode(File.ReadAllBytes(path), name);
-        }
-        catch (IOException e)
-        {
-            Debug.LogError($"resource {name} could not be read: {e.Message}");
-            return null;
-        }
-        if (texture == null || !asSprite) return texture;
-        var sprite = Sprite.Create(texture);
-        sprite.Name = Path.GetFileName(name);
-        return sprite;
     }
 
     /// <summary>The text resource of that name, or null when no root has it.</summary>
