@@ -327,4 +327,23 @@ public sealed class BundleQueueTests : IDisposable
             Resources.SetRoots(saved);
         }
     }
+
+    [Theory]
+    [InlineData("other key")]
+    [InlineData("no manifest inside")]
+    public void A_damaged_manifest_is_logged_by_name_and_initialisation_reports_false(string damage)
+    {
+        using var log = new LogCapture();
+        using var engineLog = new EngineLogCapture();
+        string file = Path.Combine(root, "bundles.maniest");
+        byte[] plain = KoFSFileCode.Decrypto(File.ReadAllBytes(file));
+        File.WriteAllBytes(file, damage == "other key"
+            ? XxteaCipher.Encrypt(ZipClass.Compress(plain), "another key"u8.ToArray())
+            : KoFSFileCode.Encrypto(KoEngine.BundleArchive.Write("x", [new KoEngine.BundleArchiveEntry("t", KoEngine.BundleAssetKind.Text, [1])])));
+        ResFacade.Release();
+        bool? ok = null;
+        ResFacade.Initialize(root, "bundles", r => ok = r);
+        Assert.False(ok);
+        Assert.Contains(log.Errors.Concat(engineLog.Errors), e => e.Contains("bundles.maniest"));
+    }
 }
