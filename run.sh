@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Builds the game and the local servers, starts the servers, runs the game, and stops the servers when it ends.
+# Builds the game, its content and the local servers, starts the servers, runs the game, and stops the
+# servers when it ends. Extra arguments go to the game (e.g. --screenshot out/shot.png --frames 300).
 set -eu
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
@@ -7,8 +8,10 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build Ko.slnx -c Release -nologo -v q
 
 mkdir -p out
+dotnet tools/KoTools/bin/Release/net10.0/KoTools.dll app content out/app
+
 port=${KO_SERVER_PORT:-17480}
-dotnet src/Servers/bin/Release/net10.0/KoServers.dll --port "$port" --data content/server > out/servers.log 2>&1 &
+dotnet src/Servers/bin/Release/net10.0/KoServers.dll --port "$port" --data out/app/server > out/servers.log 2>&1 &
 servers=$!
 trap 'kill $servers 2>/dev/null || true' EXIT
 for _ in $(seq 1 50); do
@@ -16,8 +19,10 @@ for _ in $(seq 1 50); do
   sleep 0.2
 done
 
-game=(dotnet src/Game/bin/Release/net10.0/KoGame.dll --server "http://127.0.0.1:$port/" "$@")
+game=(dotnet src/Game/bin/Release/net10.0/KoGame.dll --server "http://127.0.0.1:$port/"
+      --streaming-assets out/app/game/StreamingAssets "$@")
 if [ -z "${DISPLAY:-}" ] && [ -z "${WAYLAND_DISPLAY:-}" ]; then
+  # Mesa's software renderer: a virtual screen has no GPU behind it.
   LIBGL_ALWAYS_SOFTWARE=1 xvfb-run -a -s "-screen 0 1280x720x24" "${game[@]}"
 else
   "${game[@]}"

@@ -14,6 +14,9 @@ public sealed class GameOptions
     /// <summary>Show the on-screen error console with sample reports over the scene.</summary>
     public bool DemoErrorConsole { get; private set; }
 
+    /// <summary>Show the engine's demo scene instead of starting the launcher.</summary>
+    public bool Demo { get; private set; }
+
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -34,6 +37,9 @@ public sealed class GameOptions
                     if (int.TryParse(next, NumberStyles.Integer, CultureInfo.InvariantCulture, out int f) && f >= 0) o.Frames = f;
                     else errors?.WriteLine("ignoring --frames " + next + ": not a whole number");
                     i++;
+                    break;
+                case "--demo":
+                    o.Demo = true;
                     break;
                 case "--demo-error-console":
                     o.DemoErrorConsole = true;

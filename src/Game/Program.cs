@@ -25,8 +25,15 @@ public static class Program
         AudioSettings.Device = RaylibAudioDevice.Open();
         Application.TargetFrameRate = 60;
 
-        DemoScene.Build();
-        if (options.DemoErrorConsole) ErrorConsoleDemo.Show();
+        if (options.Demo)
+        {
+            DemoScene.Build();
+            if (options.DemoErrorConsole) ErrorConsoleDemo.Show();
+        }
+        else
+        {
+            LauncherScene.Start(args);
+        }
 
         bool shotOk = true;
         if (options.ScreenshotPath != null)
@@ -39,6 +46,8 @@ public static class Program
             host.Step();
             if (options.Frames > 0 && host.FrameCount >= options.Frames) break;
         }
+        // Closing the window quits the app: the quit handlers release every service.
+        if (!host.QuitRequested) Application.Quit();
         AudioSettings.Device.Dispose();
         return shotOk ? 0 : 2;
     }

@@ -179,7 +179,7 @@ public static partial class Application
         }
     }
 
-    internal static string? OptionValue(IReadOnlyList<string> args, string option)
+    public static string? OptionValue(IReadOnlyList<string> args, string option)
     {
         for (int i = 0; i < args.Count; i++)
         {

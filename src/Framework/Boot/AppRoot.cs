@@ -1,4 +1,5 @@
 using System.Globalization;
+using KoBundle;
 using KoCommon.Data;
 using KoCommon.Dev;
 using KoCommon.Log;
@@ -20,12 +21,6 @@ public sealed class AppRoot : Component
     public const string ResourcesFailed = "فشلت تهيئة موارد اللعبة ، يرجى إعادة تشغيل";
 
     public static AppRoot? Instance;
-
-    /// <summary>Starts the resource facade: (bundle folder, manifest name, completion). Set by the resources subsystem.</summary>
-    public static Action<string, string, Action<bool>> StartResources = (_, _, done) => done(true);
-
-    /// <summary>Releases the resource facade at quit.</summary>
-    public static Action ReleaseResources = () => { };
 
     private bool _booted;
     private bool _quitDone;
@@ -97,7 +92,7 @@ public sealed class AppRoot : Component
         }
         Stage = 3;
         FileProxy.OpenPack(ScriptsPackPath);
-        StartResources(AppPaths.MobileResPath, CorePathConfig.Mainfest, OnResourcesReady);
+        PoolFacade.Initialize(AppPaths.MobileResPath, CorePathConfig.Mainfest, OnResourcesReady);
     }
 
     private void OnResourcesReady(bool ok)
@@ -108,6 +103,7 @@ public sealed class AppRoot : Component
             return;
         }
         Stage = 4;
+        DataTemplateMgr.ReadTable = FileProxy.ReadBytes;
         DataTemplateMgr.Progress -= BootProgress.Report;
         DataTemplateMgr.Progress += BootProgress.Report;
         DataTemplateMgr.Instance.LoadAll(OnDataTablesLoaded);
@@ -160,7 +156,7 @@ public sealed class AppRoot : Component
         DataTemplateMgr.Release();
         ServerClock.Quit();
         AppWidgetLifecycle.Release();
-        ReleaseResources();
+        PoolFacade.Release();
         LoadingScreen.Release();
         SDKBrige.Release();
         KoVoiceBridge.Release();

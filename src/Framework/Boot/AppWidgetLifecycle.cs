@@ -1,3 +1,4 @@
+using KoBundle;
 using KoEngine;
 
 /// <summary>Creates and releases the app-level widgets.</summary>
@@ -5,12 +6,9 @@ public sealed class AppWidgetLifecycle
 {
     private static AppWidgetLifecycle? _instance;
 
-    /// <summary>Starts the sprite loader; set where the resources subsystem lives.</summary>
-    public static Action StartSpriteLoader = () => { };
-
     private AppWidgetLifecycle()
     {
-        StartSpriteLoader();
+        SpriteLoadMgr.Initilize();
         AppAudioWidget.initilize();
     }
 

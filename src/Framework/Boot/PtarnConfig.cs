@@ -42,7 +42,12 @@ public class PtarnConfig
         string file = KoFileUtils.GetFullPath(AppPaths.UserCfgPath, CorePathConfig.AppCfg);
         BootFiles.CopyBuiltInOnce(file, getInsideConf());
         string text = BootFiles.ReadText(file);
-        _instance = BootFiles.Parse<PtarnConfig>(text, file);
+        var view = BootFiles.Parse<PtarnConfig>(text, file);
+        view.check_ver_url = ServerAddress.Apply(view.check_ver_url);
+        view.login_url = ServerAddress.Apply(view.login_url) ?? "";
+        view.server_root = ServerAddress.Apply(view.server_root) ?? "";
+        view.clientlog_url = ServerAddress.Apply(view.clientlog_url) ?? "";
+        _instance = view;
     }
 
     /// <summary>Resource name of the built-in app configuration for the running platform.</summary>

@@ -9,7 +9,7 @@ public sealed class DemoSceneScreenshotTests : IClassFixture<DemoSceneScreenshot
     // Mirrors KoGame.DemoScene (window pixels from the top-left at 1280x720).
     private static readonly (int R, int G, int B) Background = (20, 26, 41);
 
-    public sealed class Shot() : GameScreenshot(20, "--server", "http://127.0.0.1:1/", "--unknown-option");
+    public sealed class Shot() : GameScreenshot(20, "--demo", "--server", "http://127.0.0.1:1/", "--unknown-option");
 
     private readonly Shot _shot;
 

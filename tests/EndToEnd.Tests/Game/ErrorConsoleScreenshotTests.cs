@@ -6,7 +6,7 @@ namespace EndToEnd.Tests.Game;
 /// </summary>
 public sealed class ErrorConsoleScreenshotTests : IClassFixture<ErrorConsoleScreenshotTests.Shot>
 {
-    public sealed class Shot() : GameScreenshot(20, "--demo-error-console");
+    public sealed class Shot() : GameScreenshot(20, "--demo", "--demo-error-console");
 
     private readonly Shot _shot;
 

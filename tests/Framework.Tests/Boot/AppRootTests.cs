@@ -16,6 +16,7 @@ public sealed class AppRootTests : IDisposable
     {
         _fx = new ScriptFixture(RuntimePlatform.WindowsEditor);
         _fx.Boot.StandardConfig();
+        _fx.Boot.StandardBundles();
         _fx.Boot.Resource("cfg/app_debug.json", """{"clientVersion":"1.0.0","resVersion":"3","log":3}""");
         LoadingTemplateFixture.Templates.Clear();
         LoadingTemplateFixture.Register();
@@ -28,6 +29,9 @@ public sealed class AppRootTests : IDisposable
     {
         AppRoot.Instance?.onQuit();
         AppRoot.Instance = null;
+        // The sprite loader lives for the process; the next tests must be able to make their own.
+        KoBundle.SpriteLoadMgr.Release();
+        KoBundle.SpriteLoader.Clear();
         LoadingTemplateFixture.Templates.Clear();
         BootProgress.Reset();
         _fx.Dispose();
@@ -47,6 +51,8 @@ public sealed class AppRootTests : IDisposable
     public void The_chain_runs_every_stage_and_ends_with_the_start_script()
     {
         _fx.Files["main.lua"] = "booted = true";
+        var engineLog = new List<string>();
+        Application.LogMessageReceived += (m, _, t) => { if (t != LogType.Log) engineLog.Add(m); };
         var app = new SceneObject("_App");
         var root = app.AddComponent<AppRoot>();
 
@@ -57,7 +63,7 @@ public sealed class AppRootTests : IDisposable
 
         StepUntil(() => LuaVmManager.Env != null && _events.Count > 0);
 
-        Assert.Equal(5, root.Stage);
+        Assert.True(root.Stage == 5, "stage " + root.Stage + ": " + string.Join(" / ", engineLog));
         Assert.Equal(true, LuaVmManager.Env!["booted"]);
         Assert.Equal("0|", _events[0]);
         Assert.True(LoadingExtend.IsActive());

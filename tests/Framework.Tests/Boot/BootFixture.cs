@@ -26,12 +26,21 @@ public sealed class BootFixture : IDisposable
         Log = new LogCapture();
         World = new EngineWorld();
         _previousWorld = EngineWorld.MakeCurrent(World);
-        Application.Platform = platform;
-        Application.DataRoot = Temp.PathOf("user");
-        Application.DataPath = Temp.PathOf("app/Data");
+        _platform = platform;
+        ApplyWorldSettings();
         _previousRoots = Resources.Roots.ToList();
         Resources.SetRoots(Temp.PathOf("res"));
         ResetSingletons();
+    }
+
+    private readonly RuntimePlatform _platform;
+
+    /// <summary>Sets the platform and the app's folders on the current engine world (again after a host made its own).</summary>
+    public void ApplyWorldSettings()
+    {
+        Application.Platform = _platform;
+        Application.DataRoot = Temp.PathOf("user");
+        Application.DataPath = Temp.PathOf("app/Data");
     }
 
     public TempFolder Temp { get; }
@@ -47,8 +56,15 @@ public sealed class BootFixture : IDisposable
     public void StandardConfig(string appTag = "xy") => Resource("Cfg/Config.json", $$"""
         {"clientPath":"client","userCfgPath":"cfg","luaPath":"lua","absLogPath":"log","mobileResPath":"res",
          "launchCfg":"app.json","ptagCfg":"ptag.json","serverLstPath":"servers.txt","installCfg":"install.txt",
-         "appTag":"{{appTag}}","luaConfigPath":"config"}
+         "appTag":"{{appTag}}","luaConfigPath":"config","mainfest":"bundles"}
         """);
+
+    /// <summary>A one-bundle manifest in the resource folder of <see cref="StandardConfig"/> on the desktop.</summary>
+    public void StandardBundles()
+    {
+        Temp.Write("bundle-src/ui/hello/hello.txt", "hello");
+        KoTools.Content.BundleBuilder.Build(Temp.PathOf("bundle-src"), DesktopBase + "client/res", "bundles");
+    }
 
     public static void ResetSingletons()
     {

@@ -15,6 +15,7 @@ public sealed class LoadingScreenTests : IDisposable
     {
         _host = EngineHost.CreateHeadless();
         _host.MakeCurrent();
+        _fx.ApplyWorldSettings();
         LoadingTemplateFixture.Templates.Clear();
         LoadingTemplateFixture.Register();
         LoadingTemplateFixture.Templates["games/default/update"] = LoadingTemplateFixture.Make("default");
@@ -140,7 +141,7 @@ public sealed class LoadingScreenTests : IDisposable
         bus.Dispatch(LoadingEventNames.Loading_onProgress, 1, "فشل");
         Drain();
         Assert.Equal(0.024f, v.bar!.Value);
-        Assert.Equal(ArabicShaper.Shape("فشل", false, false), v.tips!.Value);
+        Assert.Equal(ArabicShaper.Shape("فشل", removeDiacritics: false), v.tips!.Value);
 
         bus.Dispatch(LoadingEventNames.Loading_onProgress, 0.5, "");
         Drain();

@@ -226,4 +226,21 @@ public sealed class PoolTests : IDisposable
         AssetPoolMgr.LoadInstance("ui/panel", (n, ok, o) => called = true, false, 1, 2, 1, 0, false);
         Assert.False(called);
     }
+
+    [Fact]
+    public void A_duplicate_pool_is_refused_logged_and_released()
+    {
+        using var log = new LogCapture();
+        LoadOne("fx/boom", AssetKind.Effect, PoolType.Global, prewarm: 2);
+        var kept = PoolMgr.Instance.GetPool("fx/boom");
+        var entry = ResFacade.FindBundle("fx/boom")!;
+        var duplicate = new TemplateLoadRequest("fx/boom", (int)PoolType.Global, 1, (int)AssetKind.Effect, 2).CreatePool(entry);
+        Assert.Null(duplicate);
+        Assert.Contains("has the pool Name:fx/boom", log.Errors);
+        Assert.Same(kept, PoolMgr.Instance.GetPool("fx/boom"));
+        res.Step();
+        // The refused pool's own root and parked instances are gone; the kept pool's stay.
+        Assert.Single(PoolMgr.Root!.GetComponentsInChildren<Transform>(true), t => t.Name == "[Global][Effect]fx/boom");
+        Assert.Equal(1, kept!.FreeCount);
+    }
 }

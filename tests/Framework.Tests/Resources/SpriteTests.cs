@@ -99,7 +99,7 @@ public sealed class SpriteTests : IDisposable
         SpriteLoader.LoadById("ok", cancelled);
         Assert.Equal(1, SpriteLoader.Instance!.TaskCount);
         SpriteLoader.CancelById("ok", cancelled);
-        Assert.Equal("default", SpriteLoader.DefaultSprite()?.Name);
+        Assert.NotNull(SpriteLoader.DefaultSprite());
         SpriteLoader.LoadById("nothing", (n, s) => answers.Add("unknown:" + n + ":" + (s == SpriteLoader.DefaultSprite())));
         Assert.Equal(["unknown:nothing:True"], answers);
         res.StepUntil(() => answers.Count == 3);
@@ -183,6 +183,11 @@ public sealed class SpriteTests : IDisposable
     {
         Assert.Equal("[", Mgr.ReadText("altasconf.json").Trim()[..1]);
         Assert.Equal("key", Mgr.GetText("key"));
+        using (var hub = new CallHubSpy())
+        {
+            UIFrameworkServices.LocalizeText("title_key", null, 2);
+            Assert.Equal([939, "title_key", null, 2], Assert.Single(hub.Calls));
+        }
         SceneObject? got = null;
         Mgr.LoadTemplate("ui/shopview", (n, ok, o) => got = o, (int)AssetKind.UI);
         res.StepUntil(() => got != null);

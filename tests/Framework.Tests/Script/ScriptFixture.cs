@@ -16,7 +16,7 @@ public sealed class ScriptFixture : IDisposable
         Clock = new ClockScope();
         Host = EngineHost.CreateHeadless();
         Host.MakeCurrent();
-        Application.Platform = platform;
+        Boot.ApplyWorldSettings();
         AppPaths.ScriptPath = Boot.Temp.PathOf("scripts");
         _previousReader = LuaVmManager.FileReader;
         LuaVmManager.FileReader = (full, rel) =>

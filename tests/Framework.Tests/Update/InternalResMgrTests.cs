@@ -91,6 +91,21 @@ public class InternalResMgrTests
     }
 
     [Fact]
+    public void Files_a_patch_brought_before_the_first_start_are_kept()
+    {
+        using var env = new Env();
+        env.WriteArchive(1000);
+        Directory.CreateDirectory(Path.GetDirectoryName(env.Pack)!);
+        File.WriteAllText(env.Pack, "patched pack");
+
+        Assert.True(env.Run(InternalResMgr.Instance));
+
+        Assert.Equal("patched pack", File.ReadAllText(env.Pack));
+        Assert.Equal(1000, new FileInfo(env.Dir.PathOf("root/res/big.bin")).Length);
+        Assert.True(File.Exists(Path.Combine(env.Root, InternalResMgr.DoneMarkerName)));
+    }
+
+    [Fact]
     public void A_missing_archive_answers_false()
     {
         using var env = new Env();

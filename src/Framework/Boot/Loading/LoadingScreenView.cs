@@ -80,7 +80,7 @@ public sealed class LoadingScreenView
     /// <summary>Sets the tips text without showing the screen.</summary>
     public void SetTipsText(string? text)
     {
-        if (tips != null) tips.Value = ArabicShaper.Shape(text ?? "", false, false);
+        if (tips != null) tips.Value = ArabicShaper.Shape(text ?? "", removeDiacritics: false);
     }
 
     public void ShowWarning(string? text, Action? action)

@@ -109,9 +109,9 @@ public class KoUpdateSetting
     public bool NeedUpdate => _CurConfig.needUpdate;
     public string? CurClientVer => _CurConfig.clientVersion;
     public string? CurResVer => _CurConfig.resVersion;
-    public string? CurUpdateUrl => _CurConfig.check_ver_url;
+    public string? CurUpdateUrl => ServerAddress.Apply(_CurConfig.check_ver_url);
     public string ContactUrl => _CurConfig.contact_url;
     public string? InsideClientVer => _InsideConfig.clientVersion;
     public string? InsideResVer => _InsideConfig.resVersion;
-    public string? InsideUpdateUrl => _InsideConfig.check_ver_url;
+    public string? InsideUpdateUrl => ServerAddress.Apply(_InsideConfig.check_ver_url);
 }

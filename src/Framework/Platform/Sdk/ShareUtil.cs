@@ -13,10 +13,10 @@ public sealed class ShareUtil : ISDKUtil
 
     public void Register(ISdkCallSink? sink) => Sink = sink;
 
-    public static int getShVer() => 0;
+    public static int getShVer() => AppStart._instance?._mShVer ?? 0;
 
     public static void setShVer(int value)
     {
-        _ = value;
+        if (AppStart._instance != null) AppStart._instance.setShVer(value);
     }
 }

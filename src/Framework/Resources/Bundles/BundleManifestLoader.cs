@@ -12,9 +12,6 @@ public class BundleManifestLoader
 
     private static BundleManifestLoader? instance;
 
-    /// <summary>Boot progress reports (stage, progress, tips); the boot chain passes them to its loading screen.</summary>
-    public static event Action<int, float, string>? ProgressReport;
-
     public const string LoadingTips = "جارٍ تحميل الموارد، يرجى الانتظار!";
 
     public AssetBundleManifest? manifest;
@@ -35,10 +32,19 @@ public class BundleManifestLoader
         bool ok = false;
         if (!string.IsNullOrEmpty(path))
         {
-            ProgressReport?.Invoke(1, 1.0f, LoadingTips);
-            byte[]? bytes = FileHelper.LoadDecryptedBytes(path);
-            var bundle = bytes == null ? null : AssetBundle.LoadFromMemory(bytes);
-            manifest = bundle?.LoadAsset(ManifestAssetName, typeof(AssetBundleManifest)) as AssetBundleManifest;
+            BootProgress.Report(BootProgress.Stage1, 1.0f, LoadingTips);
+            try
+            {
+                byte[]? bytes = FileHelper.LoadDecryptedBytes(path);
+                var bundle = bytes == null ? null : AssetBundle.LoadFromMemory(bytes, path);
+                manifest = bundle?.LoadAsset(ManifestAssetName, typeof(AssetBundleManifest)) as AssetBundleManifest;
+            }
+            catch (Exception e)
+            {
+                // A damaged manifest is reported below like a missing one; it must not end the boot chain.
+                LogFacade.LogError("bundle manifest " + path + " cannot be read: " + e.Message);
+                manifest = null;
+            }
             ok = manifest != null;
             if (!ok) LogFacade.LogError("bundle manifest " + path + " is damaged or enciphered with another key");
         }

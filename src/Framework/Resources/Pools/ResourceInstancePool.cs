@@ -157,6 +157,7 @@ public class ResourceInstancePool
     {
         if (entry.GetMainAsset() is not SceneObject main) return;
         var obj = SceneObject.Instantiate(main);
+        if (Application.Platform is RuntimePlatform.WindowsEditor or RuntimePlatform.OSXEditor) RebindShaders(obj);
         StripCloneSuffix(obj);
         Tag(obj);
         Park(obj);
@@ -184,8 +185,8 @@ public class ResourceInstancePool
 
     protected virtual void Park(SceneObject obj) => obj.Transform.SetParent(poolRoot?.Transform, false);
 
-    /// <summary>Shaders are looked up by name when drawn here, so there is nothing to rebind.</summary>
-    protected virtual void RebindShaders(SceneObject obj) { }
+    /// <summary>Gives every material under the object the shader found under its current shader's name.</summary>
+    protected virtual void RebindShaders(SceneObject obj) => ShaderRebinder.Rebind(obj);
 
     public object? GetAsset(string assetName) => GetAssetByName(assetName);
 

@@ -55,17 +55,8 @@ public sealed class SceneSwitcher
         ScriptCallHub.Call(10);
     }
 
-    /// <summary>Gives every material under the object the shader found under its current shader's name.</summary>
     private static void FixShaders(SceneObject? obj)
     {
-        if (obj == null) return;
-        foreach (var renderer in obj.GetComponentsInChildren<Renderer>(true))
-        {
-            var material = renderer.SharedMaterial;
-            if (material?.Shader == null) continue;
-            var found = Shader.Find(material.Shader.Name);
-            if (found != null) material.Shader = found;
-            renderer.SharedMaterial = material;
-        }
+        if (obj != null) ShaderRebinder.Rebind(obj);
     }
 }

@@ -253,8 +253,7 @@ public sealed class SpriteLoadMgr : IUIResourceHook, IUILocalizeHook, IUINoticeH
 
     public string GetText(string key) => key;
 
-    /// <summary>Asks the scripts (call-hub code 939) to put the localised text of the key on the transform.</summary>
-    public void LocalizeText(string key, Transform? target, int mode) => KoScript.ScriptCallHub.Call(939, key, target, mode);
+    public void LocalizeText(string key, Transform? target, int mode) => KoScript.LuaBridge.TextLocalize(key, target, mode);
 
     public string Translate(string text) => text;
 

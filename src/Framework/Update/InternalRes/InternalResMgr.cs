@@ -1,5 +1,6 @@
 using System.Globalization;
 using KoCommon.Log;
+using KoCommon.Utils;
 using KoEngine;
 
 namespace KoLauncher.InternalRes;
@@ -68,9 +69,16 @@ public sealed class InternalResMgr : Component
         CheckScriptsPack();
     }
 
+    /// <summary>Written last, after every entry of the archive is in place.</summary>
+    public const string DoneMarkerName = ".internalres.done";
+
+    private string DoneMarker => Path.Combine(storagePath, DoneMarkerName);
+
     private void CheckScriptsPack()
     {
-        if (File.Exists(scriptsPackPath))
+        // The scripts pack alone does not prove the extraction ran: an update applied before the
+        // first boot may have brought one. The marker does.
+        if (File.Exists(DoneMarker) && File.Exists(scriptsPackPath))
         {
             FinishCheck(true);
             return;
@@ -132,11 +140,28 @@ public sealed class InternalResMgr : Component
     private void UnzipThreadMain(CancellationToken token)
     {
         LogFacade.Log("_mSavePath=" + archiveCopyPath + " _mStoragePath=" + storagePath + " ");
-        bool ok = InternalResUnzipper.Unzip(archiveCopyPath, storagePath, null, scriptsPackPath, token);
+        // Files already in the storage root came from a patch of this first start and are newer than
+        // the built-in ones, so they are kept.
+        bool ok = InternalResUnzipper.Unzip(archiveCopyPath, storagePath, null, scriptsPackPath, token, keepExisting: true);
+        if (ok) ok = WriteDoneMarker();
         // Deleting the large copy here keeps it off the main thread's last frame.
         DeleteArchiveCopy();
         Volatile.Write(ref result, ok);
         Volatile.Write(ref state, (int)InternalResState.Finish);
+    }
+
+    private bool WriteDoneMarker()
+    {
+        try
+        {
+            SafeFileWriter.WriteAllText(DoneMarker, "1");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogFacade.LogError("cannot write the extraction marker " + DoneMarker + ": " + e.Message);
+            return false;
+        }
     }
 
     private void FinishCheck(bool ok)

@@ -23,13 +23,17 @@ public static class InternalResUnzipper
     /// Unpacks the archive; <paramref name="lastFile"/> (the scripts pack, whose presence means "extracted")
     /// is put in place after every other entry, so a run that stops early is done again at the next start.
     /// </summary>
-    public static bool Unzip(string archive, string folder, Action<float>? handler, string? lastFile, CancellationToken cancellation)
+    public static bool Unzip(string archive, string folder, Action<float>? handler, string? lastFile, CancellationToken cancellation) =>
+        Unzip(archive, folder, handler, lastFile, cancellation, false);
+
+    /// <summary>As above; <paramref name="keepExisting"/> leaves files already in the folder untouched.</summary>
+    public static bool Unzip(string archive, string folder, Action<float>? handler, string? lastFile, CancellationToken cancellation, bool keepExisting)
     {
         _ = handler;
         Progress = 0;
         try
         {
-            ZipPackageExtractor.Extract(archive, folder, BlockSize, ByteProgress.Instance, lastFile, cancellation);
+            ZipPackageExtractor.Extract(archive, folder, BlockSize, ByteProgress.Instance, lastFile, cancellation, keepExisting);
             Progress = 1;
             return true;
         }

@@ -33,10 +33,11 @@ internal static class ZipPackageExtractor
     /// <summary>
     /// Unpacks <paramref name="zipFile"/> into <paramref name="folder"/>. <paramref name="lastTarget"/>, when
     /// given, is moved into place after every other file, so its presence marks a complete run.
-    /// Throws on any failure (missing file, bad entry name, corrupt data, cancellation).
+    /// Throws on any failure (missing file, bad entry name, corrupt data, cancellation). With
+    /// <paramref name="keepExisting"/>, files already in the folder are left as they are.
     /// </summary>
     public static void Extract(string zipFile, string folder, int bufferSize, IZipExtractObserver? observer,
-        string? lastTarget, CancellationToken ct)
+        string? lastTarget, CancellationToken ct, bool keepExisting = false)
     {
         if (!File.Exists(zipFile)) throw new FileNotFoundException("archive not found", zipFile);
         string root = Path.GetFullPath(folder);
@@ -90,6 +91,7 @@ internal static class ZipPackageExtractor
                     CreateFolder(item.Target);
                     continue;
                 }
+                if (keepExisting && File.Exists(item.Target)) continue;
                 if (last != null && string.Equals(item.Target, last, StringComparison.Ordinal))
                 {
                     lastIndex = i;

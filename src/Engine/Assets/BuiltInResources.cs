@@ -1,0 +1,64 @@
+namespace KoEngine;
+
+/// <summary>
+/// Loaders of the built-in resources: templates from ".prefab.json" files and sprites from pictures,
+/// each made once and kept, as a device keeps what it loaded from its resources.
+/// </summary>
+public static class BuiltInResources
+{
+    private static readonly string[] TemplateExtensions = { ".prefab.json" };
+    private static readonly string[] PictureExtensions = { ".png", ".jpg", ".jpeg" };
+    private static readonly Dictionary<string, SceneObject> Templates = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
+
+    public static void Register()
+    {
+        Resources.RegisterLoader<SceneObject>(LoadTemplate);
+        Resources.RegisterLoader<Sprite>(LoadSprite);
+        Resources.RegisterLoader<Texture2D>(name => LoadSprite(name)?.Texture);
+    }
+
+    private static SceneObject? LoadTemplate(string name)
+    {
+        if (Templates.TryGetValue(name, out var cached) && EngineObject.IsAlive(cached)) return cached;
+        string? file = Resources.FindFile(name, TemplateExtensions);
+        if (file == null) return null;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (IOException e)
+        {
+            Debug.LogError("template " + file + " could not be read: " + e.Message);
+            return null;
+        }
+        if (!TemplateParser.TryParseTemplate(bytes, file, out var node, out string error) || node == null)
+        {
+            Debug.LogError(error);
+            return null;
+        }
+        var template = TemplateBuilder.BuildAsset(node, null, file);
+        Templates[name] = template;
+        return template;
+    }
+
+    private static Sprite? LoadSprite(string name)
+    {
+        if (Sprites.TryGetValue(name, out var cached)) return cached;
+        string? file = Resources.FindFile(name, PictureExtensions);
+        if (file == null) return null;
+        Texture2D? texture;
+        try { texture = Texture2D.Decode(File.ReadAllBytes(file), name); }
+        catch (IOException e)
+        {
+            Debug.LogError("picture " + file + " could not be read: " + e.Message);
+            return null;
+        }
+        if (texture == null)
+        {
+            Debug.LogError("picture " + file + " could not be decoded");
+            return null;
+        }
+        var sprite = Sprite.Create(texture);
+        Sprites[name] = sprite;
+        return sprite;
+    }
+}
