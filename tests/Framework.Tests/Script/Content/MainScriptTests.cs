@@ -41,6 +41,8 @@ public sealed class MainScriptTests : IClassFixture<NetServerFixture>, IDisposab
         AppNetBridge.Disconnect();
         SceneSwitcher.Reset();
         SceneBundleLoader.Reset();
+        ResFacade.Release();
+        PoolFacade.Release();
         AssetBundle.UnloadAllAssetBundles(false);
         FileProxy.ClosePack();
         FileProxy.ResetSource();
