@@ -31,31 +31,7 @@ public static class Resources
     {
         if (typeof(T) == typeof(TextAsset)) return LoadText(name) as T;
         if (_loaders.TryGetValue(typeof(T), out var loader)) return loader(name) as T;
-        if (typeof(T) == typeof(Texture2D) || typeof(T) == typeof(Sprite)) return LoadPicture(name, typeof(T) == typeof(Sprite)) as T;
         return null;
-    }
-
-    private static readonly string[] PictureExtensions = { ".png", ".jpg", ".jpeg" };
-
-    /// <summary>A built-in picture as a texture, or as a sprite over the whole of it; null when no root has it.</summary>
-    private static object? LoadPicture(string name, bool asSprite)
-    {
-        string? path = FindFile(name, PictureExtensions);
-        if (path == null) return null;
-        Texture2D? texture;
-        try
-        {
-            texture = Texture2D.Decode(File.ReadAllBytes(path), name);
-        }
-        catch (IOException e)
-        {
-            Debug.LogError($"resource {name} could not be read: {e.Message}");
-            return null;
-        }
-        if (texture == null || !asSprite) return texture;
-        var sprite = Sprite.Create(texture);
-        sprite.Name = Path.GetFileName(name);
-        return sprite;
     }
 
     /// <summary>The text resource of that name, or null when no root has it.</summary>

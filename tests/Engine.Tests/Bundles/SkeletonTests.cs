@@ -63,4 +63,28 @@ public class SkeletonTests
         Assert.Equal(0.2f, state.GetCurrent(0)!.AnimationTime, 3);
         Assert.Null(state.SetAnimation(1, "fly", true));
     }
+
+    [Fact]
+    public void The_graphic_keeps_time_every_frame_and_draws_its_atlas_page_over_its_rect()
+    {
+        using var f = new Engine.Tests.Rendering.RenderFixture();
+        var canvas = Engine.Tests.Rendering.RenderFixture.AddCanvas();
+        var ui = Engine.Tests.Rendering.RenderFixture.AddUi("hero", canvas.Transform, 10, 20, 64, 32);
+        var page = new Texture2D(64, 32) { Name = "hero.png" };
+        var data = Data();
+        data.AtlasAssets[0].Materials = [new Material(Shader.Find(Shader.UIDefaultName)!) { MainTexture = page }];
+        ui.SetActive(false);
+        var graphic = ui.AddComponent<SkeletonGraphic>();
+        graphic.SkeletonDataAsset = data;
+        graphic.StartingAnimation = "idle";
+        graphic.StartingLoop = true;
+        ui.SetActive(true);
+        Assert.Equal("idle", graphic.AnimationState!.GetCurrent(0)!.AnimationName);
+        f.Step(3);
+        Assert.True(graphic.AnimationState.GetCurrent(0)!.TrackTime > 0);
+        var quad = Assert.Single(f.Device.Records, r => r.Kind == DrawKind.Quad);
+        Assert.Same(page, quad.Resource);
+        Assert.Equal(new System.Numerics.Vector2(10, 20), quad.Min);
+        Assert.Equal(new System.Numerics.Vector2(74, 52), quad.Max);
+    }
 }

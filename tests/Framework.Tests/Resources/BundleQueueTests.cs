@@ -284,4 +284,66 @@ public sealed class BundleQueueTests : IDisposable
             BootProgress.Reset();
         }
     }
+
+    [Fact]
+    public void Two_loads_under_one_key_are_both_answered()
+    {
+        var answered = new List<string>();
+        AssetLoadManager.LoadAsync("same", "c", (id, n, e) => answered.Add("first"), null, false);
+        AssetLoadManager.LoadAsync("same", "c", (id, n, e) => answered.Add("second"), null, false);
+        Assert.Single(AssetLoadManager.Instance.Pending);
+        res.StepUntil(() => answered.Count == 2);
+        Assert.Equal(["first", "second"], answered.Order());
+        string none = AssetLoadManager.LoadAsync("x", "", null, (id, n, r) => answered.Add(r), false);
+        Assert.Equal("null", none);
+        Assert.Equal("reason:  not found", answered[^1]);
+    }
+
+    [Fact]
+    public void A_built_in_request_asks_no_manifest_and_answers_with_the_built_in_template()
+    {
+        string[] saved = Resources.Roots.ToArray();
+        res.Folder.Write("builtin/ui/loading.prefab.json", """{"name": "Loading", "children": [{"name": "Bar"}]}""");
+        Resources.AddRoot(res.Folder.PathOf("builtin"));
+        try
+        {
+            Assert.Equal(["ui/loading"], BundleLoadQueue.Instance.CollectBundles("ui/loading", true).Select(d => d.Name));
+            BundleEntry? entry = null;
+            ResFacade.LoadBundle("UI/Loading", (n, e) => entry = e, null, null, true, false);
+            res.StepUntil(() => entry != null);
+            var main = Assert.IsType<SceneObject>(entry!.GetMainAsset());
+            Assert.Equal("Loading", main.Name);
+            Assert.False(main.ActiveInHierarchy);
+            Assert.Null(entry.Bundle);
+            BundleEntry? missing = null;
+            bool answered = false;
+            ResFacade.LoadBundle("ui/none", (n, e) => { answered = true; missing = e; }, null, null, true, false);
+            res.StepUntil(() => answered);
+            Assert.NotNull(missing);
+            Assert.Null(missing!.GetMainAsset());
+        }
+        finally
+        {
+            Resources.SetRoots(saved);
+        }
+    }
+
+    [Theory]
+    [InlineData("other key")]
+    [InlineData("no manifest inside")]
+    public void A_damaged_manifest_is_logged_by_name_and_initialisation_reports_false(string damage)
+    {
+        using var log = new LogCapture();
+        using var engineLog = new EngineLogCapture();
+        string file = Path.Combine(root, "bundles.maniest");
+        byte[] plain = KoFSFileCode.Decrypto(File.ReadAllBytes(file));
+        File.WriteAllBytes(file, damage == "other key"
+            ? XxteaCipher.Encrypt(ZipClass.Compress(plain), "another key"u8.ToArray())
+            : KoFSFileCode.Encrypto(KoEngine.BundleArchive.Write("x", [new KoEngine.BundleArchiveEntry("t", KoEngine.BundleAssetKind.Text, [1])])));
+        ResFacade.Release();
+        bool? ok = null;
+        ResFacade.Initialize(root, "bundles", r => ok = r);
+        Assert.False(ok);
+        Assert.Contains(log.Errors.Concat(engineLog.Errors), e => e.Contains("bundles.maniest"));
+    }
 }

@@ -24,6 +24,7 @@ public sealed class ResourceHost : IDisposable
         Application.StreamingAssetsPath = Folder.PathOf("package");
         Directory.CreateDirectory(Folder.PathOf("package"));
         FileProxy.ResetSource();
+        BuiltInResources.Register();
     }
 
     public EngineHost Host { get; }

@@ -22,21 +22,24 @@ public static class BundleBuilder
     {
         var sources = Scan(sourceRoot);
         var byName = sources.ToDictionary(s => s.Name, StringComparer.Ordinal);
-        var built = new List<string>();
+        // Everything is checked before anything is written, so bad content leaves the old build whole.
+        var built = new List<(BundleSource Source, List<BundleArchiveEntry> Entries)>(sources.Count);
         foreach (var source in sources)
         {
             var entries = BuildEntries(source);
             foreach (string dep in source.Dependencies)
                 if (!byName.ContainsKey(dep))
                     throw new InvalidDataException("bundle " + source.Name + " depends on unknown bundle " + dep);
-            byte[] plain = BundleArchive.Write(source.Name, entries);
+            built.Add((source, entries));
+        }
+        foreach (var (source, entries) in built)
+        {
             string path = Path.Combine(outRoot, NameCipher.EncodePath(source.Name));
-            WriteAtomically(path, KoFSFileCode.Encrypto(plain));
-            built.Add(source.Name);
+            WriteAtomically(path, KoFSFileCode.Encrypto(BundleArchive.Write(source.Name, entries)));
             log?.WriteLine("bundle " + source.Name + " -> " + NameCipher.EncodePath(source.Name) + " (" + entries.Count.ToString(CultureInfo.InvariantCulture) + " assets)");
         }
         WriteManifest(sources, outRoot, manifestName);
-        return built;
+        return built.Select(b => b.Source.Name).ToList();
     }
 
     /// <summary>The manifest file name as written: lower-case, as the desktop player looks it up.</summary>

@@ -89,7 +89,9 @@ public sealed class FrameSliceScheduler
         int n = rotation.Count;
         for (int i = 0; i < n; i++)
         {
-            if (!(_clock.MonotonicMs - start < Budget)) break;
+            // The first callback always runs: above 1000 frames a second the budget is 0 ms, and
+            // per-frame work such as downloads and bundle loads must still move on.
+            if (i > 0 && !(_clock.MonotonicMs - start < Budget)) break;
             var node = rotation.First;
             if (node == null) continue;
             rotation.RemoveFirst();

@@ -33,9 +33,18 @@ public class BundleManifestLoader
         if (!string.IsNullOrEmpty(path))
         {
             BootProgress.Report(BootProgress.Stage1, 1.0f, LoadingTips);
-            byte[]? bytes = FileHelper.LoadDecryptedBytes(path);
-            var bundle = bytes == null ? null : AssetBundle.LoadFromMemory(bytes);
-            manifest = bundle?.LoadAsset(ManifestAssetName, typeof(AssetBundleManifest)) as AssetBundleManifest;
+            try
+            {
+                byte[]? bytes = FileHelper.LoadDecryptedBytes(path);
+                var bundle = bytes == null ? null : AssetBundle.LoadFromMemory(bytes, path);
+                manifest = bundle?.LoadAsset(ManifestAssetName, typeof(AssetBundleManifest)) as AssetBundleManifest;
+            }
+            catch (Exception e)
+            {
+                // A damaged manifest is reported below like a missing one; it must not end the boot chain.
+                LogFacade.LogError("bundle manifest " + path + " cannot be read: " + e.Message);
+                manifest = null;
+            }
             ok = manifest != null;
             if (!ok) LogFacade.LogError("bundle manifest " + path + " is damaged or enciphered with another key");
         }

@@ -43,27 +43,22 @@ public abstract class PoolSpawnRequest
 
     public void RemoveInstanceWaiter(Action<string, bool, SceneObject?>? callback)
     {
-        if (callback == null) return;
-        foreach (var pair in Waiters)
-        {
-            if (pair.Value.OnInstance != null && pair.Value.OnInstance.Equals(callback))
-            {
-                Waiters.Remove(pair.Key);
-                return;
-            }
-        }
+        if (callback != null) RemoveFirst(e => e.OnInstance != null && e.OnInstance.Equals(callback));
     }
 
     public void RemoveAssetWaiter(Action<string, bool, object?>? callback)
     {
-        if (callback == null) return;
+        if (callback != null) RemoveFirst(e => e.OnAsset != null && e.OnAsset.Equals(callback));
+    }
+
+    /// <summary>Removes the first waiter (in ticket order) that matches; same target and function count as equal.</summary>
+    private void RemoveFirst(Func<LoadCallbackEntry, bool> match)
+    {
         foreach (var pair in Waiters)
         {
-            if (pair.Value.OnAsset != null && pair.Value.OnAsset.Equals(callback))
-            {
-                Waiters.Remove(pair.Key);
-                return;
-            }
+            if (!match(pair.Value)) continue;
+            Waiters.Remove(pair.Key);
+            return;
         }
     }
 

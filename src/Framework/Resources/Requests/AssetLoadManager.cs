@@ -50,6 +50,9 @@ public sealed class AssetLoadManager
             return "null";
         }
         var request = new AssetLoadRequest(name) { Id = id, IsBuiltIn = builtIn };
+        // A second load under a pending key joins it rather than dropping the first one's callers.
+        if (Pending.TryGetValue(request.Id + request.AssetName, out var pending) && pending.State != AssetLoadState.Complete)
+            return pending.AddCallbacks(onLoaded, onFail);
         string key = request.AddCallbacks(onLoaded, onFail);
         Pending[request.Id + request.AssetName] = request;
         return key;

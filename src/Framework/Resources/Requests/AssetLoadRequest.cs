@@ -81,13 +81,20 @@ public class AssetLoadRequest
     {
         foreach (var pair in Callbacks.Values)
         {
-            if (entry != null)
+            try
             {
-                if (CallbackGuard.IsLive(pair.Loaded)) pair.Loaded!(Id, AssetName, entry);
+                if (entry != null)
+                {
+                    if (CallbackGuard.IsLive(pair.Loaded)) pair.Loaded!(Id, AssetName, entry);
+                }
+                else if (CallbackGuard.IsLive(pair.Failed))
+                {
+                    pair.Failed!(Id, AssetName, Reason);
+                }
             }
-            else if (CallbackGuard.IsLive(pair.Failed))
+            catch (Exception e)
             {
-                pair.Failed!(Id, AssetName, Reason);
+                LogFacade.LogError("load callback of " + AssetName + " failed: " + e);
             }
         }
         Callbacks.Clear();

@@ -22,6 +22,18 @@ public class TimerServiceTests
     }
 
     [Fact]
+    public void Above_a_thousand_frames_a_second_one_fixed_timer_still_runs_per_frame()
+    {
+        var slicer = new FrameSliceScheduler(_clock) { FrameRate = 2000 };
+        Assert.Equal(0, slicer.Budget);
+        int a = 0, b = 0;
+        slicer.Add(_ => a++);
+        slicer.Add(_ => b++);
+        for (int i = 0; i < 4; i++) slicer.OnUpdate(0.0005f);
+        Assert.Equal((2, 2), (a, b));
+    }
+
+    [Fact]
     public void Budget_starts_at_16_until_the_first_window_closes()
     {
         var service = new TimerService(_clock);
