@@ -27,12 +27,6 @@ public sealed class TriggerEventArgs
         if (data == null || index < 0 || index >= data.Length) return null;
         return data[index];
     }
-
-    /// <summary>The argument at the index as a T (numbers convert), or T's default when out of range.</summary>
-    public T? GetData<T>(int index) => ArgConvert.To<T>(GetData(index));
-
-    /// <summary>The last argument whose type is T, or T's default when there is none.</summary>
-    public T? GetData<T>() => ArgConvert.Last<T>(Data);
 }
 
 /// <summary>Typed reads over argument arrays, shared by the event records.</summary>
