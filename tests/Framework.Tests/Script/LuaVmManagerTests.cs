@@ -108,4 +108,23 @@ public class LuaVmManagerTests
         cache.Remove("k1");
         Assert.Null(cache.Get("k1"));
     }
+
+    [Fact]
+    public void Calls_from_CSharp_leave_the_Lua_stack_as_they_found_it()
+    {
+        using var fx = new ScriptFixture();
+        fx.Files["main.lua"] = "n = 0 function f(a, b) n = n + 1 end LuaCallMgr.RegisterHandle(f)";
+        LuaVmManager.Launch();
+        ScriptCallHub.SetHandler(new KoLuaCall());
+        var f = fx.Lua.GetFunction("f");
+        int top = fx.Lua.State.GetTop();
+        for (int i = 0; i < 1000; i++)
+        {
+            f.Call(1, 2);
+            ScriptCallHub.Call(10, i);
+            LuaVmManager.Instance.StartMain();
+        }
+        Assert.Equal(top, fx.Lua.State.GetTop());
+        Assert.Equal(2000L, Convert.ToInt64(fx.Lua["n"], System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

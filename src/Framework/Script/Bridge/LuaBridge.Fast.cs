@@ -72,21 +72,20 @@ public static partial class LuaBridge
 
     private static int GetNowTimeC(IntPtr p)
     {
-        KLua L = KLua.FromIntPtr(p);
-        L.PushNumber(TimerMgr.GetNowTime());
+        LuaNative.lua_pushnumber(p, TimerMgr.GetNowTime());
         return 1;
     }
 
     private static int GetTimeC(IntPtr p)
     {
-        KLua L = KLua.FromIntPtr(p);
         try
         {
-            if (L.GetTop() == 0 || L.Type(1) == KeraLua.LuaType.Nil)
+            if (LuaNative.lua_type(p, 1) <= LuaNative.TNil)
             {
-                L.PushInteger(ServerClock.Now());
+                LuaNative.lua_pushinteger(p, ServerClock.Now());
                 return 1;
             }
+            KLua L = KLua.FromIntPtr(p);
             var env = ScriptCallbacks.Env!;
             if (LuaStack.Value(L, env, 1) is not DateTime time) throw new ArgumentException("argument 1: DateTime expected");
             L.PushNumber(TimerMgr.GetTime(time));
@@ -94,14 +93,13 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "GetTime", e);
+            return LuaFastCalls.Fail(p, "GetTime", e);
         }
     }
 
     private static int GetServerTimeC(IntPtr p)
     {
-        KLua L = KLua.FromIntPtr(p);
-        L.PushNumber(ServerClock.Now());
+        LuaNative.lua_pushnumber(p, ServerClock.Now());
         return 1;
     }
 
@@ -116,7 +114,7 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "AddListener", e);
+            return LuaFastCalls.Fail(p, "AddListener", e);
         }
     }
 
@@ -131,7 +129,7 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "RemoveListener", e);
+            return LuaFastCalls.Fail(p, "RemoveListener", e);
         }
     }
 
@@ -145,7 +143,7 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "RemoveAllListener", e);
+            return LuaFastCalls.Fail(p, "RemoveAllListener", e);
         }
     }
 
@@ -166,7 +164,7 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "Remove", e);
+            return LuaFastCalls.Fail(p, "Remove", e);
         }
     }
 
@@ -181,7 +179,7 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "Dispatch", e);
+            return LuaFastCalls.Fail(p, "Dispatch", e);
         }
     }
 
@@ -204,7 +202,7 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, member, e);
+            return LuaFastCalls.Fail(p, member, e);
         }
     }
 
@@ -218,7 +216,7 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "Obj2String", e);
+            return LuaFastCalls.Fail(p, "Obj2String", e);
         }
     }
 
@@ -233,7 +231,7 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "SetCountDown", e);
+            return LuaFastCalls.Fail(p, "SetCountDown", e);
         }
     }
 
@@ -249,7 +247,7 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "SetCountDownbyStep", e);
+            return LuaFastCalls.Fail(p, "SetCountDownbyStep", e);
         }
     }
 
@@ -264,7 +262,7 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "SetDeadLine", e);
+            return LuaFastCalls.Fail(p, "SetDeadLine", e);
         }
     }
 
@@ -290,7 +288,7 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, member, e);
+            return LuaFastCalls.Fail(p, member, e);
         }
     }
 
@@ -304,7 +302,7 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "SetFixTimer", e);
+            return LuaFastCalls.Fail(p, "SetFixTimer", e);
         }
     }
 
@@ -318,7 +316,7 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "RemoveFixTimer", e);
+            return LuaFastCalls.Fail(p, "RemoveFixTimer", e);
         }
     }
 
@@ -328,17 +326,16 @@ public static partial class LuaBridge
 
     private static int IntPair(IntPtr p, int op, string member)
     {
-        KLua L = KLua.FromIntPtr(p);
         try
         {
-            int a = LuaStack.Int(L, 1);
-            int b = LuaStack.Int(L, 2);
-            L.PushInteger(op switch { 0 => ByteToLeft(a, b), 1 => ByteToRight(a, b), _ => ByteOrByte(a, b) });
+            int a = LuaStack.Int(p, 1);
+            int b = LuaStack.Int(p, 2);
+            LuaNative.lua_pushinteger(p, op switch { 0 => ByteToLeft(a, b), 1 => ByteToRight(a, b), _ => ByteOrByte(a, b) });
             return 1;
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, member, e);
+            return LuaFastCalls.Fail(p, member, e);
         }
     }
 
@@ -347,12 +344,12 @@ public static partial class LuaBridge
         KLua L = KLua.FromIntPtr(p);
         try
         {
-            L.PushInteger(GetStrLen(LuaStack.Text(L, 1)));
+            LuaNative.lua_pushinteger(p, GetStrLen(LuaStack.Text(L, 1)));
             return 1;
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "GetStrLen", e);
+            return LuaFastCalls.Fail(p, "GetStrLen", e);
         }
     }
 
@@ -361,12 +358,12 @@ public static partial class LuaBridge
         KLua L = KLua.FromIntPtr(p);
         try
         {
-            L.PushBoolean(StrContain(LuaStack.Text(L, 1), LuaStack.Text(L, 2)));
+            LuaNative.lua_pushboolean(p, StrContain(LuaStack.Text(L, 1), LuaStack.Text(L, 2)) ? 1 : 0);
             return 1;
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "StrContain", e);
+            return LuaFastCalls.Fail(p, "StrContain", e);
         }
     }
 
@@ -383,7 +380,7 @@ public static partial class LuaBridge
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(L, "IsNull", e);
+            return LuaFastCalls.Fail(p, "IsNull", e);
         }
     }
 

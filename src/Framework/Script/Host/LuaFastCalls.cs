@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using KoCommon.Log;
 using NLua;
 using KLua = KeraLua.Lua;
@@ -8,22 +7,15 @@ namespace KoScript;
 /// <summary>
 /// Publishes a bridge class to the scripts as a table: its hot members are direct C functions,
 /// every other member is reached through NLua's reflection proxy of the class.
-/// A C function never raises a Lua error itself (that would unwind through managed frames): it
-/// returns a failure marker and the message, and a small Lua wrapper raises the error.
+/// A C function never raises a Lua error itself, since that would unwind through managed frames.
+/// On failure it leaves a to-be-closed value holding the message and returns; Lua closes the value
+/// as the function returns, and the closing method, plain Lua, raises the error at the caller.
 /// </summary>
 internal static class LuaFastCalls
 {
-    // A unique light userdata: the first result of a bridge function that failed.
-    private static readonly IntPtr FailMarker = Marshal.AllocHGlobal(1);
+    private const string FailureMeta = "KoBridgeFailure";
 
-    private const string WrapperChunk = """
-        local raw, fail = ...
-        local function check(r, ...)
-          if r == fail then error((...), 2) end
-          return r, ...
-        end
-        return function(...) return check(raw(...)) end
-        """;
+    private const string CloseChunk = "local box = ... error(box[1], 0)";
 
     private const string MetaChunk = """
         local t, typeName = ...
@@ -39,11 +31,12 @@ internal static class LuaFastCalls
         int top = L.GetTop();
         try
         {
+            EnsureFailureMeta(L);
             L.NewTable();
             int table = L.GetTop();
             foreach (var f in functions)
             {
-                PushWrapped(L, f.Value);
+                L.PushCFunction(f.Value);
                 L.SetField(table, f.Key);
             }
             Check(L, L.LoadString(MetaChunk, "=bridge"));
@@ -59,21 +52,38 @@ internal static class LuaFastCalls
         }
     }
 
-    /// <summary>Pushes a function that calls the C function and raises its failure as a Lua error.</summary>
-    public static void PushWrapped(KLua L, KeraLua.LuaFunction function)
+    private static void EnsureFailureMeta(KLua L)
     {
-        Check(L, L.LoadString(WrapperChunk, "=bridge"));
-        L.PushCFunction(function);
-        L.PushLightUserData(FailMarker);
-        Check(L, L.PCall(2, 1, 0));
+        if (L.GetField(KeraLua.LuaRegistry.Index, FailureMeta) == KeraLua.LuaType.Table)
+        {
+            L.Pop(1);
+            return;
+        }
+        L.Pop(1);
+        L.NewTable();
+        Check(L, L.LoadString(CloseChunk, "=bridge"));
+        L.SetField(-2, "__close");
+        L.SetField((int)KeraLua.LuaRegistry.Index, FailureMeta);
     }
 
-    /// <summary>The C function's answer to a C# exception: the marker and "member: message".</summary>
-    public static int Fail(KLua L, string member, Exception e)
+    /// <summary>
+    /// The C function's answer to a C# exception: "where: member: message" raised as a Lua error
+    /// once the function has returned. Returns the C function's result count.
+    /// </summary>
+    public static int Fail(IntPtr state, string member, Exception e)
     {
-        L.PushLightUserData(FailMarker);
-        L.PushString(member + ": " + (e is ArgumentException or InvalidCastException or FormatException ? e.Message : e.GetType().Name + ": " + e.Message));
-        return 2;
+        KLua L = KLua.FromIntPtr(state);
+        string text = member + ": " + (e is ArgumentException or InvalidCastException or FormatException ? e.Message : e.GetType().Name + ": " + e.Message);
+        L.Where(1);
+        string where = L.ToString(-1, false) ?? "";
+        L.Pop(1);
+        L.NewTable();
+        L.PushString(where + text);
+        L.RawSetInteger(-2, 1);
+        L.GetField(KeraLua.LuaRegistry.Index, FailureMeta);
+        L.SetMetaTable(-2);
+        L.ToClose(-1);
+        return 0;
     }
 
     private static void Check(KLua L, KeraLua.LuaStatus status)

@@ -32,7 +32,59 @@ internal static class LuaStack
         }
     }
 
+    /// <summary>Pushes a CLR value straight on the state pointer; non-primitive values go through NLua.</summary>
+    public static void Push(IntPtr L, Lua env, object? value)
+    {
+        switch (value)
+        {
+            case null: LuaNative.lua_pushnil(L); break;
+            case string s: PushString(L, s); break;
+            case bool b: LuaNative.lua_pushboolean(L, b ? 1 : 0); break;
+            case int i: LuaNative.lua_pushinteger(L, i); break;
+            case long l: LuaNative.lua_pushinteger(L, l); break;
+            case short s16: LuaNative.lua_pushinteger(L, s16); break;
+            case byte u8: LuaNative.lua_pushinteger(L, u8); break;
+            case float f: LuaNative.lua_pushnumber(L, f); break;
+            case double d: LuaNative.lua_pushnumber(L, d); break;
+            default: Push(env.State, env, value); break;
+        }
+    }
+
+    /// <summary>UTF-8 text without a heap copy for short strings.</summary>
+    public static unsafe void PushString(IntPtr L, string s)
+    {
+        int max = System.Text.Encoding.UTF8.GetMaxByteCount(s.Length);
+        if (max <= 512)
+        {
+            byte* buffer = stackalloc byte[max];
+            int n;
+            fixed (char* chars = s) n = System.Text.Encoding.UTF8.GetBytes(chars, s.Length, buffer, max);
+            LuaNative.lua_pushlstring(L, buffer, (UIntPtr)n);
+            return;
+        }
+        byte[] bytes = System.Text.Encoding.UTF8.GetBytes(s);
+        fixed (byte* p = bytes) LuaNative.lua_pushlstring(L, p, (UIntPtr)bytes.Length);
+    }
+
     public static bool IsNumber(KLua L, int index) => L.Type(index) == LuaType.Number;
+
+    // ---- fast reads straight on the state pointer; anything but a plain number takes the slow path ----
+
+    public static unsafe double Number(IntPtr L, int index)
+    {
+        int ok;
+        double v = LuaNative.lua_tonumberx(L, index, (IntPtr)(&ok));
+        return ok != 0 ? v : Number(KLua.FromIntPtr(L), index);
+    }
+
+    public static unsafe long Long(IntPtr L, int index)
+    {
+        int ok;
+        long v = LuaNative.lua_tointegerx(L, index, (IntPtr)(&ok));
+        return ok != 0 ? v : Long(KLua.FromIntPtr(L), index);
+    }
+
+    public static int Int(IntPtr L, int index) => unchecked((int)Long(L, index));
 
     /// <summary>A number argument as double; a numeric text converts too.</summary>
     public static double Number(KLua L, int index)

@@ -46,21 +46,32 @@ public sealed class LuaVmManager
 
     public static void Launch() => Instance.StartMain();
 
-    /// <summary>True when the start script ran without error.</summary>
+    /// <summary>True when the start script ran without error; an error is logged with the script's stack.</summary>
     public bool StartMain()
     {
         var env = Env;
         if (env == null) return false;
+        return RunChunk(env, "require 'main'", "chunk");
+    }
+
+    /// <summary>Runs a chunk under a name with debug.traceback as the message handler; false (logged) on error.</summary>
+    internal static bool RunChunk(Lua env, string chunk, string name)
+    {
+        KLua L = env.State;
+        int top = L.GetTop();
         try
         {
-            env.DoString("require 'main'", "chunk");
-            return true;
-        }
-        catch (NLua.Exceptions.LuaException e)
-        {
+            ScriptCallbacks.PushTraceback(L);
+            var status = L.LoadString(chunk, name);
+            if (status == KeraLua.LuaStatus.OK) status = L.PCall(0, 0, top + 1);
+            if (status == KeraLua.LuaStatus.OK) return true;
             // A broken start script must not take the app down; its stack goes to the log.
-            LogFacade.LogError("lua start failed: " + LuaErrors.Describe(e));
+            LogFacade.LogError("lua start failed: " + (L.ToString(-1, false) ?? status.ToString()));
             return false;
+        }
+        finally
+        {
+            L.SetTop(top);
         }
     }
 
@@ -77,7 +88,9 @@ public sealed class LuaVmManager
         gcIntervalMinutes = Application.Platform == RuntimePlatform.Android ? 10 : 5;
         var env = new Lua();
         env.State.Encoding = System.Text.Encoding.UTF8;
-        env.UseTraceback = true;
+        // NLua's traceback option leaves one stack slot behind per call from C#; tracebacks come
+        // from our own message handler instead (script callbacks and the start chunk).
+        env.UseTraceback = false;
         env.LoadCLRPackage();
         Env = env;
         ScriptCallbacks.Bind(env);

@@ -16,6 +16,7 @@ internal sealed class ScriptCallback
 {
     private readonly Lua _env;
     private readonly int _ref;
+    private readonly IntPtr _state;
 
     private AppEventHandler? _event;
     private CountDownCallback? _countDown;
@@ -33,6 +34,7 @@ internal sealed class ScriptCallback
     public ScriptCallback(Lua env, int reference)
     {
         _env = env;
+        _state = env.State.Handle;
         _ref = reference;
         // NLua's reference object releases the registry slot when this callback is collected.
         Function = new LuaFunction(reference, env);
@@ -61,68 +63,68 @@ internal sealed class ScriptCallback
 
     private void OnHttp(bool ok, int code, string text)
     {
-        if (!Begin(out KLua? L, out int top)) return;
-        L.PushBoolean(ok);
-        L.PushInteger(code);
-        L.PushString(text);
+        if (!Begin(out IntPtr L, out int top)) return;
+        LuaNative.lua_pushboolean(L, ok ? 1 : 0);
+        LuaNative.lua_pushinteger(L, code);
+        LuaStack.PushString(L, text ?? "");
         End(L, top, 3);
     }
 
     private void OnConnect(string url, int state)
     {
-        if (!Begin(out KLua? L, out int top)) return;
-        L.PushString(url);
-        L.PushInteger(state);
+        if (!Begin(out IntPtr L, out int top)) return;
+        LuaStack.PushString(L, url ?? "");
+        LuaNative.lua_pushinteger(L, state);
         End(L, top, 2);
     }
 
     private void OnError(int code, string text)
     {
-        if (!Begin(out KLua? L, out int top)) return;
-        L.PushInteger(code);
-        L.PushString(text);
+        if (!Begin(out IntPtr L, out int top)) return;
+        LuaNative.lua_pushinteger(L, code);
+        LuaStack.PushString(L, text ?? "");
         End(L, top, 2);
     }
 
     public void Call0()
     {
-        if (!Begin(out KLua? L, out int top)) return;
+        if (!Begin(out IntPtr L, out int top)) return;
         End(L, top, 0);
     }
 
     public void Call(long a)
     {
-        if (!Begin(out KLua? L, out int top)) return;
-        L.PushInteger(a);
+        if (!Begin(out IntPtr L, out int top)) return;
+        LuaNative.lua_pushinteger(L, a);
         End(L, top, 1);
     }
 
     public void Call(double a)
     {
-        if (!Begin(out KLua? L, out int top)) return;
-        L.PushNumber(a);
+        if (!Begin(out IntPtr L, out int top)) return;
+        LuaNative.lua_pushnumber(L, a);
         End(L, top, 1);
     }
 
     public void Call(long a, long b)
     {
-        if (!Begin(out KLua? L, out int top)) return;
-        L.PushInteger(a);
-        L.PushInteger(b);
+        if (!Begin(out IntPtr L, out int top)) return;
+        LuaNative.lua_pushinteger(L, a);
+        LuaNative.lua_pushinteger(L, b);
         End(L, top, 2);
     }
 
     public void Call(double a, double b)
     {
-        if (!Begin(out KLua? L, out int top)) return;
-        L.PushNumber(a);
-        L.PushNumber(b);
+        if (!Begin(out IntPtr L, out int top)) return;
+        LuaNative.lua_pushnumber(L, a);
+        LuaNative.lua_pushnumber(L, b);
         End(L, top, 2);
     }
 
     public void Call(object? a)
     {
-        if (!Begin(out KLua? L, out int top)) return;
+        if (!Begin(out IntPtr L, out int top)) return;
         LuaStack.Push(L, _env, a);
         End(L, top, 1);
     }
@@ -130,10 +132,11 @@ internal sealed class ScriptCallback
     /// <summary>Calls the function with the array's items as separate arguments, results dropped.</summary>
     public void CallArray(object?[] args)
     {
-        if (!Begin(out KLua? L, out int top)) return;
-        if (!L.CheckStack(args.Length + 2))
+        if (!Begin(out IntPtr L, out int top)) return;
+        // Beyond the slots Lua guarantees, make room first.
+        if (args.Length > 16 && LuaNative.lua_checkstack(L, args.Length + 2) == 0)
         {
-            L.SetTop(top);
+            LuaNative.lua_settop(L, top);
             LogFacade.LogError("script call with " + args.Length + " arguments: Lua stack overflow");
             return;
         }
@@ -142,30 +145,36 @@ internal sealed class ScriptCallback
     }
 
     /// <summary>Pushes the message handler and the function; false when the VM is gone.</summary>
-    private bool Begin(out KLua L, out int top)
+    private bool Begin(out IntPtr L, out int top)
     {
-        L = _env.State;
+        L = _state;
         if (!ScriptCallbacks.IsLive(_env))
         {
             top = 0;
             return false;
         }
-        top = L.GetTop();
+        top = LuaNative.lua_gettop(L);
+        // Room for the handler, the function and a few arguments.
+        if (LuaNative.lua_checkstack(L, 8) == 0)
+        {
+            LogFacade.LogError("script callback: Lua stack overflow");
+            return false;
+        }
         ScriptCallbacks.PushTraceback(L);
-        L.RawGetInteger(KeraLua.LuaRegistry.Index, _ref);
+        LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, _ref);
         return true;
     }
 
-    private void End(KLua L, int top, int argc)
+    private void End(IntPtr L, int top, int argc)
     {
-        var status = L.PCall(argc, 0, top + 1);
-        if (status != KeraLua.LuaStatus.OK)
+        int status = LuaNative.lua_pcallk(L, argc, 0, top + 1, IntPtr.Zero, IntPtr.Zero);
+        if (status != 0)
         {
-            string message = L.ToString(-1, false) ?? status.ToString();
-            L.SetTop(top);
+            string message = _env.State.ToString(-1, false) ?? ("status " + status);
+            LuaNative.lua_settop(L, top);
             LogFacade.LogError("script callback failed: " + message);
             return;
         }
-        L.SetTop(top);
+        LuaNative.lua_settop(L, top);
     }
 }

@@ -50,10 +50,12 @@ internal static class ScriptCallbacks
     }
 
     /// <summary>Pushes the message handler of script calls (nil when the VM has no debug library).</summary>
-    public static void PushTraceback(KLua L)
+    public static void PushTraceback(KLua L) => PushTraceback(L.Handle);
+
+    public static void PushTraceback(IntPtr L)
     {
-        if (_traceback < 0) L.PushNil();
-        else L.RawGetInteger(KeraLua.LuaRegistry.Index, _traceback);
+        if (_traceback < 0) LuaNative.lua_pushnil(L);
+        else LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, _traceback);
     }
 
     /// <summary>The callback of the function at the stack index; null for nil; an error for any other value.</summary>

@@ -18,6 +18,9 @@ public sealed class InternalResMgr : Component
 
     private static InternalResMgr? instance;
 
+    // Orders a stopping worker's clean-up of the archive copy against the stop itself.
+    private static readonly object CopyGate = new();
+
     private Action<bool>? callback;
     private int state;
     private bool result;
@@ -144,8 +147,12 @@ public sealed class InternalResMgr : Component
         // the built-in ones, so they are kept.
         bool ok = InternalResUnzipper.Unzip(archiveCopyPath, storagePath, null, scriptsPackPath, token, keepExisting: true);
         if (ok) ok = WriteDoneMarker();
-        // Deleting the large copy here keeps it off the main thread's last frame.
-        DeleteArchiveCopy();
+        // Deleting the large copy here keeps it off the main thread's last frame. A stopped worker leaves
+        // it alone: a check started after the stop may already have copied the archive there again.
+        lock (CopyGate)
+        {
+            if (!token.IsCancellationRequested) DeleteArchiveCopy();
+        }
         Volatile.Write(ref result, ok);
         Volatile.Write(ref state, (int)InternalResState.Finish);
     }
@@ -198,12 +205,16 @@ public sealed class InternalResMgr : Component
     /// <summary>Stops the copy and the worker cooperatively; the worker ends at its next block.</summary>
     private void Release()
     {
-        try
+        // Taken with the worker's last step, so once this returns the old worker no longer touches the copy.
+        lock (CopyGate)
         {
-            stop?.Cancel();
-        }
-        catch (ObjectDisposedException)
-        {
+            try
+            {
+                stop?.Cancel();
+            }
+            catch (ObjectDisposedException)
+            {
+            }
         }
         worker = null;
         request = null;
