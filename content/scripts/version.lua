@@ -1,2 +1,1 @@
--- Resource version of the installed scripts; a patch replaces this module.
-return '1.0.0'
+return "1.0.0"

@@ -118,6 +118,7 @@ public class TextUtilityTests
     {
         using var fx = new ScriptFixture();
         AppPaths.MobileResPath = fx.Boot.Temp.PathOf("mobile");
+        BuiltInResources.Register();
         var texture = new Texture2D(4, 4);
         fx.Boot.Temp.Write("res/share/logo.png", "");
         File.WriteAllBytes(fx.Boot.Temp.PathOf("res/share/logo.png"), texture.EncodeToPNG());
