@@ -65,25 +65,28 @@ public sealed class StartupScreenshotTests : IClassFixture<StartupScreenshotTest
     [Theory]
     [InlineData("请求下载")]
     [InlineData("1.0.0_1.0.1.zip")]
-    [InlineData("[game] main start, resources 1.0.1")]
-    [InlineData("[game] lobby shown, client 1.0.0, resources 1.0.1")]
-    [InlineData("[game] packet round trip: 你好, مرحبا")]
+    [InlineData("[app] scripts started, version 1.0.1")]
+    [InlineData("[lobby] lobby shown")]
+    [InlineData("[lobby] echo reply: hello lobby 你好")]
     public void The_log_shows_each_step_of_the_start_up(string line) =>
         Assert.True(_run.Screen.Output.Contains(line, StringComparison.Ordinal), "missing \"" + line + "\" in:\n" + _run.Screen.Output);
 
     [Fact]
-    public void No_script_error_is_logged() =>
-        Assert.DoesNotContain("[game] ", string.Join("\n", _run.Screen.Output.Split('\n').Where(l => l.StartsWith("[Error]", StringComparison.Ordinal))));
+    public void No_script_error_is_logged()
+    {
+        var errors = _run.Screen.Output.Split('\n').Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains("] [", StringComparison.Ordinal));
+        Assert.Empty(errors);
+    }
 
     [Fact]
-    public void The_lobby_shows_its_background_table_and_title()
+    public void The_lobby_shows_its_background_title_and_the_server_reply()
     {
         var s = _run.Screen;
-        static bool Red(int r, int g, int b) => r > 110 && g < 60 && b < 60;
-        static bool Green(int r, int g, int b) => g > 80 && r < 40 && b < 90;
-        static bool Gold(int r, int g, int b) => r > 200 && g > 160 && b < 120;
-        Assert.True(s.Count(0, 0, 200, 40, Red) > 7000, "no red background at the top left");
-        Assert.True(s.Count(400, 360, 480, 160, Green) > 70000, "no green table in the middle");
-        Assert.True(s.Count(480, 60, 320, 90, Gold) > 1500, "no gold title");
+        static bool Green(int r, int g, int b) => g > 55 && g > r + 20 && b < g;
+        static bool Gold(int r, int g, int b) => r > 200 && g > 160 && b < 140;
+        static bool Light(int r, int g, int b) => r > 160 && g > 160 && b > 140;
+        Assert.True(s.Count(0, 560, 300, 100, Green) > 25000, "no green background");
+        Assert.True(s.Count(480, 130, 320, 90, Gold) > 1500, "no gold title");
+        Assert.True(s.Count(460, 440, 360, 45, Light) > 400, "no status line with the server's reply");
     }
 }
