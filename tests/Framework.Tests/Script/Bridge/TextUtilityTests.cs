@@ -117,6 +117,8 @@ public class TextUtilityTests
     public void Share_pictures_are_written_once_and_missing_ones_give_nothing()
     {
         using var fx = new ScriptFixture();
+        // The launcher registers the picture loaders at start; without them no picture is found.
+        BuiltInResources.Register();
         AppPaths.MobileResPath = fx.Boot.Temp.PathOf("mobile");
         var texture = new Texture2D(4, 4);
         fx.Boot.Temp.Write("res/share/logo.png", "");
