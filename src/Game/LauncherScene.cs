@@ -17,7 +17,6 @@ public static class LauncherScene
         Application.DataPath = Application.DataRoot + "/Data";
         KoBoot.ServerAddress.SetOverride(Application.OptionValue(args, "--server"));
         Resources.SetRoots(Path.Combine(install, "Resources"));
-        BuiltInResources.Register();
         new SceneObject("_App").AddComponent<AppStart>();
     }
 }

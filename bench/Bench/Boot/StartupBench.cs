@@ -44,7 +44,6 @@ public class StartupBench
         CopyTree(Path.Combine(repo, "content", "Resources"), _resources);
         string cfg = Path.Combine(_resources, "cfg", "app_debug.json");
         File.WriteAllText(cfg, File.ReadAllText(cfg).Replace("\"needUpdate\": true", "\"needUpdate\": false"));
-        BuiltInResources.Register();
         KoEngine.Debug.Sink = null;
     }
 

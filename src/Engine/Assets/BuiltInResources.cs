@@ -11,11 +11,20 @@ public static class BuiltInResources
     private static readonly Dictionary<string, SceneObject> Templates = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
 
+    /// <summary>Puts the built-in loaders back in place of any registered ones.</summary>
     public static void Register()
     {
-        Resources.RegisterLoader<SceneObject>(LoadTemplate);
-        Resources.RegisterLoader<Sprite>(LoadSprite);
-        Resources.RegisterLoader<Texture2D>(name => LoadSprite(name)?.Texture);
+        Resources.UnregisterLoader<SceneObject>();
+        Resources.UnregisterLoader<Sprite>();
+        Resources.UnregisterLoader<Texture2D>();
+    }
+
+    internal static object? Load(Type type, string name)
+    {
+        if (type == typeof(SceneObject)) return LoadTemplate(name);
+        if (type == typeof(Sprite)) return LoadSprite(name);
+        if (type == typeof(Texture2D)) return LoadSprite(name)?.Texture;
+        return null;
     }
 
     private static SceneObject? LoadTemplate(string name)

@@ -27,11 +27,15 @@ public static class Resources
     /// <summary>Registers how assets of type T are made from a resource name.</summary>
     public static void RegisterLoader<T>(Func<string, T?> loader) where T : class => _loaders[typeof(T)] = loader;
 
+    /// <summary>Goes back to the built-in way of loading T.</summary>
+    public static void UnregisterLoader<T>() where T : class => _loaders.Remove(typeof(T));
+
+    /// <summary>Templates, sprites and textures load from the built-in files unless a loader was registered.</summary>
     public static T? Load<T>(string name) where T : class
     {
         if (typeof(T) == typeof(TextAsset)) return LoadText(name) as T;
         if (_loaders.TryGetValue(typeof(T), out var loader)) return loader(name) as T;
-        return null;
+        return BuiltInResources.Load(typeof(T), name) as T;
     }
 
     /// <summary>The text resource of that name, or null when no root has it.</summary>

@@ -32,7 +32,7 @@ public sealed class AppRootTests : IDisposable
         // The sprite loader lives for the process; the next tests must be able to make their own.
         KoBundle.SpriteLoadMgr.Release();
         KoBundle.SpriteLoader.Clear();
-        LoadingTemplateFixture.Templates.Clear();
+        LoadingTemplateFixture.Unregister();
         BootProgress.Reset();
         _fx.Dispose();
     }

@@ -37,7 +37,7 @@ public sealed class AppStartTests : IDisposable
         AppStart._instance = null;
         AppStart.CheckVersion = KoLauncher.Version.VelVersionAgent.CheckVersion;
         LoadingAgent.Release();
-        LoadingTemplateFixture.Templates.Clear();
+        LoadingTemplateFixture.Unregister();
         _host.Dispose();
         _fx.Dispose();
     }

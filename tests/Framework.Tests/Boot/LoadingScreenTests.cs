@@ -25,7 +25,7 @@ public sealed class LoadingScreenTests : IDisposable
     {
         LoadingAgent.Release();
         LoadingScreen.Release();
-        LoadingTemplateFixture.Templates.Clear();
+        LoadingTemplateFixture.Unregister();
         _host.Dispose();
         _fx.Dispose();
     }

@@ -9,6 +9,12 @@ public static class LoadingTemplateFixture
 
     public static void Register() => Resources.RegisterLoader<SceneObject>(name => Templates.TryGetValue(name, out var t) ? t : null);
 
+    public static void Unregister()
+    {
+        Templates.Clear();
+        Resources.UnregisterLoader<SceneObject>();
+    }
+
     /// <summary>A template with every child path the loading screens bind, kept inactive like an asset.</summary>
     public static SceneObject Make(string marker)
     {

@@ -28,11 +28,14 @@ public sealed class TriggerEventArgs
         return data[index];
     }
 
+    // The typed reads are for framework code only: a public generic overload of the same name is what the
+    // script binding picks for a script's e:GetData(0), and it cannot be called without a type argument.
+
     /// <summary>The argument at the index as a T (numbers convert), or T's default when out of range.</summary>
-    public T? GetData<T>(int index) => ArgConvert.To<T>(GetData(index));
+    internal T? GetData<T>(int index) => ArgConvert.To<T>(GetData(index));
 
     /// <summary>The last argument whose type is T, or T's default when there is none.</summary>
-    public T? GetData<T>() => ArgConvert.Last<T>(Data);
+    internal T? GetData<T>() => ArgConvert.Last<T>(Data);
 }
 
 /// <summary>Typed reads over argument arrays, shared by the event records.</summary>

@@ -110,7 +110,7 @@ public static partial class AppNetBridge
             case IReadOnlyList<byte> list: return list;
             case KoCommon.Utils.ByteArray buffer: return buffer.Buffer;
             case KoCommon.Utils.BinaryStream stream: return stream.Buffer;
-            case string s: return Encoding.Latin1.GetBytes(s);
+            case string s: return Encoding.UTF8.GetBytes(s);
             case LuaTable table:
             {
                 var bytes = new List<byte>();

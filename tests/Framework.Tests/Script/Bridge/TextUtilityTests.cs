@@ -120,6 +120,7 @@ public class TextUtilityTests
         // The launcher registers the picture loaders at start; without them no picture is found.
         BuiltInResources.Register();
         AppPaths.MobileResPath = fx.Boot.Temp.PathOf("mobile");
+        BuiltInResources.Register();
         var texture = new Texture2D(4, 4);
         fx.Boot.Temp.Write("res/share/logo.png", "");
         File.WriteAllBytes(fx.Boot.Temp.PathOf("res/share/logo.png"), texture.EncodeToPNG());

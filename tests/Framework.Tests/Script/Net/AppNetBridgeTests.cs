@@ -36,6 +36,9 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
         return fx;
     }
 
+    private static int ProtocolListeners() =>
+        KoEvent.NetEventDispatcher.Instance.Trigger.Get(SocketPacketAssembler.ProtocolEventName)?.GetInvocationList().Length ?? 0;
+
     private static long Replies(ScriptFixture fx) => (long)fx.Run("return #replies")[0];
 
     [Theory]
@@ -89,6 +92,7 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
     public void Packets_sent_from_Lua_come_back_to_the_net_listener_on_a_later_frame()
     {
         using var fx = Start(_servers.BaseUrl);
+        int listenersBefore = ProtocolListeners();
         fx.Lua["url"] = _servers.SocketUrl;
         fx.Run("""
             got = {}
@@ -113,7 +117,7 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
         Assert.Equal(new object[] { 1L, 3L, 7L, 200L }, fx.Run("local g = got[1] return math.tointeger(g.proto), math.tointeger(g.len), math.tointeger(g.b1), math.tointeger(g.b2)"));
 
         fx.Run("AppNetBridge.RemoveNetListener('Lua_Protocol', onPacket)");
-        Assert.False(KoEvent.NetEventDispatcher.Instance.Trigger.Has(SocketPacketAssembler.ProtocolEventName));
+        Assert.Equal(listenersBefore, ProtocolListeners());
         fx.Run("AppNetBridge.Disconnect()");
         fx.Run("AppNetBridge.SendLuaMsg(1, { 1 })");
         Assert.Contains("连接已关闭 包丢弃", fx.Boot.Log.Errors);

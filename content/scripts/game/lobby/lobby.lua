@@ -1,0 +1,37 @@
+-- The lobby: the first scene, with its title, a welcome text, the connection status and the version.
+local log = require('game.util.log').tagged('lobby')
+local label = require 'game.ui.label'
+local net = require 'game.net.client'
+local protocol = require 'game.net.protocol'
+
+local M = { shown = false, reply = nil }
+
+M.SCENE = 'lobby'
+M.GREETING = 'hello lobby 你好'
+
+function M.load()
+  LuaBridge.LoadSceneByName(M.SCENE)
+end
+
+function M.onSceneReady(version)
+  M.shown = true
+  label.set('Version', 'v' .. version)
+  label.set('Status', '正在连接 ...')
+  log.info('lobby shown, title', label.get('Title'))
+  net.on(protocol.ECHO, M.onEcho)
+  local url = LuaBridge.ServerRoot
+  if url == nil or url == '' then
+    log.error('no server_root in the app configuration')
+    label.set('Status', 'no server')
+    return
+  end
+  net.connect(url, function() net.echo(M.GREETING) end)
+end
+
+function M.onEcho(body)
+  M.reply = body:ReadUTFString()
+  log.info('echo reply:', M.reply)
+  label.set('Status', '服务器: ' .. M.reply)
+end
+
+return M

@@ -1,0 +1,5 @@
+-- Protocol numbers of the game server.
+return {
+  ECHO = 1,
+  TIME = 2,
+}

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using KoServers;
+
+namespace EndToEnd.Tests.Game;
+
+/// <summary>
+/// The whole start-up of run.sh against the real local servers: the launcher checks the version and
+/// applies the offered patch, the boot chain runs, the start script shows the lobby and greets the game
+/// server. Checked in the game's log and in a screenshot.
+/// </summary>
+public sealed class StartupScreenshotTests : IClassFixture<StartupScreenshotTests.Run>
+{
+    private readonly Run _run;
+
+    public StartupScreenshotTests(Run run) => _run = run;
+
+    public sealed class Shot(params string[] args) : GameScreenshot(600, args);
+
+    public sealed class Run : IDisposable
+    {
+        private readonly string _folder = Path.Combine(Path.GetTempPath(), "ko-e2e-startup-" + Guid.NewGuid().ToString("N"));
+        private readonly LocalServers _servers;
+
+        public Run()
+        {
+            string root = RepositoryRoot();
+            string app = Path.Combine(_folder, "app");
+            BuildContent(root, app);
+            _servers = LocalServers.StartAsync(new ServerOptions { DataRoot = Path.Combine(app, "server") }).GetAwaiter().GetResult();
+            Screen = new Shot("--server", _servers.BaseUrl,
+                "--streaming-assets", Path.Combine(app, "game", "StreamingAssets"),
+                "--data-root", Path.Combine(_folder, "user"));
+        }
+
+        public Shot Screen { get; }
+
+        private static void BuildContent(string root, string app)
+        {
+            string game = GameProcess.GameDll();
+            var bin = new DirectoryInfo(Path.GetDirectoryName(game)!);
+            string tools = Path.Combine(root, "tools", "KoTools", "bin", bin.Parent!.Name, bin.Name, "KoTools.dll");
+            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { tools, "app", Path.Combine(root, "content"), app }) psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, "content build failed: " + output);
+        }
+
+        private static string RepositoryRoot()
+        {
+            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+                if (File.Exists(Path.Combine(d.FullName, "Ko.slnx"))) return d.FullName;
+            throw new DirectoryNotFoundException("repository root not found");
+        }
+
+        public void Dispose()
+        {
+            Screen.Dispose();
+            _servers.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            try { Directory.Delete(_folder, true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("请求下载")]
+    [InlineData("1.0.0_1.0.1.zip")]
+    [InlineData("[app] scripts started, version 1.0.1")]
+    [InlineData("[lobby] lobby shown")]
+    [InlineData("[lobby] echo reply: hello lobby 你好")]
+    public void The_log_shows_each_step_of_the_start_up(string line) =>
+        Assert.True(_run.Screen.Output.Contains(line, StringComparison.Ordinal), "missing \"" + line + "\" in:\n" + _run.Screen.Output);
+
+    [Fact]
+    public void No_script_error_is_logged()
+    {
+        var errors = _run.Screen.Output.Split('\n').Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains("] [", StringComparison.Ordinal));
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void The_lobby_shows_its_background_title_and_the_server_reply()
+    {
+        var s = _run.Screen;
+        static bool Green(int r, int g, int b) => g > 55 && g > r + 20 && b < g;
+        static bool Gold(int r, int g, int b) => r > 200 && g > 160 && b < 140;
+        static bool Light(int r, int g, int b) => r > 160 && g > 160 && b > 140;
+        Assert.True(s.Count(0, 560, 300, 100, Green) > 25000, "no green background");
+        Assert.True(s.Count(480, 130, 320, 90, Gold) > 1500, "no gold title");
+        Assert.True(s.Count(460, 440, 360, 45, Light) > 400, "no status line with the server's reply");
+    }
+}
