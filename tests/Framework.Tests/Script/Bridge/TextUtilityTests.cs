@@ -117,8 +117,6 @@ public class TextUtilityTests
     public void Share_pictures_are_written_once_and_missing_ones_give_nothing()
     {
         using var fx = new ScriptFixture();
-        // The launcher registers the picture loaders at start; without them no picture is found.
-        BuiltInResources.Register();
         AppPaths.MobileResPath = fx.Boot.Temp.PathOf("mobile");
         BuiltInResources.Register();
         var texture = new Texture2D(4, 4);
