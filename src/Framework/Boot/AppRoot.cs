@@ -116,7 +116,10 @@ public sealed class AppRoot : Component
         AppWidgetLifecycle.Initialize();
         ServerClock.Create();
         ChessEntitySpawner.StartSpawner();
-        LuaVmManager.Launch();
+        // A start script that fails is logged with its stack by the VM host; the loading screen
+        // then asks for a restart as for the other failed stages.
+        if (!LuaVmManager.Launch())
+            ScriptEventBus.Instance.Dispatch(LoadingEventNames.Loading_onProgress, 1, ResourcesFailed);
     }
 
     protected override void OnApplicationPause(bool pause)

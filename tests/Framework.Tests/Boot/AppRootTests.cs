@@ -83,6 +83,20 @@ public sealed class AppRootTests : IDisposable
         Assert.Null(LuaVmManager.Env);
     }
 
+    [Fact]
+    public void A_failing_start_script_sends_event_1_and_the_app_goes_on()
+    {
+        _fx.Files["main.lua"] = "error('broken start')";
+        var root = new SceneObject("_App").AddComponent<AppRoot>();
+
+        StepUntil(() => _events.Count >= 2);
+        _fx.Host.Step(3);
+
+        Assert.Equal(5, root.Stage);
+        Assert.Equal(new[] { "0|", "1|" + AppRoot.ResourcesFailed }, _events);
+        Assert.False(Application.IsQuitting);
+    }
+
     [Theory]
     [InlineData("false", false, -1f)]
     [InlineData("true:12.5", true, 12.5f)]

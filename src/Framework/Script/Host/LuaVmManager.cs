@@ -44,7 +44,8 @@ public sealed class LuaVmManager
 
     public static void CreateInstance() => _ = Instance;
 
-    public static void Launch() => Instance.StartMain();
+    /// <summary>Creates the VM when needed and runs the start script; false when the script failed.</summary>
+    public static bool Launch() => Instance.StartMain();
 
     /// <summary>True when the start script ran without error; an error is logged with the script's stack.</summary>
     public bool StartMain()
