@@ -127,4 +127,19 @@ public class LuaVmManagerTests
         Assert.Equal(top, fx.Lua.State.GetTop());
         Assert.Equal(2000L, Convert.ToInt64(fx.Lua["n"], System.Globalization.CultureInfo.InvariantCulture));
     }
+
+    [Fact]
+    public void A_module_that_does_not_compile_fails_its_require_with_the_load_error()
+    {
+        using var fx = new ScriptFixture();
+        fx.Files["main.lua"] = "ok, err = pcall(require, 'game.broken')\nafter = true";
+        fx.Files["game/broken.lua"] = "local x = = 1";
+
+        Assert.True(LuaVmManager.Instance.StartMain());
+
+        Assert.Equal(false, fx.Lua["ok"]);
+        Assert.Contains("error loading module 'game/broken'", (string)fx.Lua["err"]);
+        Assert.Equal(true, fx.Lua["after"]);
+        Assert.Contains(fx.Boot.Log.Errors, e => e.Contains("game/broken.lua:1:", StringComparison.Ordinal));
+    }
 }

@@ -15,14 +15,14 @@ end
 
 function M.onSceneReady(version)
   M.shown = true
-  label.set('Version', 'v' .. version)
-  label.set('Status', '正在连接 ...')
-  log.info('lobby shown, title', label.get('Title'))
+  label.set('LobbyUI/Version', 'v' .. version)
+  label.set('LobbyUI/Status', '正在连接 ...')
+  log.info('lobby shown, title', label.get('LobbyUI/Title'))
   net.on(protocol.ECHO, M.onEcho)
   local url = LuaBridge.ServerRoot
   if url == nil or url == '' then
     log.error('no server_root in the app configuration')
-    label.set('Status', 'no server')
+    label.set('LobbyUI/Status', 'no server')
     return
   end
   net.connect(url, function() net.echo(M.GREETING) end)
@@ -31,7 +31,7 @@ end
 function M.onEcho(body)
   M.reply = body:ReadUTFString()
   log.info('echo reply:', M.reply)
-  label.set('Status', '服务器: ' .. M.reply)
+  label.set('LobbyUI/Status', '服务器: ' .. M.reply)
 end
 
 return M

@@ -103,33 +103,23 @@ public static partial class LuaBridge
         return 1;
     }
 
-    private static int AddListenerC(IntPtr p)
-    {
-        KLua L = KLua.FromIntPtr(p);
-        try
-        {
-            string name = LuaStack.RequiredText(L, 1);
-            ScriptEventBus.Instance.AddListener(name, ScriptCallbacks.FromStack(L, 2)?.EventHandler);
-            return 0;
-        }
-        catch (Exception e)
-        {
-            return LuaFastCalls.Fail(p, "AddListener", e);
-        }
-    }
+    private static int AddListenerC(IntPtr p) => Listen(p, true, "AddListener");
+    private static int RemoveListenerC(IntPtr p) => Listen(p, false, "RemoveListener");
 
-    private static int RemoveListenerC(IntPtr p)
+    private static int Listen(IntPtr p, bool add, string member)
     {
         KLua L = KLua.FromIntPtr(p);
         try
         {
             string name = LuaStack.RequiredText(L, 1);
-            ScriptEventBus.Instance.RemoveListener(name, ScriptCallbacks.FromStack(L, 2)?.EventHandler);
+            var handler = ScriptCallbacks.FromStack(L, 2)?.EventHandler;
+            if (add) ScriptEventBus.Instance.AddListener(name, handler);
+            else ScriptEventBus.Instance.RemoveListener(name, handler);
             return 0;
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(p, "RemoveListener", e);
+            return LuaFastCalls.Fail(p, member, e);
         }
     }
 
@@ -220,49 +210,33 @@ public static partial class LuaBridge
         }
     }
 
-    private static int SetCountDownC(IntPtr p)
-    {
-        KLua L = KLua.FromIntPtr(p);
-        try
-        {
-            double seconds = LuaStack.Number(L, 1);
-            L.PushInteger(TimerMgr.SetCountDown(seconds, ScriptCallbacks.FromStack(L, 2)?.CountDown, ScriptCallbacks.FromStack(L, 3)?.Tick));
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaFastCalls.Fail(p, "SetCountDown", e);
-        }
-    }
+    private static int SetCountDownC(IntPtr p) => CountDown(p, 0, "SetCountDown");
+    private static int SetCountDownbyStepC(IntPtr p) => CountDown(p, 1, "SetCountDownbyStep");
+    private static int SetDeadLineC(IntPtr p) => CountDown(p, 2, "SetDeadLine");
 
-    private static int SetCountDownbyStepC(IntPtr p)
+    // (seconds or dead-line[, step], completion, tick) to the timer's id.
+    private static int CountDown(IntPtr p, int kind, string member)
     {
         KLua L = KLua.FromIntPtr(p);
         try
         {
-            double seconds = LuaStack.Number(L, 1);
-            double step = LuaStack.Number(L, 2);
-            L.PushInteger(TimerMgr.SetCountDownbyStep(seconds, step, ScriptCallbacks.FromStack(L, 3)?.CountDown, ScriptCallbacks.FromStack(L, 4)?.Tick));
+            double time = LuaStack.Number(p, 1);
+            double step = kind == 1 ? LuaStack.Number(p, 2) : 0;
+            int first = kind == 1 ? 3 : 2;
+            var completion = ScriptCallbacks.FromStack(L, first)?.CountDown;
+            var tick = ScriptCallbacks.FromStack(L, first + 1)?.Tick;
+            int id = kind switch
+            {
+                0 => TimerMgr.SetCountDown(time, completion, tick),
+                1 => TimerMgr.SetCountDownbyStep(time, step, completion, tick),
+                _ => TimerMgr.SetDeadLine(time, completion, tick),
+            };
+            LuaNative.lua_pushinteger(p, id);
             return 1;
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(p, "SetCountDownbyStep", e);
-        }
-    }
-
-    private static int SetDeadLineC(IntPtr p)
-    {
-        KLua L = KLua.FromIntPtr(p);
-        try
-        {
-            double deadline = LuaStack.Number(L, 1);
-            L.PushInteger(TimerMgr.SetDeadLine(deadline, ScriptCallbacks.FromStack(L, 2)?.CountDown, ScriptCallbacks.FromStack(L, 3)?.Tick));
-            return 1;
-        }
-        catch (Exception e)
-        {
-            return LuaFastCalls.Fail(p, "SetDeadLine", e);
+            return LuaFastCalls.Fail(p, member, e);
         }
     }
 
@@ -292,31 +266,26 @@ public static partial class LuaBridge
         }
     }
 
-    private static int SetFixTimerC(IntPtr p)
+    private static int SetFixTimerC(IntPtr p) => FixTimer(p, true, "SetFixTimer");
+    private static int RemoveFixTimerC(IntPtr p) => FixTimer(p, false, "RemoveFixTimer");
+
+    private static int FixTimer(IntPtr p, bool add, string member)
     {
         KLua L = KLua.FromIntPtr(p);
         try
         {
-            L.PushInteger(TimerMgr.SetFixTimer(ScriptCallbacks.FromStack(L, 1)?.Fixed));
+            var callback = ScriptCallbacks.FromStack(L, 1)?.Fixed;
+            if (!add)
+            {
+                TimerMgr.RemoveFixTimer(callback);
+                return 0;
+            }
+            LuaNative.lua_pushinteger(p, TimerMgr.SetFixTimer(callback));
             return 1;
         }
         catch (Exception e)
         {
-            return LuaFastCalls.Fail(p, "SetFixTimer", e);
-        }
-    }
-
-    private static int RemoveFixTimerC(IntPtr p)
-    {
-        KLua L = KLua.FromIntPtr(p);
-        try
-        {
-            TimerMgr.RemoveFixTimer(ScriptCallbacks.FromStack(L, 1)?.Fixed);
-            return 0;
-        }
-        catch (Exception e)
-        {
-            return LuaFastCalls.Fail(p, "RemoveFixTimer", e);
+            return LuaFastCalls.Fail(p, member, e);
         }
     }
 

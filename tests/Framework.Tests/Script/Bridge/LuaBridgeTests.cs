@@ -34,6 +34,7 @@ public class LuaBridgeTests
         Assert.Equal(1L, Hits(fx, "b"));
         Assert.Equal("ev", fx.Run("return last.EventName")[0]);
         Assert.Equal(new object[] { "integer", 7L }, fx.Run("return math.type(last.Data[0]), math.tointeger(last.Data[0])"));
+        Assert.Equal(new object[] { "x", 2L }, fx.Run("return last:GetData(1), last.Length"));
 
         fx.Run("B.RemoveListener('ev', onA)");
         fx.Run("B.Dispatch('ev')");

@@ -82,9 +82,9 @@ public sealed class MainScriptTests : IClassFixture<NetServerFixture>, IDisposab
         Pump(() => Lua("return package.loaded['game.lobby.lobby'].reply") != null);
 
         Assert.Equal("hello lobby 你好", Lua("return package.loaded['game.lobby.lobby'].reply"));
-        Assert.Equal("麻将 大厅", Label("Title"));
-        Assert.Equal("v1.0.0", Label("Version"));
-        Assert.Equal("服务器: hello lobby 你好", Label("Status"));
+        Assert.Equal("麻将 大厅", Label("LobbyUI/Title"));
+        Assert.Equal("v1.0.0", Label("LobbyUI/Version"));
+        Assert.Equal("服务器: hello lobby 你好", Label("LobbyUI/Status"));
         Assert.Equal(true, Lua("return package.loaded['game.loading'].closed"));
         Assert.Contains("[lobby] echo reply: hello lobby 你好", _fx.Boot.Log.All);
         Assert.Contains(_fx.Boot.Log.All, l => l.StartsWith("[app] scripts started, version 1.0.0 language zh_ar", StringComparison.Ordinal));
