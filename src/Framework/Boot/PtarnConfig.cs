@@ -3,27 +3,9 @@ using KoCommon.Utils;
 using KoEngine;
 
 /// <summary>The running game's view of the app configuration file.</summary>
-public class PtarnConfig
+public class PtarnConfig : AppConfigFields
 {
     private static PtarnConfig? _instance;
-
-    public string? language;
-    public int log;
-    public string? check_ver_url;
-    public string? update_sub_url;
-    public string? update_list;
-    public string? clientVersion;
-    public string? resVersion;
-    public string version_lst = "";
-    public string absIconPath = "icon/";
-    public string login_url = "";
-    public string server_root = "";
-    public string uplog_url = "";
-    public bool isdevelop;
-    public bool needUpdate = true;
-    public string localServerLst = "";
-    public string clientlog_url = "";
-    public string developTag = "";
 
     public static PtarnConfig Instance
     {
