@@ -9,24 +9,27 @@ internal static class ScriptFunctionCall
     private static LuaFunction? _function;
     private static ScriptCallback? _callback;
 
-    public static void Invoke(object?[] args)
+    /// <summary>Calls the function with the first <paramref name="count"/> arguments.</summary>
+    public static void Invoke(in CallArgs args, int count)
     {
         var fn = LuaCallMgr.luaHandle;
         if (fn == null) return;
+        ReadOnlySpan<object?> values = args;
+        values = values[..count];
         var callback = CallbackOf(fn);
         if (callback != null)
         {
-            callback.CallArray(args);
+            callback.CallArray(values);
             return;
         }
         // A function of another VM than the app's: NLua's own call.
         try
         {
-            fn.Call(args);
+            fn.Call(values.ToArray());
         }
         catch (NLua.Exceptions.LuaException e)
         {
-            KoCommon.Log.LogFacade.LogError("script call " + (args.Length > 0 ? args[0] : null) + " failed: " + LuaErrors.Describe(e));
+            KoCommon.Log.LogFacade.LogError("script call " + (count > 0 ? values[0] : null) + " failed: " + LuaErrors.Describe(e));
         }
     }
 

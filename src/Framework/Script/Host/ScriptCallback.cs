@@ -130,7 +130,7 @@ internal sealed class ScriptCallback
     }
 
     /// <summary>Calls the function with the array's items as separate arguments, results dropped.</summary>
-    public void CallArray(object?[] args)
+    public void CallArray(ReadOnlySpan<object?> args)
     {
         if (!Begin(out IntPtr L, out int top)) return;
         // Beyond the slots Lua guarantees, make room first.
