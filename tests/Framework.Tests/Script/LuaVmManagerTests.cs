@@ -142,4 +142,28 @@ public class LuaVmManagerTests
         Assert.Equal(true, fx.Lua["after"]);
         Assert.Contains(fx.Boot.Log.Errors, e => e.Contains("game/broken.lua:1:", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(RuntimePlatform.Android, "proto/login.pb")]
+    [InlineData(RuntimePlatform.LinuxPlayer, "proto/Login.pb")]
+    public void Schema_files_are_read_by_their_platform_name(RuntimePlatform platform, string stored)
+    {
+        using var fx = new ScriptFixture(platform);
+        fx.Files[stored] = "AB";
+        LuaVmManager.FileExists = (full, rel) => fx.Files.ContainsKey(rel);
+        try
+        {
+            var r = fx.Run("""
+                local exists = LuaCallMgr.IsExitPBFile('proto/Login.pb')
+                local b = LuaCallMgr.LoadPBBytes('proto/Login.pb')
+                local ok = pcall(LuaCallMgr.LoadPBBytes, 'proto/none.pb')
+                return exists, b:ReadByte(), b:ReadByte(), ok, LuaCallMgr.IsExitPBFile('proto/none.pb'), LuaCallMgr.IsExitPBFile('../x.pb')
+                """);
+            Assert.Equal(new object[] { true, 65L, 66L, false, false, false }, r.Select(v => v is double d ? (object)(long)d : v).ToArray());
+        }
+        finally
+        {
+            LuaVmManager.FileExists = KoCommon.Utils.FileProxy.Exists;
+        }
+    }
 }

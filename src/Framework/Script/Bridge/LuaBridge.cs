@@ -60,6 +60,10 @@ public static partial class LuaBridge
             LogFacade.LogError("SkipUrl refused a non-web address: " + (url ?? "null"));
             return;
         }
+        bool handled = Application.UrlOpener != null;
         Application.OpenURL(uri.AbsoluteUri);
+        // Desktop players have no store or browser stand-in: the system's handler opens it.
+        if (!handled && Application.Platform is RuntimePlatform.LinuxPlayer or RuntimePlatform.WindowsPlayer or RuntimePlatform.OSXPlayer)
+            SystemBrowser.Open(uri.AbsoluteUri);
     }
 }

@@ -66,7 +66,6 @@ internal static class LuaStack
         fixed (byte* p = bytes) LuaNative.lua_pushlstring(L, p, (UIntPtr)bytes.Length);
     }
 
-    public static bool IsNumber(KLua L, int index) => L.Type(index) == LuaType.Number;
 
     // ---- fast reads straight on the state pointer; anything but a plain number takes the slow path ----
 
@@ -111,7 +110,6 @@ internal static class LuaStack
 
     public static int Int(KLua L, int index) => unchecked((int)Long(L, index));
 
-    public static int IntOr(KLua L, int index, int fallback) => L.Type(index) <= LuaType.Nil ? fallback : Int(L, index);
 
     /// <summary>A text argument: strings, numbers in their text form, nil as null.</summary>
     public static string? Text(KLua L, int index)

@@ -206,4 +206,40 @@ public class LuaBridgeTests
         Assert.Equal("Ali has 3 coins\n!", LuaBridge.GetFormat("{name} has {n} coins\\n!{missing}", "{name}", "Ali", "{n}", 3, "{odd}"));
         Assert.Equal("", LuaBridge.GetFormat(null, "{a}", 1));
     }
+
+    [Fact]
+    public void Input_listeners_from_Lua_are_removed_by_the_same_function()
+    {
+        using var fx = new ScriptFixture();
+        try
+        {
+            fx.Run("keys = {} onKey = function(k) keys[#keys + 1] = k end LuaBridge.AddKeyDownListener(onKey)");
+            RaInput.InputMgr.Instance.OnKeyEvent(true, 65);
+            fx.Run("LuaBridge.RemoveKeyDownListener(onKey)");
+            RaInput.InputMgr.Instance.OnKeyEvent(false, 65);
+            RaInput.InputMgr.Instance.OnKeyEvent(true, 66);
+            Assert.Equal(new object[] { 1L, 65L }, fx.Run("return #keys, math.tointeger(keys[1])"));
+        }
+        finally
+        {
+            RaInput.InputMgr.Release();
+        }
+    }
+
+    [Fact]
+    public void Scene_transition_and_frame_rate_members_forward()
+    {
+        using var fx = new ScriptFixture();
+        fx.Run("done = false LuaBridge.LoadSceneAni(function() done = true end) LuaBridge.SetFrameRate(24)");
+        Assert.Equal(true, fx.Run("return done")[0]);
+        Assert.Equal(24, KoEngine.Application.TargetFrameRate);
+
+        var camera = new KoEngine.SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.AddComponent<KoEngine.Camera>();
+        fx.Run("done = false LuaBridge.LoadSceneAni(function() done = true end)");
+        Assert.Equal(true, fx.Run("return done")[0]);
+        Assert.NotNull(camera.GetComponent<KoScene.SceneTransitionWidget>());
+        fx.Frames(200, 20);
+        Assert.Null(camera.GetComponent<KoScene.SceneTransitionWidget>());
+    }
 }

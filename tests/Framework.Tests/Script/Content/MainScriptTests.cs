@@ -77,6 +77,9 @@ public sealed class MainScriptTests : IClassFixture<NetServerFixture>, IDisposab
         Assert.True(LuaVmManager.Instance.StartMain());
 
         Assert.NotNull(LuaCallMgr.luaHandle);
+        foreach (string module in new[] { "game.app", "game.loading", "game.lobby.lobby", "game.net.client", "game.net.protocol", "game.ui.label", "game.util.log", "version" })
+            Assert.Equal("table|string", Lua($"local m = package.loaded['{module}'] return (type(m) == 'table' or type(m) == 'string') and 'table|string' or type(m)"));
+        Assert.False(File.Exists(Path.Combine(AppPaths.ScriptPath, "main.lua")));
         Assert.True(ScriptEventBus.Instance.Trigger.Has("Loading_onProgress"));
         Assert.Equal("1.0.0", Lua("return package.loaded['game.app'].version"));
         Pump(() => Lua("return package.loaded['game.lobby.lobby'].reply") != null);
