@@ -255,6 +255,18 @@ public abstract class Tween
         onPause?.Invoke();
     }
 
+    /// <summary>Forgets every callback, so that a quit can complete the tween without running script code.</summary>
+    internal void DropCallbacks()
+    {
+        onComplete = null;
+        onUpdate = null;
+        onStart = null;
+        onKill = null;
+        onStepComplete = null;
+        onPlay = null;
+        onPause = null;
+    }
+
     /// <summary>Jumps to the end at once and fires the completion. An endless tween jumps to the end of its current loop.</summary>
     public void Complete()
     {

@@ -351,10 +351,12 @@ public static class TweenEngine
     }
 
     /// <summary>
-    /// For the app's quit: completes every tween (their completions run), kills them all and clears the engine.
+    /// For the app's quit: completes every tween without its callbacks (the services they would call are
+    /// going away), kills them all and clears the engine.
     /// </summary>
     public static void Shutdown()
     {
+        for (int i = 0; i < activeCount; i++) active[i].DropCallbacks();
         CompleteAll();
         KillAll();
         Clear();

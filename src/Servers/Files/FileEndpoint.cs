@@ -120,11 +120,11 @@ public static class FileEndpoint
         end = length - 1;
         const string unit = "bytes=";
         if (!header.StartsWith(unit, StringComparison.OrdinalIgnoreCase)) return false;
-        string spec = header[unit.Length..].Trim();
-        if (spec.Contains(',')) return false;
-        int dash = spec.IndexOf('-');
+        string range = header[unit.Length..].Trim();
+        if (range.Contains(',')) return false;
+        int dash = range.IndexOf('-');
         if (dash < 0) return false;
-        string a = spec[..dash].Trim(), b = spec[(dash + 1)..].Trim();
+        string a = range[..dash].Trim(), b = range[(dash + 1)..].Trim();
         var style = NumberStyles.None;
         var inv = CultureInfo.InvariantCulture;
         if (a.Length == 0)

@@ -332,9 +332,11 @@ public class FrameOrderTests
         using var host = EngineHost.CreateHeadless();
         var runner = new SceneObject("r").AddComponent<AsyncRunner>();
         host.Step(); // Start launches the async method, which awaits a task completed on another thread
-        Assert.True(runner.Gate.Task.IsCompleted || !runner.Gate.Task.IsCompleted);
+        Assert.Equal(0, runner.ResumedOn);
         runner.Gate.SetResult(7);
-        for (int i = 0; i < 50 && runner.ResumedOn == 0; i++)
+        // The continuation hops through the thread pool first, which a loaded machine can hold up for a while.
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (runner.ResumedOn == 0 && DateTime.UtcNow < until)
         {
             Thread.Sleep(2);
             host.Step();

@@ -76,7 +76,7 @@ public class SafeModeTests : TweenTestBase
     }
 
     [Fact]
-    public void Shutdown_completes_every_tween_then_leaves_none()
+    public void Shutdown_completes_every_tween_without_callbacks_then_leaves_none()
     {
         float x = 0f, y = 0f;
         int completes = 0;
@@ -84,7 +84,7 @@ public class SafeModeTests : TweenTestBase
         TweenEngine.Sequence().Append(TweenEngine.To(() => y, v => y = v, 4f, 10f)).OnComplete(() => completes++);
         TweenEngine.To(() => x, v => x = v, 1f, 1f).SetLoops(-1).OnComplete(() => completes++);
         TweenEngine.Shutdown();
-        Assert.Equal(3, completes);
+        Assert.Equal(0, completes);
         Assert.Equal(4f, y);
         Assert.Equal(0, TweenEngine.ActiveCount);
     }

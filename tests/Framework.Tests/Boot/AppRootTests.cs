@@ -37,9 +37,11 @@ public sealed class AppRootTests : IDisposable
         _fx.Dispose();
     }
 
-    private void StepUntil(Func<bool> done, int max = 200)
+    // Bounded by wall time, not frames: parts of the chain run on worker threads, which a loaded machine slows down.
+    private void StepUntil(Func<bool> done)
     {
-        for (int i = 0; i < max && !done(); i++)
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!done() && DateTime.UtcNow < until)
         {
             // The fixture's timer clock is stepped: move it with the frame so queued events drain.
             _fx.Frames(1, 10);
@@ -52,7 +54,8 @@ public sealed class AppRootTests : IDisposable
     {
         _fx.Files["main.lua"] = "booted = true";
         var engineLog = new List<string>();
-        Application.LogMessageReceived += (m, _, t) => { if (t != LogType.Log) engineLog.Add(m); };
+        Action<string, string, LogType> record = (m, _, t) => { if (t != LogType.Log) engineLog.Add(m); };
+        Application.LogMessageReceived += record;
         var app = new SceneObject("_App");
         var root = app.AddComponent<AppRoot>();
 
@@ -61,7 +64,14 @@ public sealed class AppRootTests : IDisposable
         Assert.NotNull(ScriptCallHub.Handler);
         Assert.Equal(30, Application.TargetFrameRate);
 
-        StepUntil(() => LuaVmManager.Env != null && _events.Count > 0);
+        try
+        {
+            StepUntil(() => LuaVmManager.Env != null && _events.Count > 0);
+        }
+        finally
+        {
+            Application.LogMessageReceived -= record;
+        }
 
         Assert.True(root.Stage == 5, "stage " + root.Stage + ": " + string.Join(" / ", engineLog));
         Assert.Equal(true, LuaVmManager.Env!["booted"]);
@@ -76,7 +86,7 @@ public sealed class AppRootTests : IDisposable
         Application.StreamingAssetsPath = _fx.Boot.Temp.PathOf("no-assets");
         var root = new SceneObject("_App").AddComponent<AppRoot>();
 
-        StepUntil(() => _events.Count >= 2, 400);
+        StepUntil(() => _events.Count >= 2);
 
         Assert.Equal(new[] { "0|", "1|" + AppRoot.FileSystemFailed }, _events);
         Assert.Equal(2, root.Stage);

@@ -184,4 +184,20 @@ public sealed class LoadingScreenTests : IDisposable
         Drain();
         Assert.False(LoadingExtend.IsActive());
     }
+
+    [Fact]
+    public void The_sprite_sheet_animation_writes_its_speed_and_cells_to_its_material()
+    {
+        var obj = new SceneObject("sheet", typeof(RectTransform));
+        obj.AddComponent<Image>();
+        var anim = obj.AddComponent<SpriteAnimation2>();
+        anim.Cells = 8;
+        anim.Speed = 2.5f;
+        _host.Step();
+        var m = anim.ImageSource!.Material!;
+        Assert.Equal(2.5f, m.GetFloat("_Speed"));
+        Assert.Equal(8, m.GetInt("_Cells"));
+        anim.SetSpeed(4f);
+        Assert.Equal(4f, m.GetFloat("_Speed"));
+    }
 }

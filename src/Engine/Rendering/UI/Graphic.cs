@@ -7,6 +7,9 @@ public abstract class Graphic : Component
 {
     public Color Color { get; set; } = new(1, 1, 1, 1);
 
+    /// <summary>A material of the graphic's own (shader properties such as a sprite sheet's speed); the UI pass draws with the default one.</summary>
+    public Material? Material { get; set; }
+
     /// <summary>Whether pointer events may hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
 
