@@ -145,4 +145,21 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
         }
         Assert.NotNull(AppNetBridge.GetMyIpAddress());
     }
+
+    [Fact]
+    public void Net_events_dispatched_from_Lua_run_on_a_later_frame_and_RemoveAll_drops_them()
+    {
+        using var fx = Start(_servers.BaseUrl);
+        fx.Run("""
+            seen = {}
+            AppNetBridge.AddNetListener('net_test', function(e) seen[#seen + 1] = e.Data[0] end)
+            AppNetBridge.DispatchNetEvent('net_test', 5)
+            """);
+        Assert.Equal(0L, fx.Run("return #seen")[0]);
+        fx.Frames();
+        Assert.Equal(new object[] { 1L, 5L }, fx.Run("return #seen, math.tointeger(seen[1])"));
+        fx.Run("AppNetBridge.RemoveAllNetListener('net_test') AppNetBridge.DispatchNetEvent('net_test', 6)");
+        fx.Frames();
+        Assert.Equal(1L, fx.Run("return #seen")[0]);
+    }
 }
