@@ -263,31 +263,19 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     public bool TryReadScreen(out byte[] rgba, out int width, out int height)
     {
         RL.Rlgl.DrawRenderBatchActive();
-        var image = RL.Raylib.LoadImageFromScreen();
-        try
-        {
-            if (image.Data == null)
-            {
-                rgba = [];
-                width = height = 0;
-                return false;
-            }
-            if (image.Format != RL.PixelFormat.UncompressedR8G8B8A8) RL.Raylib.ImageFormat(&image, RL.PixelFormat.UncompressedR8G8B8A8);
-            width = image.Width;
-            height = image.Height;
-            rgba = new ReadOnlySpan<byte>(image.Data, width * height * 4).ToArray();
-            return true;
-        }
-        finally
-        {
-            RL.Raylib.UnloadImage(image);
-        }
+        return ReadImage(RL.Raylib.LoadImageFromScreen(), false, out rgba, out width, out height);
     }
 
     public bool TryReadTexture(RenderTexture texture, out byte[] rgba, out int width, out int height)
     {
         RL.Rlgl.DrawRenderBatchActive();
-        var image = RL.Raylib.LoadImageFromTexture(RenderTarget(texture).Texture);
+        // Render targets are stored bottom row first.
+        return ReadImage(RL.Raylib.LoadImageFromTexture(RenderTarget(texture).Texture), true, out rgba, out width, out height);
+    }
+
+    /// <summary>RGBA bytes of a read-back image, top row first; the image is released.</summary>
+    private static bool ReadImage(RL.Image image, bool flip, out byte[] rgba, out int width, out int height)
+    {
         try
         {
             if (image.Data == null)
@@ -296,8 +284,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 width = height = 0;
                 return false;
             }
-            // Render targets are stored bottom row first.
-            RL.Raylib.ImageFlipVertical(&image);
+            if (flip) RL.Raylib.ImageFlipVertical(&image);
             if (image.Format != RL.PixelFormat.UncompressedR8G8B8A8) RL.Raylib.ImageFormat(&image, RL.PixelFormat.UncompressedR8G8B8A8);
             width = image.Width;
             height = image.Height;
