@@ -305,7 +305,8 @@ public sealed partial class VelUpdateImpl
 
     private void checkVersion()
     {
-        LogFacade.LogError(string.Format(CultureInfo.InvariantCulture, "本地版本号 {0}-{1}  线上目标版本号 {2}-{3}", _mClientVer, _mResVer, _mDstClientVer, _mDstResVer));
+        // A routine line: at error level it would be uploaded as an error report at every start.
+        LogFacade.Log(string.Format(CultureInfo.InvariantCulture, "本地版本号 {0}-{1}  线上目标版本号 {2}-{3}", _mClientVer, _mResVer, _mDstClientVer, _mDstResVer));
         bool behind = _mClientVer < _mDstClientVer || (_mClientVer == _mDstClientVer && _mResVer < _mDstResVer);
         if (Application.Platform == RuntimePlatform.WebGLPlayer && behind)
         {
