@@ -14,9 +14,10 @@ port=${KO_SERVER_PORT:-17480}
 dotnet src/Servers/bin/Release/net10.0/KoServers.dll --port "$port" --data out/app/server > out/servers.log 2>&1 &
 servers=$!
 trap 'kill $servers 2>/dev/null || true' EXIT
-for _ in $(seq 1 50); do
-  curl -sf "http://127.0.0.1:$port/health" >/dev/null 2>&1 && break
-  sleep 0.2
+# Wait until the servers accept connections (bash's own /dev/tcp: no curl needed).
+for _ in $(seq 1 100); do
+  (exec 3<>"/dev/tcp/127.0.0.1/$port") 2>/dev/null && break
+  sleep 0.1
 done
 
 game=(dotnet src/Game/bin/Release/net10.0/KoGame.dll --server "http://127.0.0.1:$port/"
