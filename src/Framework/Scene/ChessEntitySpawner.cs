@@ -46,7 +46,9 @@ public sealed class ChessEntitySpawner : Component
                 var (id, done) = _queue.Dequeue();
                 if (!_pending.Remove(id)) continue;
                 made++;
-                done?.Invoke(id);
+                // A failing request must not end the routine: every later spawn would be lost.
+                try { done?.Invoke(id); }
+                catch (Exception e) { KoCommon.Log.LogFacade.LogError("spawn of " + id + " failed: " + e); }
             }
             yield return null;
         }
