@@ -107,10 +107,7 @@ public class UserConfigFile
         }
         try
         {
-            KoFileUtils.CheckFileSavePath(path);
-            string tmp = path + ".tmp";
-            File.WriteAllBytes(tmp, s.Buffer);
-            File.Move(tmp, path, true);
+            KoFileUtils.WriteAllBytes(path, s.Buffer);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
