@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using KoCommon.Utils;
 using KoTools.Content;
 using KoTools.Patch;
 
@@ -78,21 +79,10 @@ public static class AppBuildCommand
         if (overlay != null && Directory.Exists(overlay))
         {
             source = Path.Combine(root, ".scripts");
-            CopyTree(scripts, source);
-            CopyTree(overlay, source);
+            if (Directory.Exists(scripts)) KoFileUtils.CopyFolder(scripts, source);
+            KoFileUtils.CopyFolder(overlay, source);
         }
         PackBuilder.Build(source, Path.Combine(root, "lua", "scripts.luabc"));
         if (source != scripts) Directory.Delete(source, true);
-    }
-
-    private static void CopyTree(string from, string to)
-    {
-        if (!Directory.Exists(from)) return;
-        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target, true);
-        }
     }
 }
