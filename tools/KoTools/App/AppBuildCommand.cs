@@ -17,7 +17,8 @@ public static class AppBuildCommand
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        if (args.Length < 2)
+        // Options come in pairs: an option without its value is a usage error, not the default version.
+        if (args.Length < 2 || args.Length % 2 != 0)
         {
             error.WriteLine(Usage);
             return 2;
