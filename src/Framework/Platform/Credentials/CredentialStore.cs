@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using KoCommon.Log;
+using KoCommon.Utils;
 
 namespace KoPlatform.Credentials;
 
@@ -87,12 +88,12 @@ public sealed class CredentialStore
         Directory.CreateDirectory(_folder);
         if (!OperatingSystem.IsWindows())
             File.SetUnixFileMode(_folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        string tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        SafeFileWriter.Write(path, s =>
         {
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(tmp, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            fs.Write(bytes);
-        }
-        File.Move(tmp, path, true);
+            // Owner-only before any secret byte is written.
+            if (!OperatingSystem.IsWindows() && s is FileStream fs)
+                File.SetUnixFileMode(fs.SafeFileHandle, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            s.Write(bytes);
+        });
     }
 }
