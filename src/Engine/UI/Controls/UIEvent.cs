@@ -5,19 +5,35 @@ public sealed class UIEvent
 {
     private readonly List<Action> _listeners = new();
 
+    // The listeners as they were when the list last changed: a listener that adds or removes
+    // listeners while being called neither skips one nor runs a new one in the same call.
+    private Action[]? _snapshot;
+
     public int Count => _listeners.Count;
 
-    public void AddListener(Action listener) => _listeners.Add(listener);
+    public void AddListener(Action listener)
+    {
+        _listeners.Add(listener);
+        _snapshot = null;
+    }
 
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void RemoveListener(Action listener)
+    {
+        if (_listeners.Remove(listener)) _snapshot = null;
+    }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
 
     public void Invoke()
     {
-        for (int i = 0; i < _listeners.Count; i++)
+        var listeners = _snapshot ??= _listeners.ToArray();
+        foreach (var listener in listeners)
         {
-            try { _listeners[i](); }
+            try { listener(); }
             catch (Exception e) { Debug.LogException(e); }
         }
     }

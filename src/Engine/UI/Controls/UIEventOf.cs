@@ -5,19 +5,35 @@ public sealed class UIEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
 
+    // The listeners as they were when the list last changed: a listener that adds or removes
+    // listeners while being called neither skips one nor runs a new one in the same call.
+    private Action<T>[]? _snapshot;
+
     public int Count => _listeners.Count;
 
-    public void AddListener(Action<T> listener) => _listeners.Add(listener);
+    public void AddListener(Action<T> listener)
+    {
+        _listeners.Add(listener);
+        _snapshot = null;
+    }
 
-    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+    public void RemoveListener(Action<T> listener)
+    {
+        if (_listeners.Remove(listener)) _snapshot = null;
+    }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
 
     public void Invoke(T value)
     {
-        for (int i = 0; i < _listeners.Count; i++)
+        var listeners = _snapshot ??= _listeners.ToArray();
+        foreach (var listener in listeners)
         {
-            try { _listeners[i](value); }
+            try { listener(value); }
             catch (Exception e) { Debug.LogException(e); }
         }
     }
