@@ -81,7 +81,7 @@ public sealed class AppRoot : Component
         InternalResMgr.Instance.Check(ScriptsPackPath, AppPaths.ClientRoot, CorePathConfig.ZipFile, OnInternalResChecked);
     }
 
-    private static string ScriptsPackPath => Path.Combine(AppPaths.ScriptPath, CorePathConfig.LuaFile).Replace('\\', '/');
+    private static string ScriptsPackPath => KoFileUtils.GetFullPath(AppPaths.ScriptPath, CorePathConfig.LuaFile);
 
     private void OnInternalResChecked(bool ok)
     {

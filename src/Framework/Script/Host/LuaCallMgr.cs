@@ -1,5 +1,4 @@
 using KoCommon.Utils;
-using KoEngine;
 using NLua;
 
 namespace KoScript;
@@ -25,11 +24,8 @@ public static class LuaCallMgr
     {
         string file = SchemaName(name);
         if (!LuaVmManager.IsSafeRelative(file)) return false;
-        return LuaVmManager.FileExists(Path.Combine(AppPaths.ScriptPath, file).Replace('\\', '/'), file);
+        return LuaVmManager.FileExists(KoFileUtils.GetFullPath(AppPaths.ScriptPath, file), file);
     }
 
-    private static string SchemaName(string name) =>
-        Application.Platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.Android or RuntimePlatform.WebGLPlayer
-            ? name.ToLowerInvariant()
-            : name;
+    private static string SchemaName(string name) => LuaVmManager.PlatformFileName(name);
 }

@@ -181,19 +181,23 @@ public sealed class LuaVmManager
     public static byte[]? LoadScript(ref string name)
     {
         name = name.Replace('.', '/');
-        string file = string.Format("{0}.lua", name);
-        if (Application.Platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.Android or RuntimePlatform.WebGLPlayer)
-            file = file.ToLowerInvariant();
+        string file = PlatformFileName(string.Format("{0}.lua", name));
         byte[]? bytes = ReadScriptFile(file);
         if (bytes == null)
             LogFacade.LogError(string.Format("require {0} error can't find {1}", name, file));
         return bytes;
     }
 
+    /// <summary>A script-root file name as the platform stores it: lower-cased on iOS, Android and WebGL.</summary>
+    internal static string PlatformFileName(string file) =>
+        Application.Platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.Android or RuntimePlatform.WebGLPlayer
+            ? file.ToLowerInvariant()
+            : file;
+
     public static byte[]? ReadScriptFile(string fileName)
     {
         if (!IsSafeRelative(fileName)) return null;
-        string full = Path.Combine(AppPaths.ScriptPath, fileName).Replace('\\', '/');
+        string full = KoFileUtils.GetFullPath(AppPaths.ScriptPath, fileName);
         return FileReader(full, fileName);
     }
 
