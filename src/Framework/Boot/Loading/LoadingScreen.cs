@@ -10,7 +10,7 @@ public sealed class LoadingScreen
     private static readonly AppEventHandler OnWebGL = e => _instance?._view.Update(LastReal(e.Data), e.GetData<string>(), false);
     private static readonly AppEventHandler OnClose = _ => _instance?._view.Show(false);
     private static readonly AppEventHandler OnTips = e => _instance?._view.SetTipsShown(e.GetData<string>());
-    private static readonly AppEventHandler OnWarning = e => _instance?._view.ShowWarning(e.GetData<string>(), e.GetData<Action>());
+    private static readonly AppEventHandler OnWarning = e => _instance?._view.ShowWarning(e.GetData<string>(), LastAction(e.Data));
 
     public static LoadingScreenView? View => _instance?._view;
 
@@ -54,6 +54,26 @@ public sealed class LoadingScreen
         if (bg == null || name == null) return;
         var sprite = LoadingSprites.ByName(name);
         if (sprite != null) bg.Sprite = sprite;
+    }
+
+    /// <summary>The last action of the list; a script's function counts as one, through its one delegate.</summary>
+    internal static Action? LastAction(object?[]? data)
+    {
+        if (data == null) return null;
+        for (int i = data.Length - 1; i >= 0; i--)
+        {
+            if (data[i] is not (Action or NLua.LuaFunction)) continue;
+            try
+            {
+                return KoScript.ScriptCallbacks.As<Action>(data[i], c => c.Action);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                KoCommon.Log.LogFacade.LogError("Loading_onWarning: " + e.Message);
+                return null;
+            }
+        }
+        return null;
     }
 
     /// <summary>
