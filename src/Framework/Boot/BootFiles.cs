@@ -57,7 +57,7 @@ internal static class BootFiles
         {
             r = KoCommon.Json.Json.ToObject<T>(text);
         }
-        catch (Exception e) when (e is InvalidCastException or FormatException or InvalidOperationException)
+        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException or InvalidOperationException)
         {
             LogFacade.LogError($"settings {what} are not valid: {e.Message}");
         }

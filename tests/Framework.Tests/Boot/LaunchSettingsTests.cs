@@ -71,6 +71,22 @@ public class LaunchSettingsTests
     }
 
     [Fact]
+    public void A_number_out_of_range_in_the_app_settings_gives_defaults_and_an_error()
+    {
+        using var fx = new BootFixture();
+        fx.StandardConfig();
+        fx.Resource("cfg/app_debug.json", """{"clientVersion":"1.0.0","log":99999999999}""");
+        CorePathConfig.Initialize();
+
+        PtarnConfig.initilize();
+        KoUpdateSetting.Initilize();
+
+        Assert.Equal(0, PtarnConfig.Instance.log);
+        Assert.Null(KoUpdateSetting.Instance.CurClientVer);
+        Assert.NotEmpty(fx.Log.Errors);
+    }
+
+    [Fact]
     public void First_run_copies_the_built_in_files_once()
     {
         using var fx = new BootFixture();
