@@ -34,7 +34,7 @@ public static class BuiltInResources
         if (file == null) return null;
         byte[] bytes;
         try { bytes = File.ReadAllBytes(file); }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("template " + file + " could not be read: " + e.Message);
             return null;
@@ -56,7 +56,7 @@ public static class BuiltInResources
         if (file == null) return null;
         Texture2D? texture;
         try { texture = Texture2D.Decode(File.ReadAllBytes(file), name); }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("picture " + file + " could not be read: " + e.Message);
             return null;

@@ -47,7 +47,7 @@ public static class Resources
         {
             return new TextAsset(name, File.ReadAllBytes(path));
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError($"resource {name} could not be read: {e.Message}");
             return null;

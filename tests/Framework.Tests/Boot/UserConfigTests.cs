@@ -135,6 +135,15 @@ public class UserConfigTests
     }
 
     [Fact]
+    public void A_script_passing_no_key_reads_empty_and_changes_nothing()
+    {
+        using var fx = Setup();
+        UserAuthConfig.Set(null, "v");
+        Assert.Equal("", UserAuthConfig.Get(null));
+        UserAuthConfig.Save();
+    }
+
+    [Fact]
     public void The_protected_store_keeps_no_plain_text()
     {
         using var fx = Setup();

@@ -46,10 +46,12 @@ public class UserAuthConfig
 
     private static string PlainFilePath => Path.Combine(AppPaths.UserCfgPath, StoreName);
 
-    public static string Get(string key) => Instance._pairs.TryGetValue(key, out var v) ? v : "";
+    public static string Get(string? key) => key != null && Instance._pairs.TryGetValue(key, out var v) ? v : "";
 
-    public static void Set(string key, string value)
+    /// <summary>Adds or replaces a pair; a script passing no key changes nothing.</summary>
+    public static void Set(string? key, string? value)
     {
+        if (key == null) return;
         var i = Instance;
         if (!i._pairs.ContainsKey(key)) i._order.Add(key);
         i._pairs[key] = value ?? "";

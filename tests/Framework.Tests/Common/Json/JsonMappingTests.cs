@@ -47,6 +47,12 @@ public class JsonMappingTests
         public int Prop { get; set; }
     }
 
+    [Theory]
+    [InlineData("{\"a\": 99999999999}")]
+    [InlineData("{\"a\": 1.5e300}")]
+    public void A_number_too_large_for_its_field_is_a_format_error(string text) =>
+        Assert.Throws<FormatException>(() => KoJson.Json.ToObject<Row>(text));
+
     [Fact]
     public void Record_by_declared_fields()
     {

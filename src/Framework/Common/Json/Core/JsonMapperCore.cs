@@ -46,7 +46,20 @@ internal static class JsonMapperCore<TNode> where TNode : JsonNodeBase<TNode>, I
 
     private static bool IsTrue(TNode jd) => string.Equals(jd.ToString().ToLowerInvariant(), "true", StringComparison.Ordinal);
 
+    /// <summary>A number too large for its field is a format error like any other unreadable number.</summary>
     private static object ParseNumber(Type type, string text)
+    {
+        try
+        {
+            return ParseNumberOf(type, text);
+        }
+        catch (OverflowException e)
+        {
+            throw new FormatException("number " + text + " does not fit a " + type.Name, e);
+        }
+    }
+
+    private static object ParseNumberOf(Type type, string text)
     {
         var inv = CultureInfo.InvariantCulture;
         const NumberStyles real = NumberStyles.Float | NumberStyles.AllowThousands;
