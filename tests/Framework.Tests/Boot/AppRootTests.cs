@@ -140,4 +140,36 @@ public sealed class AppRootTests : IDisposable
         Assert.Null(LoadingScreen.View);
         root.onQuit();
     }
+
+    /// <summary>A logger that notes, when it is released, which services are still up.</summary>
+    private sealed class ReleaseProbe : KoCommon.Log.Interface.ILog
+    {
+        public string? SeenAtRelease;
+        public void RegisterLogListener(KoCommon.Log.Interface.LogListener? listener) { }
+        public void RemoveLogListener(KoCommon.Log.Interface.LogListener? listener) { }
+        public void Log(params object?[]? args) { }
+        public void LogWarnning(params object?[]? args) { }
+        public void LogError(params object?[]? args) { }
+        public void WirteFile(string fileName, string text) { }
+        public void Flush() { }
+        public void Release() => SeenAtRelease =
+            $"hub={ScriptCallHub.Handler != null} vm={LuaVmManager.Env != null} paths={CorePathConfig.Exists} loading={LoadingScreen.View != null}";
+    }
+
+    [Fact]
+    public void Quit_releases_the_log_first_and_the_script_VM_after_the_services_it_calls()
+    {
+        _fx.Files["main.lua"] = "booted = true";
+        var root = new SceneObject("_App").AddComponent<AppRoot>();
+        StepUntil(() => LuaVmManager.Env != null);
+        var probe = new ReleaseProbe();
+        KoCommon.Log.LogFacade.SetLogger(probe);
+
+        root.onQuit();
+
+        // Step 1 runs while everything after it still stands.
+        Assert.Equal("hub=True vm=True paths=True loading=True", probe.SeenAtRelease);
+        Assert.Null(LuaVmManager.Env);
+        Assert.Null(KoCommon.Utils.FileProxy.Pack);
+    }
 }
