@@ -58,7 +58,7 @@ public sealed class StartupScreenshotTests : IClassFixture<StartupScreenshotTest
         {
             Screen.Dispose();
             _servers.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            try { Directory.Delete(_folder, true); } catch (IOException) { }
+            try { Directory.Delete(_folder, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _ = e; }
         }
     }
 

@@ -39,7 +39,7 @@ public static class AppBuildCommand
             Build(args[0], args[1], installed, offered, output);
             return 0;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or System.Text.Json.JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or System.Text.Json.JsonException or InvalidOperationException)
         {
             error.WriteLine("app build failed: " + e.Message);
             return 1;
