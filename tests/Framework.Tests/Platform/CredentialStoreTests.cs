@@ -26,4 +26,19 @@ public class CredentialStoreTests
                 Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(f));
         }
     }
+
+    [Fact]
+    public void A_damaged_key_opens_nothing_and_the_next_write_starts_a_new_one()
+    {
+        using var t = new TempFolder();
+        string folder = t.PathOf("store");
+        var store = new CredentialStore(folder);
+        Assert.True(store.Write("User/a", "old"));
+        File.WriteAllBytes(Path.Combine(folder, "store.key"), new byte[5]);
+
+        Assert.Null(store.Read("User/a"));
+        Assert.True(store.Write("User/a", "new"));
+        Assert.Equal("new", store.Read("User/a"));
+        Assert.True(File.Exists(Path.Combine(folder, "store.key.bad")));
+    }
 }

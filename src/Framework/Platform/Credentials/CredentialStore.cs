@@ -32,7 +32,7 @@ public sealed class CredentialStore
             byte[] sealedBytes = File.ReadAllBytes(path);
             if (sealedBytes.Length < NonceSize + TagSize) throw new CryptographicException("entry too short");
             byte[] plain = new byte[sealedBytes.Length - NonceSize - TagSize];
-            using var aes = new AesGcm(Key(), TagSize);
+            using var aes = new AesGcm(Key(forWrite: false), TagSize);
             aes.Decrypt(sealedBytes.AsSpan(0, NonceSize), sealedBytes.AsSpan(NonceSize + TagSize), sealedBytes.AsSpan(NonceSize, TagSize), plain);
             return System.Text.Encoding.UTF8.GetString(plain);
         }
@@ -50,7 +50,7 @@ public sealed class CredentialStore
             byte[] plain = System.Text.Encoding.UTF8.GetBytes(text);
             byte[] sealedBytes = new byte[NonceSize + TagSize + plain.Length];
             RandomNumberGenerator.Fill(sealedBytes.AsSpan(0, NonceSize));
-            using (var aes = new AesGcm(Key(), TagSize))
+            using (var aes = new AesGcm(Key(forWrite: true), TagSize))
                 aes.Encrypt(sealedBytes.AsSpan(0, NonceSize), plain, sealedBytes.AsSpan(NonceSize + TagSize), sealedBytes.AsSpan(NonceSize, TagSize));
             WriteAtomically(EntryPath(name), sealedBytes);
             return true;
@@ -69,14 +69,20 @@ public sealed class CredentialStore
         return Path.Combine(_folder, id + ".sealed");
     }
 
-    private byte[] Key()
+    /// <summary>
+    /// The store's key. A damaged key can open nothing; a write then sets it aside and starts a new one,
+    /// so the entries written from now on can be kept again (the old ones stay unreadable).
+    /// </summary>
+    private byte[] Key(bool forWrite)
     {
         string keyFile = Path.Combine(_folder, "store.key");
         if (File.Exists(keyFile))
         {
             byte[] k = File.ReadAllBytes(keyFile);
             if (k.Length == 32) return k;
-            throw new CryptographicException("store key is damaged");
+            if (!forWrite) throw new CryptographicException("store key is damaged");
+            LogFacade.LogError("credential store key is damaged; it is set aside and a new one made");
+            File.Move(keyFile, keyFile + ".bad", true);
         }
         byte[] key = RandomNumberGenerator.GetBytes(32);
         WriteAtomically(keyFile, key);
