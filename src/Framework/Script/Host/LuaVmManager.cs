@@ -92,11 +92,22 @@ public sealed class LuaVmManager
         // NLua's traceback option leaves one stack slot behind per call from C#; tracebacks come
         // from our own message handler instead (script callbacks and the start chunk).
         env.UseTraceback = false;
-        env.LoadCLRPackage();
-        Env = env;
-        ScriptCallbacks.Bind(env);
-        AddLoader(env);
-        InstallBridges(env);
+        try
+        {
+            env.LoadCLRPackage();
+            Env = env;
+            ScriptCallbacks.Bind(env);
+            AddLoader(env);
+            InstallBridges(env);
+        }
+        catch
+        {
+            // A VM without its loader and bridges cannot run the game: close it rather than keep it half set up.
+            ScriptCallbacks.Unbind(env);
+            Env = null;
+            env.Dispose();
+            throw;
+        }
         gcTimerId = TimerMgr.SetEveryMinute(OnGcTimer, gcIntervalMinutes);
     }
 
