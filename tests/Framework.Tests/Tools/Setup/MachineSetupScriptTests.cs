@@ -7,6 +7,7 @@ namespace Framework.Tests.Tools.Setup;
 /// The set-up script of the two README commands, run with a fake package probe and a fake apt-get so
 /// that nothing is installed or removed on the machine.
 /// </summary>
+[System.Runtime.Versioning.SupportedOSPlatform("linux")]
 public class MachineSetupScriptTests
 {
     private static readonly string[] Packages = { "xvfb", "xauth", "libgl1-mesa-dri", "fonts-dejavu-core", "fonts-droid-fallback" };

@@ -112,6 +112,14 @@ public class HttpFileDownloader : HttpRequestBase
         {
             _mFileStream = new FileStream(_mTempDownloadingFilename, mode, FileAccess.Write, FileShare.Read, 0);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only or full storage folder: the player is told so, not that the network failed.
+            LastError = "cannot write to " + (Path.GetDirectoryName(_mTempDownloadingFilename) ?? _mTempDownloadingFilename) + ": " + e.Message;
+            LogFacade.LogError(LastError);
+            OnUpdateFinish(HttpLoadCode.eStorageError);
+            return;
+        }
         catch (Exception e)
         {
             LastError = "cannot open " + _mTempDownloadingFilename + ": " + e.Message;

@@ -1,3 +1,4 @@
+using KoCommon.HTTP.Utils;
 using KoCommon.Log;
 using KoCommon.Net;
 
@@ -23,6 +24,12 @@ public sealed class HttpLoadTask : HttpFileDownloader, IUnCompressTask
     }
 
     public bool IsDecompression => _mIsDecompression;
+
+    /// <summary>
+    /// Kept in the install journal of the unpacked package. Empty: nobody needs the journal and it is
+    /// cleared as the task ends; otherwise the caller clears it once it has recorded the install.
+    /// </summary>
+    public string InstallTag { get; init; } = string.Empty;
 
     public string UnZipPath => _mUnZipPath;
 
@@ -90,10 +97,12 @@ public sealed class HttpLoadTask : HttpFileDownloader, IUnCompressTask
         {
             // The package's content is in the unzip folder now; the archive itself is not kept
             // (deleted off the main thread, the caller told on a later frame).
-            string archive = _mTempDownloadingFilename;
+            string archive = _mTempDownloadingFilename, folder = _mUnZipPath;
+            bool clearJournal = InstallTag.Length == 0;
             Task.Run(() =>
             {
                 TryDelete(archive);
+                if (clearJournal) InstallJournal.ClearIn(folder);
                 NetMainThread.Post(() => FinishWith(HttpLoadCode.eOK));
             });
             return;
@@ -108,6 +117,8 @@ public sealed class HttpLoadTask : HttpFileDownloader, IUnCompressTask
     public string getFileCRC() => FileCRC;
 
     public bool IsZip() => _mIsDecompression;
+
+    public string getInstallTag() => InstallTag;
 
     public void OnFinishUnCompress(int code)
     {
