@@ -197,6 +197,9 @@ public sealed class InstallJournal
         }
     }
 
+    /// <summary>Removes the journal and its staging folder, leaving the archive.</summary>
+    internal void Discard() => RemoveFiles(deleteArchive: false);
+
     /// <summary>Removes the journal, its staging folder and the archive it was unpacked from.</summary>
     public void Clear() => RemoveFiles(deleteArchive: true);
 

@@ -109,6 +109,8 @@ internal static class ZipPackageExtractor
             try
             {
                 journal.MoveAll(ct);
+                // Without a tag nobody records anything against the journal: it is done with.
+                if (journalTag.Length == 0) journal.Discard();
             }
             catch (OperationCanceledException)
             {

@@ -1,4 +1,3 @@
-using KoCommon.HTTP.Utils;
 using KoCommon.Log;
 using KoCommon.Net;
 
@@ -26,8 +25,8 @@ public sealed class HttpLoadTask : HttpFileDownloader, IUnCompressTask
     public bool IsDecompression => _mIsDecompression;
 
     /// <summary>
-    /// Kept in the install journal of the unpacked package. Empty: nobody needs the journal and it is
-    /// cleared as the task ends; otherwise the caller clears it once it has recorded the install.
+    /// Kept in the install journal of the unpacked package. Empty: nobody needs the journal and it goes
+    /// once the files are in place; otherwise the caller clears it once it has recorded the install.
     /// </summary>
     public string InstallTag { get; init; } = string.Empty;
 
@@ -97,12 +96,10 @@ public sealed class HttpLoadTask : HttpFileDownloader, IUnCompressTask
         {
             // The package's content is in the unzip folder now; the archive itself is not kept
             // (deleted off the main thread, the caller told on a later frame).
-            string archive = _mTempDownloadingFilename, folder = _mUnZipPath;
-            bool clearJournal = InstallTag.Length == 0;
+            string archive = _mTempDownloadingFilename;
             Task.Run(() =>
             {
                 TryDelete(archive);
-                if (clearJournal) InstallJournal.ClearIn(folder);
                 NetMainThread.Post(() => FinishWith(HttpLoadCode.eOK));
             });
             return;
