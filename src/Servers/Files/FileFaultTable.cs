@@ -40,11 +40,11 @@ public sealed class FileFaultTable
         get { lock (_lock) return _requests.ToArray(); }
     }
 
-    internal FileFault? Take(string path, string? range)
+    internal FileFault? Take(string path, string? range, string? ifRange = null)
     {
         lock (_lock)
         {
-            _requests.Add(new FileRequestRecord(path, range));
+            _requests.Add(new FileRequestRecord(path, range, ifRange));
             return _faults.TryGetValue(path, out var q) && q.Count > 0 ? q.Dequeue() : null;
         }
     }

@@ -228,7 +228,7 @@ public sealed partial class VelUpdateImpl
         string tmp = Path.Combine(storage, package) + ".tmp";
         try
         {
-            if (IsInside(storage, tmp) && File.Exists(tmp)) File.Delete(tmp);
+            if (IsInside(storage, tmp)) HttpFileDownloader.DeleteTemporary(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -99,7 +99,7 @@ public sealed class HttpLoadTask : HttpFileDownloader, IUnCompressTask
             string archive = _mTempDownloadingFilename;
             Task.Run(() =>
             {
-                TryDelete(archive);
+                DeleteTemporary(archive);
                 NetMainThread.Post(() => FinishWith(HttpLoadCode.eOK));
             });
             return;
