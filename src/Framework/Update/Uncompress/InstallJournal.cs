@@ -19,8 +19,11 @@ public sealed class InstallJournal
     private const string Moving = "moving";
     private const string Placed = "placed";
 
-    /// <summary>Test hook: called on the worker after each file is moved into place, with the count so far.</summary>
-    internal static Action<int>? AfterFileMoved;
+    /// <summary>
+    /// Test hook, called on the worker with the root and the files moved so far: before the first one, after
+    /// each one, and with one more than the file count once the journal says "placed".
+    /// </summary>
+    internal static Action<string, int>? AfterFileMoved;
 
     private readonly string _root;
     private readonly List<Entry> _entries;
@@ -90,11 +93,12 @@ public sealed class InstallJournal
     {
         try
         {
+            AfterFileMoved?.Invoke(_root, 0);
             for (int i = 0; i < _entries.Count; i++)
             {
                 ct.ThrowIfCancellationRequested();
                 MoveOne(i);
-                AfterFileMoved?.Invoke(i + 1);
+                AfterFileMoved?.Invoke(_root, i + 1);
             }
             ct.ThrowIfCancellationRequested();
         }
@@ -108,6 +112,7 @@ public sealed class InstallJournal
             throw;
         }
         MarkPlaced();
+        AfterFileMoved?.Invoke(_root, _entries.Count + 1);
     }
 
     // Idempotent, so a start after a kill runs it again for every file.
@@ -246,7 +251,11 @@ public sealed class InstallJournal
         {
             LogFacade.LogError("cannot remove " + StagingPath + ": " + e.Message);
         }
-        if (deleteArchive && Archive.Length > 0) TryDeleteFile(Full(Archive));
+        if (deleteArchive && Archive.Length > 0)
+        {
+            TryDeleteFile(Full(Archive));
+            TryDeleteFile(Full(Archive) + HttpFileDownloader.VALIDATOR_FILE_EX);
+        }
     }
 
     private void Save()
