@@ -120,7 +120,7 @@ public class UpdateIntegrityTests
             {
                 string zip = ZipFixtures.WriteStored(Crafted(env, "p.zip"), ("cfg/a.txt", "a2"), ("lua/main.lua", "print('scripts pack of 1.0.1')"));
                 ZipFixtures.FlipBitIn(zip, "scripts pack");
-                Publish(env, zip, "1.0.0_1.0.1.zip");
+                Publish(env, zip, "bad_1.0.1.zip");
                 break;
             }
             case "entry declaring 10 bytes over 4 MiB":
@@ -128,21 +128,21 @@ public class UpdateIntegrityTests
                 string zip = ZipFixtures.WriteBytes(Crafted(env, "p.zip"), "lua/main.lua", new byte[4 << 20]);
                 // The CRC declared is that of the 10 bytes, so only the size gives it away.
                 ZipFixtures.Declare(zip, 10, Crc32.HashToUInt32(new byte[10]));
-                Publish(env, zip, "1.0.0_1.0.1.zip");
+                Publish(env, zip, "bad_1.0.1.zip");
                 break;
             }
             case "file entry sub/..":
-                Publish(env, ZipFixtures.Write(Crafted(env, "p.zip"), ("cfg/a.txt", "a2"), ("sub/..", "x")), "1.0.0_1.0.1.zip");
+                Publish(env, ZipFixtures.Write(Crafted(env, "p.zip"), ("cfg/a.txt", "a2"), ("sub/..", "x")), "bad_1.0.1.zip");
                 break;
             case "file entry where the client has a folder":
-                Publish(env, ZipFixtures.Write(Crafted(env, "p.zip"), ("cfg/a.txt", "a2"), ("keep", "x")), "1.0.0_1.0.1.zip");
+                Publish(env, ZipFixtures.Write(Crafted(env, "p.zip"), ("cfg/a.txt", "a2"), ("keep", "x")), "bad_1.0.1.zip");
                 break;
             case "name given twice":
-                Publish(env, ZipFixtures.Write(Crafted(env, "p.zip"), ("cfg/a.txt", "a2"), ("lua/main.lua", "1"), ("cfg/a.txt", "a9")), "1.0.0_1.0.1.zip");
+                Publish(env, ZipFixtures.Write(Crafted(env, "p.zip"), ("cfg/a.txt", "a2"), ("lua/main.lua", "1"), ("cfg/a.txt", "a9")), "bad_1.0.1.zip");
                 break;
             case "package that is not a zip":
                 File.WriteAllText(Crafted(env, "p.zip"), "<html>not found</html>");
-                Publish(env, Crafted(env, "p.zip"), "1.0.0_1.0.1.zip");
+                Publish(env, Crafted(env, "p.zip"), "bad_1.0.1.zip");
                 break;
             case "package name with ?":
                 WriteList(env, Entry("1.0.0", "1.0.1", 10, "a.zip?x=1"));
@@ -154,7 +154,7 @@ public class UpdateIntegrityTests
                 WriteList(env, Entry("1.0.0", "1.0.1", 10, "a.zip#b"));
                 break;
             case "package name with a control character":
-                WriteList(env, Entry("1.0.0", "1.0.1", 10, "a\\u0001.zip"));
+                WriteList(env, Entry("1.0.0", "1.0.1", 10, "a\u007f.zip"));
                 break;
             case "package not named as a zip":
                 File.Copy(good, Path.Combine(env.Server.UpdateDir, "patches", "1.0.0_1.0.1.pak"));
@@ -194,6 +194,7 @@ public class UpdateIntegrityTests
         await using var env = await UpdateFlowEnv.StartAsync(bigFileBytes: 3_000_000);
         var p12 = env.Server.Patch12;
         SetTarget(env, "1.0.1");
+        WriteGoodList(env);
         string oldTag = FileEndpoint.ETagOf(new FileInfo(p12.PackagePath));
         string path = "update/patches/" + p12.PackageName;
         env.Server.Files.Add(path, new FileFault { CutAfter = p12.Size / 2 });
@@ -204,6 +205,7 @@ public class UpdateIntegrityTests
         // The same name republished with other content (same length, so the list still fits it).
         env.Server.WriteContent("v2", ("cfg/a.txt", "b2"));
         var rebuilt = KoTools.Patch.PatchBuilder.Build(env.Server.Dir.PathOf("v1"), env.Server.Dir.PathOf("v2"), "1.0.0", "1.0.1", env.Server.UpdateDir);
+        WriteGoodList(env);
         Assert.Equal(p12.Size, rebuilt.Size);
         File.SetLastWriteTimeUtc(rebuilt.PackagePath, DateTime.UtcNow.AddMinutes(1));
         env.Listener.Warnings[0].Confirm();
@@ -331,7 +333,7 @@ public class UpdateIntegrityTests
         Assert.Equal(new[] { ("1.0.0", "1.0.1") }, env.Listener.Patched);
         Assert.Equal(("1.0.0", "1.0.1"), env.Listener.Finished);
         Assert.Equal(1, env.Server.Files.Requests.Count(r => r.Path == path));
-        Assert.Equal(new[] { "cfg/a.txt=a2", "img/new.txt=n2", "lua/main.lua=print(1)" }, Holdings(env.Storage));
+        Assert.Equal(new[] { "cfg/a.txt=a2", "img/new.txt=n2" }, Holdings(env.Storage));
     }
 
     [Theory]

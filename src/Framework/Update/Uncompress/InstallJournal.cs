@@ -63,7 +63,7 @@ public sealed class InstallJournal
         IReadOnlyList<(string Staged, string Target)> files)
     {
         var entries = new List<Entry>(files.Count);
-        foreach (var (staged, target) in files) entries.Add(new Entry(staged, target, File.Exists(target)));
+        foreach (var (staged, target) in files) entries.Add(new Entry(staged, target, File.Exists(Path.Combine(root, target))));
         var journal = new InstallJournal(root, tag, Path.GetFileName(staging), ArchiveName(root, archive), Moving, entries);
         journal.Save();
         return journal;
