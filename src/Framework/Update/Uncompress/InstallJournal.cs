@@ -243,6 +243,7 @@ public sealed class InstallJournal
     private void RemoveFiles(bool deleteArchive)
     {
         TryDeleteFile(PathIn(_root));
+        TryDeleteFile(PathIn(_root) + ".writing");
         try
         {
             if (Directory.Exists(StagingPath)) Directory.Delete(StagingPath, true);
@@ -268,7 +269,11 @@ public sealed class InstallJournal
         sb.Append("state\t").Append(State).Append('\n');
         foreach (var e in _entries) sb.Append("file\t").Append(e.Staged).Append('\t').Append(e.Target).Append('\t').Append(e.HadOld ? '1' : '0').Append('\n');
         sb.Append("end\n");
-        SafeFileWriter.WriteAllText(PathIn(_root), sb.ToString());
+        // Written beside and moved over the old one, so a reader sees a whole journal or the previous one.
+        // Not flushed to the disk: it guards against a killed process, whose writes the system keeps.
+        string path = PathIn(_root), temp = path + ".writing";
+        File.WriteAllText(temp, sb.ToString(), SafeFileWriter.Utf8NoBom);
+        File.Move(temp, path, true);
     }
 
     /// <summary>The journal's text, or null when it is not one this code wrote whole.</summary>
