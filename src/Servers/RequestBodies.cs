@@ -21,14 +21,21 @@ internal static class RequestBodies
     /// <summary>The whole body, or null when it is longer than <paramref name="limit"/>.</summary>
     public static async Task<byte[]?> ReadAsync(HttpContext context, long limit)
     {
-        if (context.Request.ContentLength > limit) return null;
+        if (!Limit(context, limit)) return null;
         using var copy = new MemoryStream();
         var buffer = new byte[16 * 1024];
-        int read;
-        while ((read = await context.Request.Body.ReadAsync(buffer, context.RequestAborted).ConfigureAwait(false)) > 0)
+        try
         {
-            if (copy.Length + read > limit) return null;
-            copy.Write(buffer, 0, read);
+            int read;
+            while ((read = await context.Request.Body.ReadAsync(buffer, context.RequestAborted).ConfigureAwait(false)) > 0)
+            {
+                if (copy.Length + read > limit) return null;
+                copy.Write(buffer, 0, read);
+            }
+        }
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return null;
         }
         return copy.ToArray();
     }

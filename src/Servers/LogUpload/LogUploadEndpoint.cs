@@ -117,6 +117,7 @@ public static class LogUploadEndpoint
             if (left < 0) return -1;
             int n = decoder.GetChars(bytes, 0, read, chars, 0, flush: read == 0);
             json.WriteStringValueSegment(chars.AsSpan(0, n), isFinalSegment: read == 0);
+            json.Flush(); // the writer would otherwise hold the whole text
         }
         while (read > 0);
         return left;
