@@ -72,7 +72,7 @@ public sealed class GameSocketSession
             {
                 if (length >= 4) BinaryPrimitives.WriteInt32LittleEndian(body.Span, i);
                 PacketFraming.WriteHeader(packet, (ushort)length, PacketChecksum.Compute(_check, body.Span), now, mixed);
-                await _socket.SendAsync(packet, WebSocketMessageType.Binary, i == count - 1, CancellationToken.None).ConfigureAwait(false);
+                await _socket.SendAsync(packet.AsMemory(), WebSocketMessageType.Binary, i == count - 1, CancellationToken.None).ConfigureAwait(false);
             }
         }
         finally
