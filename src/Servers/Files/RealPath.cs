@@ -7,7 +7,7 @@ internal static class RealPath
 
     /// <summary>
     /// The path with its links followed, part by part (a missing part is kept as it is); null for a
-    /// loop of links. Takes a full path.
+    /// loop of links or a part that cannot be read. Takes a full path.
     /// </summary>
     public static string? Of(string fullPath)
     {
@@ -26,7 +26,15 @@ internal static class RealPath
                 continue;
             }
             string current = "/" + string.Join('/', done) + (done.Count > 0 ? "/" : "") + part;
-            string? target = new FileInfo(current).LinkTarget;
+            string? target;
+            try
+            {
+                target = new FileInfo(current).LinkTarget;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return null; // a part that cannot be read is not served
+            }
             if (target == null)
             {
                 done.Add(part);

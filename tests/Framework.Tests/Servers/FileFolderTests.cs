@@ -35,6 +35,8 @@ public sealed class FileFolderTests
     [InlineData("out-dir/upload-1.json", 404)]
     [InlineData("to-update", 404)]
     [InlineData("update/patches/loop", 404)]
+    [InlineData("ok.bin/x", 404)]
+    [InlineData("missing/x.bin", 404)]
     [InlineData("..%2Fsecret.txt", 404)]
     [InlineData("update/..%2F..%2Fsecret.txt", 404)]
     [InlineData("%2Fetc%2Fhostname", 404)]
