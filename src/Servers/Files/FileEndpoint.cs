@@ -126,10 +126,9 @@ public static class FileEndpoint
         if (string.IsNullOrEmpty(dataRoot) || string.IsNullOrEmpty(path)) return null;
         if (path.Contains('\\') || path.Contains('\0') || Path.IsPathRooted(path)) return null;
         const string update = Update.UpdateEndpoints.Folder + "/";
-        string root = path.StartsWith(update, StringComparison.Ordinal)
-            ? Path.Combine(dataRoot, Update.UpdateEndpoints.Folder)
-            : Path.Combine(dataRoot, Folder);
-        if (path.StartsWith(update, StringComparison.Ordinal)) path = path[update.Length..];
+        bool inUpdate = path.StartsWith(update, StringComparison.Ordinal);
+        string root = Path.Combine(dataRoot, inUpdate ? Update.UpdateEndpoints.Folder : Folder);
+        if (inUpdate) path = path[update.Length..];
         string fullRoot = Path.GetFullPath(root);
         string full = Path.GetFullPath(Path.Combine(fullRoot, path));
         if (!IsUnder(full, fullRoot)) return null;
