@@ -79,6 +79,23 @@ public sealed class LogUploadLimitTests
     }
 
     [Fact]
+    public async Task Stored_uploads_are_not_held_in_memory()
+    {
+        await using var host = await ServerHost.StartAsync();
+        var store = LogUploadStore.For(host.Options);
+        string upload = Upload(Packed(2 * MB, (byte)'r'));
+        var (_, retained) = await ServerMemoryCollection.MeasureAsync(async () =>
+        {
+            for (int i = 0; i < 10; i++)
+                Assert.Equal(HttpStatusCode.OK, (await host.Http.PostAsync(host.Url("service/set_log"), new StringContent(upload))).StatusCode);
+        });
+        // Ten reports of 2 MB are 40 MB as text: they are in their files, not in the server.
+        Assert.True(retained < 8 * MB, $"retained {retained / 1024} KB");
+        Assert.Equal(10, Directory.GetFiles(store.Folder, "upload-*.json").Length);
+        Assert.Equal(0, store.Rejected);
+    }
+
+    [Fact]
     public async Task Reports_up_to_the_limit_are_stored_and_an_upload_without_a_data_folder_goes_to_a_folder_removed_at_stop()
     {
         string folder;
