@@ -48,7 +48,7 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
 
     // What an earlier transfer of the server's current file would have kept beside the temporary file.
     private void WriteValidator(string name) =>
-        File.WriteAllText(Temp(name) + HttpFileDownloader.VALIDATOR_FILE_EX, FileEndpoint.ETagOf(new FileInfo(_f.Data.PathOf(name))));
+        File.WriteAllText(Temp(name) + HttpFileDownloader.VALIDATOR_FILE_EX, FileEndpoint.ETagOf(new FileInfo(_f.ServedPath(name))));
 
     private void OnFinish(IAsyncTask task, HttpLoadCode code)
     {
@@ -104,7 +104,7 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
         Assert.Equal(HttpLoadCode.eOK, Large("resume.bin", Size));
         var request = _f.Faults.Requests.Last(r => r.Path == "resume.bin");
         Assert.Equal("bytes=300-", request.Range);
-        Assert.Equal(FileEndpoint.ETagOf(new FileInfo(_f.Data.PathOf("resume.bin"))), request.IfRange);
+        Assert.Equal(FileEndpoint.ETagOf(new FileInfo(_f.ServedPath("resume.bin"))), request.IfRange);
         Assert.Equal(bytes, File.ReadAllBytes(Saved("resume.bin")));
         Assert.False(File.Exists(Temp("resume.bin") + HttpFileDownloader.VALIDATOR_FILE_EX));
     }
@@ -118,7 +118,7 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
         File.WriteAllBytes(Temp("changed.bin"), old.AsSpan(0, 250_000).ToArray());
         if (replaced) WriteValidator("changed.bin");
         var bytes = _f.AddFile("changed.bin", Size, seed: 6);
-        File.SetLastWriteTimeUtc(_f.Data.PathOf("changed.bin"), DateTime.UtcNow.AddMinutes(1));
+        File.SetLastWriteTimeUtc(_f.ServedPath("changed.bin"), DateTime.UtcNow.AddMinutes(1));
         Assert.Equal(HttpLoadCode.eOK, Large("changed.bin", Size));
         var request = _f.Faults.Requests.Last(r => r.Path == "changed.bin");
         Assert.Equal(replaced ? "bytes=250000-" : null, request.Range);
@@ -131,7 +131,7 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
         var bytes = _f.AddFile("cutv.bin", Size);
         _f.Faults.Add("cutv.bin", new FileFault { CutAfter = 300_000 });
         Assert.Equal(HttpLoadCode.eError, Large("cutv.bin", Size));
-        Assert.Equal(FileEndpoint.ETagOf(new FileInfo(_f.Data.PathOf("cutv.bin"))), File.ReadAllText(Temp("cutv.bin") + HttpFileDownloader.VALIDATOR_FILE_EX));
+        Assert.Equal(FileEndpoint.ETagOf(new FileInfo(_f.ServedPath("cutv.bin"))), File.ReadAllText(Temp("cutv.bin") + HttpFileDownloader.VALIDATOR_FILE_EX));
         Assert.Equal(HttpLoadCode.eOK, Large("cutv.bin", Size));
         Assert.NotNull(_f.Faults.Requests.Last().IfRange);
         Assert.Equal(bytes, File.ReadAllBytes(Saved("cutv.bin")));
@@ -211,9 +211,9 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
         Assert.True(File.Exists(Temp("hash.bin")));
         Assert.False(File.Exists(Saved("hash.bin")));
 
-        int requests = _f.Faults.Requests.Count;
+        long requests = _f.Faults.RequestCount;
         Assert.Equal(HttpLoadCode.eCRCError, Large("hash.bin", Size, Sha1(bytes)));
-        Assert.Equal(requests, _f.Faults.Requests.Count);
+        Assert.Equal(requests, _f.Faults.RequestCount);
     }
 
     [Fact]
@@ -221,9 +221,9 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
     {
         var bytes = _f.AddFile("done.bin", 4096);
         File.WriteAllBytes(Temp("done.bin"), bytes);
-        int requests = _f.Faults.Requests.Count;
+        long requests = _f.Faults.RequestCount;
         Assert.Equal(HttpLoadCode.eOK, Large("done.bin", 4096, Sha1(bytes)));
-        Assert.Equal(requests, _f.Faults.Requests.Count);
+        Assert.Equal(requests, _f.Faults.RequestCount);
         Assert.Equal(bytes, File.ReadAllBytes(Saved("done.bin")));
     }
 
@@ -313,7 +313,7 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
     [Fact]
     public void A_zip_package_is_unpacked_with_progress_in_two_halves()
     {
-        string zipPath = _f.Data.PathOf("pack.zip");
+        string zipPath = _f.ServedPath("pack.zip");
         using (var zip = System.IO.Compression.ZipFile.Open(zipPath, System.IO.Compression.ZipArchiveMode.Create))
         {
             for (int i = 0; i < 4; i++)
@@ -339,8 +339,8 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
     [Fact]
     public void A_capital_ZIP_is_unpacked_and_one_that_is_not_a_readable_zip_is_refused()
     {
-        Framework.Tests.Update.ZipFixtures.Write(_f.Data.PathOf("PACK.ZIP"), ("inside/p.txt", "packed"));
-        long length = new FileInfo(_f.Data.PathOf("PACK.ZIP")).Length;
+        Framework.Tests.Update.ZipFixtures.Write(_f.ServedPath("PACK.ZIP"), ("inside/p.txt", "packed"));
+        long length = new FileInfo(_f.ServedPath("PACK.ZIP")).Length;
         Assert.Equal(HttpLoadCode.eOK, Large("PACK.ZIP", length));
         Assert.Equal("packed", File.ReadAllText(_store.PathOf("inside/p.txt")));
         Assert.False(File.Exists(Saved("PACK.ZIP")));
