@@ -20,11 +20,10 @@ public class UpdateIntegrityTests
 
     private static readonly string[] V3 = { "cfg/a.txt=a3", "img/new.txt=n2", "lua/main.lua=print(3)" };
 
-    private static string Entry(string src, string dst, long size, string package, string crc = "") =>
-        $"{{\"srcver\":\"{src}\",\"dstver\":\"{dst}\",\"size\":{size},\"package\":\"{package}\",\"filecrc\":\"{crc}\"}}";
+    private static string Entry(string src, string dst, long size, string package) =>
+        UpdateServerFixture.ListEntry(src, dst, size, package);
 
-    private static void WriteList(UpdateFlowEnv env, params string[] entries) =>
-        File.WriteAllText(Path.Combine(env.Server.UpdateDir, "packages.json"), "{\"lst\":[" + string.Join(",", entries) + "]}");
+    private static void WriteList(UpdateFlowEnv env, params string[] entries) => env.Server.WriteList(entries);
 
     private static string Patch23(UpdateFlowEnv env) => Entry("1.0.1", "1.0.2", env.Server.Patch23.Size, env.Server.Patch23.PackageName);
 
@@ -38,14 +37,6 @@ public class UpdateIntegrityTests
         string target = Path.Combine(env.Server.UpdateDir, "patches", name);
         if (!string.Equals(Path.GetFullPath(zip), Path.GetFullPath(target), StringComparison.Ordinal)) File.Copy(zip, target, true);
         WriteList(env, Entry("1.0.0", "1.0.1", new FileInfo(target).Length, name), Patch23(env));
-    }
-
-    private static void SetTarget(UpdateFlowEnv env, string res)
-    {
-        string file = Path.Combine(env.Server.UpdateDir, "version.json");
-        var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-        node["resourceVersion"] = res;
-        File.WriteAllText(file, node.ToJsonString());
     }
 
     private static string Crafted(UpdateFlowEnv env, string name) => env.Server.Dir.PathOf(name);
@@ -193,7 +184,7 @@ public class UpdateIntegrityTests
     {
         await using var env = await UpdateFlowEnv.StartAsync(bigFileBytes: 3_000_000);
         var p12 = env.Server.Patch12;
-        SetTarget(env, "1.0.1");
+        env.Server.SetResourceTarget("1.0.1");
         WriteGoodList(env);
         string oldTag = FileEndpoint.ETagOf(new FileInfo(p12.PackagePath));
         string path = "update/patches/" + p12.PackageName;

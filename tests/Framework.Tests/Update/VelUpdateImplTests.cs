@@ -312,18 +312,11 @@ public class VelUpdateImplTests
 public class PatchChainTests
 {
     private static string Entry(string src, string dst, long size, string package, string crc = "") =>
-        $"{{\"srcver\":\"{src}\",\"dstver\":\"{dst}\",\"size\":{size},\"package\":\"{package}\",\"filecrc\":\"{crc}\"}}";
+        UpdateServerFixture.ListEntry(src, dst, size, package, crc);
 
-    private static void WriteList(UpdateFlowEnv env, params string[] entries) =>
-        File.WriteAllText(Path.Combine(env.Server.UpdateDir, "packages.json"), "{\"lst\":[" + string.Join(",", entries) + "]}");
+    private static void WriteList(UpdateFlowEnv env, params string[] entries) => env.Server.WriteList(entries);
 
-    private static void WriteTarget(UpdateFlowEnv env, string res)
-    {
-        string file = Path.Combine(env.Server.UpdateDir, "version.json");
-        var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-        node["resourceVersion"] = res;
-        File.WriteAllText(file, node.ToJsonString());
-    }
+    private static void WriteTarget(UpdateFlowEnv env, string res) => env.Server.SetResourceTarget(res);
 
     [Fact]
     public async Task The_first_entry_of_a_source_version_wins()

@@ -306,15 +306,9 @@ public sealed class InstallJournal
         {
             // A journal never names anything outside the root or its staging folder.
             if (e.Staged.Contains('/') || e.Staged.Contains("..", StringComparison.Ordinal)) return null;
-            if (!IsInside(fullRoot, Path.Combine(fullRoot, e.Target))) return null;
+            if (!HttpUtils.IsInsideFolder(fullRoot, Path.Combine(fullRoot, e.Target))) return null;
         }
         return new InstallJournal(root, tag, staging, archive, state, entries);
-    }
-
-    private static bool IsInside(string fullRoot, string path)
-    {
-        string root = Path.EndsInDirectorySeparator(fullRoot) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
-        return Path.GetFullPath(path).StartsWith(root, StringComparison.Ordinal);
     }
 
     private static void TryDeleteFile(string path)

@@ -181,13 +181,7 @@ public sealed partial class VelUpdateImpl
         }
     }
 
-    internal static bool IsInside(string? root, string path)
-    {
-        if (string.IsNullOrEmpty(root)) return false;
-        string fullRoot = Path.GetFullPath(root);
-        if (!Path.EndsInDirectorySeparator(fullRoot)) fullRoot += Path.DirectorySeparatorChar;
-        return Path.GetFullPath(path).StartsWith(fullRoot, StringComparison.Ordinal);
-    }
+    internal static bool IsInside(string? root, string path) => KoCommon.HTTP.Utils.HttpUtils.IsInsideFolder(root, path);
 
     private void clearAppCache()
     {
