@@ -97,7 +97,7 @@ public sealed class InstallJournal
             for (int i = 0; i < _entries.Count; i++)
             {
                 ct.ThrowIfCancellationRequested();
-                MoveOne(i);
+                MoveFirst(i);
                 AfterFileMoved?.Invoke(_root, i + 1);
             }
             ct.ThrowIfCancellationRequested();
@@ -113,6 +113,20 @@ public sealed class InstallJournal
         }
         MarkPlaced();
         AfterFileMoved?.Invoke(_root, _entries.Count + 1);
+    }
+
+    // The first pass knows where each file stands (checked when the journal began): no probing.
+    private void MoveFirst(int index)
+    {
+        var e = _entries[index];
+        string target = Full(e.Target);
+        if (e.HadOld) File.Move(target, BackupOf(index));
+        else
+        {
+            string? dir = Path.GetDirectoryName(target);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        File.Move(Path.Combine(StagingPath, e.Staged), target);
     }
 
     // Idempotent, so a start after a kill runs it again for every file.
@@ -137,7 +151,10 @@ public sealed class InstallJournal
         State = Placed;
         Save();
         // Nothing is undone any more: the replaced files can go.
-        for (int i = 0; i < _entries.Count; i++) TryDeleteFile(BackupOf(i));
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            if (_entries[i].HadOld) TryDeleteFile(BackupOf(i));
+        }
     }
 
     /// <summary>Puts every replaced file back and removes the new ones, last moved first; then removes the journal.</summary>
