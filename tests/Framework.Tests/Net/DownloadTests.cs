@@ -154,6 +154,24 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
     }
 
     [Fact]
+    public void A_temporary_file_that_cannot_be_written_is_a_storage_error()
+    {
+        _f.AddFile("ro/locked.bin", 5000);
+        Directory.CreateDirectory(_store.PathOf("ro"));
+        // A folder where the download's own file must go: opening it for writing fails.
+        Directory.CreateDirectory(Temp("ro/locked.bin"));
+        Assert.Equal(HttpLoadCode.eStorageError, Large("ro/locked.bin", 5000));
+        Assert.StartsWith("cannot write to " + _store.PathOf("ro"), _task!.LastError);
+
+        // Failing while the body is written (here: the validator beside it) is a storage error too.
+        _f.AddFile("ro/mid.bin", 5000);
+        Directory.CreateDirectory(Temp("ro/mid.bin") + HttpFileDownloader.VALIDATOR_FILE_EX);
+        Assert.Equal(HttpLoadCode.eStorageError, Large("ro/mid.bin", 5000));
+        Assert.StartsWith("cannot write to " + _store.PathOf("ro"), _task!.LastError);
+        Assert.False(File.Exists(Saved("ro/mid.bin")));
+    }
+
+    [Fact]
     public void A_refused_resume_deletes_the_temporary_file_and_the_retry_downloads_it_whole()
     {
         var bytes = _f.AddFile("refuse.bin", Size);

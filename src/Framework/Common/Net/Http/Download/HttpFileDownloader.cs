@@ -45,6 +45,8 @@ public class HttpFileDownloader : HttpRequestBase
     private int _streamEndState = -1;
     private bool _transferEnded;
     private string _address = string.Empty;
+    private volatile bool _writeFailed;
+    private string _writeError = string.Empty;
 
     public HttpFileDownloader()
     {
@@ -258,6 +260,14 @@ public class HttpFileDownloader : HttpRequestBase
             }
             file?.Flush();
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or read-only storage folder: the task ends as a storage error, not a network one.
+            _writeError = "cannot write to " + (Path.GetDirectoryName(tmp) ?? tmp) + ": " + e.Message;
+            _writeFailed = true;
+            LogFacade.LogError(_writeError + "\n" + e.StackTrace);
+            CurrentRequest?.Abort();
+        }
         catch (Exception e)
         {
             LastError = "writing " + _mTempDownloadingFilename + " failed: " + e.Message;
@@ -284,7 +294,10 @@ public class HttpFileDownloader : HttpRequestBase
     {
         if (ProgressState != DownloadProgressState.Finish || _streamEndState < 0) return;
         UnregisterFixFrame();
-        int state = _streamEndState == (int)HttpLoadCode.eDownloadOK ? (int)HttpLoadCode.eDownloadOK : _streamEndState;
+        // The abort that followed a failed write is not the cause: the write is.
+        if (_writeFailed) LastError = _writeError;
+        int state = _writeFailed ? (int)HttpLoadCode.eStorageError
+            : _streamEndState == (int)HttpLoadCode.eDownloadOK ? (int)HttpLoadCode.eDownloadOK : _streamEndState;
         if (CurrentRequest != null) OnResponseFinish(state, CurrentRequest, CurrentRequest.Response);
     }
 
