@@ -86,7 +86,7 @@ public sealed class ShareUtil : BaseSDKUtil
         }
     }
 
-    private static void CallApp(string method, params object?[] args)
+    private static void InvokeApp(string method, params object?[] args)
     {
         var app = QarnelApplication();
         if (app == null) return;
@@ -151,16 +151,16 @@ public sealed class ShareUtil : BaseSDKUtil
                 LogFacade.LogError(url);
                 FacebookHelper.ShareLink(url, title, text, ImagePath, Sink);
                 break;
-            case 4: CallApp("emailShare", url, text); break;
-            case 8: CallApp("whatsAppShare", url, text); break;
-            case 9: CallApp("messengerShare", url, text); break;
-            case 10: CallApp("instagramShare", url, text); break;
+            case 4: InvokeApp("emailShare", url, text); break;
+            case 8: InvokeApp("whatsAppShare", url, text); break;
+            case 9: InvokeApp("messengerShare", url, text); break;
+            case 10: InvokeApp("instagramShare", url, text); break;
         }
     }
 
     public override void OnWeChatImgShare(int platformType, string ImagePath)
     {
-        if (platformType == 8) CallApp("whatsAppShareImage", ImagePath);
+        if (platformType == 8) InvokeApp("whatsAppShareImage", ImagePath);
         else if (platformType == 1)
         {
             LogFacade.LogError(ImagePath);
@@ -323,7 +323,7 @@ public sealed class ShareUtil : BaseSDKUtil
 
     public override void QuitGame()
     {
-        CallApp("ExitGame");
+        InvokeApp("ExitGame");
         Application.Quit();
     }
 
