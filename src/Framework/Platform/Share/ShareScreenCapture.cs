@@ -192,10 +192,10 @@ public static class ShareScreenCapture
         if (Directory.Exists(root))
         {
             DeleteFolderExcept(root, c.RetainFolder);
-            Debug.LogWarning("存在以前文件夹,删除");
+            LogFacade.LogWarnning("存在以前文件夹,删除");
         }
         Directory.CreateDirectory(target);
-        Debug.LogWarning("文件夹不存在,创建");
+        LogFacade.LogWarnning("文件夹不存在,创建");
     }
 
     public static void DeleteFolder(string? folder)
