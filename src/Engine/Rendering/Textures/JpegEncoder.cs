@@ -57,8 +57,8 @@ internal sealed class JpegEncoder
     private static readonly HuffmanTable AcLuma = new(AcLumaBits, AcLumaValues);
     private static readonly HuffmanTable AcChroma = new(AcChromaBits, AcChromaValues);
 
-    // Cosine basis of the 8-point DCT with its normalisation: Basis[u * 8 + x] = c(u) / 2 * cos((2x + 1) u pi / 16).
-    private static readonly float[] Basis = MakeBasis();
+    // Output scale of the fast DCT per frequency: 1 for 0, else cos(k pi / 16) * sqrt(2).
+    private static readonly float[] AanScale = [1f, 1.387039845f, 1.306562965f, 1.175875602f, 1f, 0.785694958f, 0.541196100f, 0.275899379f];
 
     private sealed class HuffmanTable
     {
@@ -86,15 +86,31 @@ internal sealed class JpegEncoder
         }
     }
 
-    private static float[] MakeBasis()
+    // One 8-point pass over values step apart, in place.
+    private static void Fdct8(Span<float> d, int step)
     {
-        var b = new float[64];
-        for (int u = 0; u < 8; u++)
-        {
-            double c = u == 0 ? Math.Sqrt(0.5) : 1.0;
-            for (int x = 0; x < 8; x++) b[u * 8 + x] = (float)(c / 2 * Math.Cos((2 * x + 1) * u * Math.PI / 16));
-        }
-        return b;
+        float d0 = d[0], d1 = d[step], d2 = d[2 * step], d3 = d[3 * step], d4 = d[4 * step], d5 = d[5 * step], d6 = d[6 * step], d7 = d[7 * step];
+        float t0 = d0 + d7, t7 = d0 - d7, t1 = d1 + d6, t6 = d1 - d6, t2 = d2 + d5, t5 = d2 - d5, t3 = d3 + d4, t4 = d3 - d4;
+
+        float t10 = t0 + t3, t13 = t0 - t3, t11 = t1 + t2, t12 = t1 - t2;
+        d[0] = t10 + t11;
+        d[4 * step] = t10 - t11;
+        float z1 = (t12 + t13) * 0.707106781f;
+        d[2 * step] = t13 + z1;
+        d[6 * step] = t13 - z1;
+
+        t10 = t4 + t5;
+        t11 = t5 + t6;
+        t12 = t6 + t7;
+        float z5 = (t10 - t12) * 0.382683433f;
+        float z2 = 0.541196100f * t10 + z5;
+        float z4 = 1.306562965f * t12 + z5;
+        float z3 = t11 * 0.707106781f;
+        float z11 = t7 + z3, z13 = t7 - z3;
+        d[5 * step] = z13 + z2;
+        d[3 * step] = z13 - z2;
+        d[step] = z11 + z4;
+        d[7 * step] = z11 - z4;
     }
 
     public static int DefaultQuality => 75;
@@ -116,13 +132,14 @@ internal sealed class JpegEncoder
         Span<float> chromaR = stackalloc float[64];
         for (int i = 0; i < 64; i++)
         {
-            lumaR[ZigZag[i]] = 1f / lumaQ[i];
-            chromaR[ZigZag[i]] = 1f / chromaQ[i];
+            int n = ZigZag[i];
+            float scale = AanScale[n >> 3] * AanScale[n & 7] * 8f;
+            lumaR[n] = 1f / (lumaQ[i] * scale);
+            chromaR[n] = 1f / (chromaQ[i] * scale);
         }
         Span<float> y = stackalloc float[64];
         Span<float> cb = stackalloc float[64];
         Span<float> cr = stackalloc float[64];
-        Span<float> temp = stackalloc float[64];
         Span<int> coef = stackalloc int[64];
         int dcY = 0, dcCb = 0, dcCr = 0;
         for (int by = 0; by < height; by += 8)
@@ -143,9 +160,9 @@ internal sealed class JpegEncoder
                         cr[i] = 0.5f * R - 0.418688f * G - 0.081312f * B;
                     }
                 }
-                dcY = EncodeBlock(writer, y, temp, coef, lumaR, dcY, DcLuma, AcLuma);
-                dcCb = EncodeBlock(writer, cb, temp, coef, chromaR, dcCb, DcChroma, AcChroma);
-                dcCr = EncodeBlock(writer, cr, temp, coef, chromaR, dcCr, DcChroma, AcChroma);
+                dcY = EncodeBlock(writer, y, coef, lumaR, dcY, DcLuma, AcLuma);
+                dcCb = EncodeBlock(writer, cb, coef, chromaR, dcCb, DcChroma, AcChroma);
+                dcCr = EncodeBlock(writer, cr, coef, chromaR, dcCr, DcChroma, AcChroma);
             }
         }
         writer.Finish();
@@ -162,28 +179,13 @@ internal sealed class JpegEncoder
         return result;
     }
 
-    private static int EncodeBlock(BitWriter w, Span<float> block, Span<float> temp, Span<int> coef, ReadOnlySpan<float> reciprocal, int previousDc, HuffmanTable dc, HuffmanTable ac)
+    private static int EncodeBlock(BitWriter w, Span<float> block, Span<int> coef, ReadOnlySpan<float> reciprocal, int previousDc, HuffmanTable dc, HuffmanTable ac)
     {
-        // Rows, then columns: F = B f B^T.
-        for (int r = 0; r < 8; r++)
-        {
-            for (int u = 0; u < 8; u++)
-            {
-                float s = 0;
-                for (int x = 0; x < 8; x++) s += Basis[u * 8 + x] * block[r * 8 + x];
-                temp[r * 8 + u] = s;
-            }
-        }
-        for (int u = 0; u < 8; u++)
-        {
-            for (int v = 0; v < 8; v++)
-            {
-                float s = 0;
-                for (int yy = 0; yy < 8; yy++) s += Basis[v * 8 + yy] * temp[yy * 8 + u];
-                int natural = v * 8 + u;
-                coef[natural] = (int)MathF.Round(s * reciprocal[natural]);
-            }
-        }
+        // The scaled-down forward DCT of Arai, Agui and Nakajima on rows, then columns; its scale
+        // factors are folded into the reciprocal quantisers.
+        for (int r = 0; r < 64; r += 8) Fdct8(block.Slice(r, 8), 1);
+        for (int c = 0; c < 8; c++) Fdct8(block.Slice(c), 8);
+        for (int i = 0; i < 64; i++) coef[i] = (int)MathF.Round(block[i] * reciprocal[i]);
 
         int diff = coef[0] - previousDc;
         int cat = Category(diff);
