@@ -14,13 +14,8 @@ public sealed class AppleSignIn : Component
 
     public void Login(Action<AppleSignInReply> onReply)
     {
-        var op = StandIns.Settings.Get("apple.login");
-        if (op.Outcome == StandInOutcome.NoAnswer) return;
-        StandIns.Worker.Schedule(op.DelayMs, () =>
-        {
-            var reply = op.Succeeds ? Parse(op.Value ?? DefaultUser) : new AppleSignInReply(op.Reason == "" ? "failed" : op.Reason, null, null, null);
-            MainThread.Post(() => onReply(reply));
-        });
+        StandIns.AnswerLater("apple.login", op =>
+            onReply(op.Succeeds ? Parse(op.Value ?? DefaultUser) : new AppleSignInReply(op.Reason == "" ? "failed" : op.Reason, null, null, null)));
     }
 
     private static AppleSignInReply Parse(string json)

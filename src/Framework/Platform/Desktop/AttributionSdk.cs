@@ -32,7 +32,7 @@ public sealed class AttributionSdk : Component
         for (int i = 0; i < n; i++)
             sb.Append(i == 0 ? '?' : '&').Append(Uri.EscapeDataString(keys![i] ?? "")).Append('=').Append(Uri.EscapeDataString(values![i] ?? ""));
         string link = sb.ToString();
-        StandIns.Worker.Schedule(op.DelayMs, () => MainThread.Post(() => onLink(link)));
+        StandIns.AnswerLater(op, "attribution.generateLink", _ => onLink(link));
     }
 
     public void LogEvent(string eventName, IReadOnlyDictionary<string, string> parameters)

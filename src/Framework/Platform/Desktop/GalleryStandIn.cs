@@ -16,9 +16,7 @@ public static class GalleryStandIn
 
     public static void PickImage(string title, string mimeType, Action<string?> onPicked)
     {
-        var op = StandIns.Settings.Get("gallery.pick");
-        if (op.Outcome == StandInOutcome.NoAnswer) return;
-        StandIns.Worker.Schedule(op.DelayMs, () => MainThread.Post(() => onPicked(op.Succeeds ? op.Value : null)));
+        StandIns.AnswerLater("gallery.pick", op => onPicked(op.Succeeds ? op.Value : null));
     }
 
     public static void SaveImage(byte[] bytes, string album, string fileName, Action<bool, string> onSaved)

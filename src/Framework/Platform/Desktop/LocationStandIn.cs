@@ -1,5 +1,4 @@
 using System.Globalization;
-using KoEngine;
 
 namespace KoPlatform.Desktop;
 
@@ -30,9 +29,7 @@ public static class LocationStandIn
         Starts++;
         status = LocationServiceStatus.Initializing;
         int generation = ++s_generation;
-        var op = StandIns.Settings.Get("location.start");
-        if (op.Outcome == StandInOutcome.NoAnswer) return;
-        StandIns.Worker.Schedule(op.DelayMs, () => MainThread.Post(() =>
+        StandIns.AnswerLater("location.start", op =>
         {
             if (generation != s_generation || status != LocationServiceStatus.Initializing) return;
             if (op.Succeeds && TryParse(op.Value ?? DefaultFix, out var fix))
@@ -41,7 +38,7 @@ public static class LocationStandIn
                 status = LocationServiceStatus.Running;
             }
             else status = LocationServiceStatus.Failed;
-        }));
+        });
     }
 
     public static void Stop()

@@ -1,5 +1,3 @@
-using KoEngine;
-
 namespace KoPlatform.Desktop;
 
 /// <summary>
@@ -19,9 +17,7 @@ public static class PushStandIn
     /// <summary>Answers the status name on the main thread.</summary>
     public static void CheckDependencies(Action<string> onStatus)
     {
-        var op = StandIns.Settings.Get("push.dependencies");
-        if (op.Outcome == StandInOutcome.NoAnswer) return;
-        StandIns.Worker.Schedule(op.DelayMs, () => MainThread.Post(() => onStatus(op.Succeeds ? Available : (op.Reason == "" ? "UnavailableOther" : op.Reason))));
+        StandIns.AnswerLater("push.dependencies", op => onStatus(op.Succeeds ? Available : (op.Reason == "" ? "UnavailableOther" : op.Reason)));
     }
 
     /// <summary>Called once the app listens: the SDK then issues a token.</summary>

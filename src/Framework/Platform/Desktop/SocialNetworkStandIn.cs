@@ -1,4 +1,3 @@
-using KoCommon.Log;
 using KoEngine;
 
 namespace KoPlatform.Desktop;
@@ -85,20 +84,5 @@ public static class SocialNetworkStandIn
         lock (s_events) s_events.Clear();
     }
 
-    private static void Answer(string key, Action<StandInOperation> deliver)
-    {
-        var op = StandIns.Settings.Get(key);
-        if (op.Outcome == StandInOutcome.NoAnswer) return;
-        StandIns.Worker.Schedule(op.DelayMs, () => MainThread.Post(() =>
-        {
-            try
-            {
-                deliver(op);
-            }
-            catch (Exception e)
-            {
-                LogFacade.LogError(key + " answer failed: " + e);
-            }
-        }));
-    }
+    private static void Answer(string key, Action<StandInOperation> deliver) => StandIns.AnswerLater(key, deliver);
 }

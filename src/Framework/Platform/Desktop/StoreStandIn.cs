@@ -41,10 +41,8 @@ public sealed class StoreStandIn
     public void Initialize(IStoreListener listener, IReadOnlyList<string> productIds)
     {
         _listener = listener;
-        var op = StandIns.Settings.Get("store.init");
-        if (op.Outcome == StandInOutcome.NoAnswer) return;
         var products = Products(productIds);
-        StandIns.Worker.Schedule(op.DelayMs, () => MainThread.Post(() =>
+        StandIns.AnswerLater("store.init", op =>
         {
             if (op.Succeeds)
             {
@@ -52,7 +50,7 @@ public sealed class StoreStandIn
                 listener.OnInitialized(_controller);
             }
             else listener.OnInitializeFailed(op.Reason == "" ? "PurchasingUnavailable" : op.Reason, op.Value);
-        }));
+        });
     }
 
     private static IReadOnlyList<StoreProduct> Products(IReadOnlyList<string> ids)
@@ -86,9 +84,8 @@ public sealed class StoreStandIn
     {
         var listener = _listener;
         if (listener == null) return;
-        var op = StandIns.Settings.Has("store.purchase." + product.Id) ? StandIns.Settings.Get("store.purchase." + product.Id) : StandIns.Settings.Get("store.purchase");
-        if (op.Outcome == StandInOutcome.NoAnswer) return;
-        StandIns.Worker.Schedule(op.DelayMs, () => MainThread.Post(() =>
+        string key = StandIns.Settings.Has("store.purchase." + product.Id) ? "store.purchase." + product.Id : "store.purchase";
+        StandIns.AnswerLater(key, op =>
         {
             if (!op.Succeeds)
             {
@@ -107,7 +104,7 @@ public sealed class StoreStandIn
             _pending.Add(receipt);
             SavePending();
             Deliver(listener, product, receipt, redelivered: false);
-        }));
+        });
     }
 
     /// <summary>Offers each pending receipt (oldest first) whose transaction id <paramref name="skip"/> does not hold back.</summary>

@@ -32,33 +32,23 @@ public static class FacebookHelper
         });
     }
 
-    public static void QueryMe(ISdkCallSink? sink)
-    {
-        if (!SocialNetworkStandIn.IsLoggedIn) return;
-        SocialNetworkStandIn.Graph("me?fields=id,name,picture", (text, error) =>
-        {
-            if (text == null)
-            {
-                LogFacade.LogError("FB me query failed: " + error);
-                return;
-            }
-            LogFacade.Log("FB me answer (" + text.Length + " characters)");
-            sink?.Call(25, text, 1);
-        });
-    }
+    public static void QueryMe(ISdkCallSink? sink) => Query("me?fields=id,name,picture", "me", text => sink?.Call(25, text, 1));
 
-    public static void QueryFriends(ISdkCallSink? sink)
+    public static void QueryFriends(ISdkCallSink? sink) => Query("me/friends?fields=id,name,picture", "friends", text => sink?.Call(941, text));
+
+    // A graph query of a logged-in player; the answer is logged by length only.
+    private static void Query(string graph, string what, Action<string> deliver)
     {
         if (!SocialNetworkStandIn.IsLoggedIn) return;
-        SocialNetworkStandIn.Graph("me/friends?fields=id,name,picture", (text, error) =>
+        SocialNetworkStandIn.Graph(graph, (text, error) =>
         {
             if (text == null)
             {
-                LogFacade.LogError("FB friends query failed: " + error);
+                LogFacade.LogError("FB " + what + " query failed: " + error);
                 return;
             }
-            LogFacade.Log("FB friends answer (" + text.Length + " characters)");
-            sink?.Call(941, text);
+            LogFacade.Log("FB " + what + " answer (" + text.Length + " characters)");
+            deliver(text);
         });
     }
 
