@@ -140,19 +140,19 @@ public class SdkAgentTests
     }
 
     [Fact]
-    public void The_cpu_query_off_android_answers_empty_and_logs_one_error()
+    public void The_cpu_query_answers_the_application_class_and_without_it_empty_with_one_error()
     {
         using var f = new StandInFixture();
         var tools = new SDKTools();
+        f.Settings.Set(KoPlatform.Java.AppJavaClassNames.Application + ".getCpuInfo", StandInOperation.Succeed("8 x arm64"));
+        Assert.Equal("8 x arm64", tools.getCpuInfo());
+        tools.release();
+
+        f.Classes.Remove(KoPlatform.Java.AppJavaClassNames.Application);
         Assert.Equal("", tools.getCpuInfo());
         Assert.Single(f.Boot.Log.Errors, e => e.StartsWith("getCpuInfo  error"));
         Assert.Equal(0f, tools.getCurBatteryPercent());
         tools.installApk("client.apk");
-
-        Application.Platform = RuntimePlatform.Android;
-        f.Settings.Set(KoPlatform.Java.AppJavaClassNames.Application + ".getCpuInfo", StandInOperation.Succeed("8 x arm64"));
-        Assert.Equal("8 x arm64", tools.getCpuInfo());
-        tools.release();
     }
 
     [Fact]

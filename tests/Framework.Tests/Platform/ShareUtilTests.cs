@@ -24,7 +24,11 @@ public class ShareUtilTests
         int before = f.Bridge.Calls.Count;
         share.OnWeChatWebShare(platformType, "title", "text", "https://url", "img.png");
         var calls = f.Bridge.Calls.Skip(before).Where(c => c.ClassName == App).ToList();
-        if (javaMethod == null) Assert.Empty(calls);
+        if (javaMethod == null)
+        {
+            Assert.Empty(calls);
+            Assert.Contains(f.Boot.Log.Errors, e => e == "web share: no platform type " + platformType + "; nothing done");
+        }
         else
         {
             var c = Assert.Single(calls);

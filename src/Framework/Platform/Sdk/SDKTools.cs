@@ -1,6 +1,5 @@
 using KoCommon.Log;
 using KoCommon.SDKAgent.Interface;
-using KoEngine;
 using KoPlatform.Java;
 
 namespace KoLauncher.SDK;
@@ -12,11 +11,12 @@ public class SDKTools : ISDKTool
 
     private static JavaObject? _qarnelApplication;
 
-    /// <summary>On Android the application class handle, made on first use and kept; none elsewhere.</summary>
+    /// <summary>The application class handle from the Java bridge, made on first use and kept; none when the platform has no such class.</summary>
     public static JavaObject? QarnelApplication()
     {
-        if (Application.Platform != RuntimePlatform.Android) return null;
-        return _qarnelApplication ??= JavaBridge.Current.FindClass(AppJavaClassNames.Application);
+        var bridge = JavaBridge.Current;
+        if (_qarnelApplication == null || !ReferenceEquals(_qarnelApplication.Bridge, bridge)) _qarnelApplication = bridge.FindClass(AppJavaClassNames.Application);
+        return _qarnelApplication;
     }
 
     public string getCpuInfo() => getCpuInfoInAndroid();

@@ -117,6 +117,7 @@ public sealed class ShareUtil : BaseSDKUtil
             case 11: AppleLogin(); break;
             case 3: GoogleLoginBridge.Login(Sink); break;
             case 1: FacebookHelper.Login(Sink); break;
+            default: UnknownPlatform("login", platformType); break;
         }
     }
 
@@ -155,6 +156,7 @@ public sealed class ShareUtil : BaseSDKUtil
             case 8: InvokeApp("whatsAppShare", url, text); break;
             case 9: InvokeApp("messengerShare", url, text); break;
             case 10: InvokeApp("instagramShare", url, text); break;
+            default: UnknownPlatform("web share", platformType); break;
         }
     }
 
@@ -166,7 +168,11 @@ public sealed class ShareUtil : BaseSDKUtil
             LogFacade.LogError(ImagePath);
             FacebookHelper.ShareLink(ImagePath, "", "", ImagePath, null);
         }
+        else UnknownPlatform("image share", platformType);
     }
+
+    private static void UnknownPlatform(string what, int platformType) =>
+        LogFacade.LogError(what + ": no platform type " + platformType + "; nothing done");
 
     public override void StartScreen(string folderName, string retainFolder, string fileName, int platformType, int operType) =>
         StartCoroutine(ShareScreenCapture.CaptureScreen(folderName, retainFolder, fileName, platformType, operType));
