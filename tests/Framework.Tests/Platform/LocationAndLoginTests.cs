@@ -143,7 +143,9 @@ public class LocationAndLoginTests
         using var f = new StandInFixture();
         f.Settings.Set("push.token", StandInOperation.Succeed("tok-123"));
         f.Plugins();
-        f.Settle(frames: 2);
+        // The dependency answer, then the token the subscription brings.
+        f.Settle();
+        f.Settle();
         Assert.True(PushMessagingAgent.Ready);
         Assert.Equal("tok-123", SDKBrige.GetFireBasePushId());
         Assert.Equal("", SDKBrige.GetRegistrationId());
