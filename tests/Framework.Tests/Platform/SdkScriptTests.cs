@@ -49,6 +49,20 @@ public class SdkScriptTests
     }
 
     [Fact]
+    public void An_album_pick_reaches_a_lua_function_as_png_base64()
+    {
+        using var f = new StandInFixture();
+        f.Plugins();
+        var t = new Texture2D(300, 150);
+        string path = f.Boot.Temp.PathOf("pick.png");
+        File.WriteAllBytes(path, t.EncodeToPNG());
+        f.Settings.Set("gallery.pick", StandInOperation.Succeed(path));
+        f.Lua("picked = nil SDKBrige.OpenAlbum(256, function(kind, base64, sprite) picked = kind .. ':' .. #base64 end)");
+        f.Settle();
+        Assert.StartsWith("png:", (string)f.Lua("return picked")[0]);
+    }
+
+    [Fact]
     public void Invalid_base64_is_a_lua_error_in_the_calling_script()
     {
         using var f = new StandInFixture();
