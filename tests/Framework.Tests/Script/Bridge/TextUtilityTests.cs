@@ -43,6 +43,13 @@ public class TextUtilityTests
         { $"LuaBridge.ReverseStrOneLine('{A}{B}{C} 12')", $"12 {C}{B}{A}" },
         { $"LuaBridge.ReverseStrOneLine('{A}{B} hello world')", $"hello world {B}{A}" },
         { $"LuaBridge.ReverseStr('{A}{B}\\n{C} 7')", $"{B}{A}\n7 {C}" },
+        // Brackets that change sides in the reversal still face their content.
+        { $"LuaBridge.ReverseStrOneLine('{A} (a b) {B}')", $"{B} (a b) {A}" },
+        { $"LuaBridge.ReverseStrOneLine('{A}{B}{C} (12)')", $"(12) {C}{B}{A}" },
+        { $"LuaBridge.ReverseStrOneLine('{A}[{B}]{C}')", $"{C}[{B}]{A}" },
+        { $"LuaBridge.ReverseStrOneLine('{A} «x» {B}')", $"{B} «x» {A}" },
+        { $"LuaBridge.ReverseStrOneLine('{A} 《名》')", $"《名》 {A}" },
+        { $"LuaBridge.ReverseStrOneLine('{A} f(x) {B}')", $"{B} f(x) {A}" },
         { "LuaBridge.ByteToRight(-8, 1)", -4L },
         { "LuaBridge.ByteToLeft(1, 33)", 2L },
         { "LuaBridge.ByteOrByte(12, 3)", 15L },
