@@ -238,7 +238,7 @@ public sealed partial class VelUpdateImpl
             return;
         }
         _CurReqServer++;
-        HttpTools.HttpPosReq(url, args, onGetAppVersion, RequestTimeoutSeconds);
+        HttpTools.HttpPosReq(url, args, onGetAppVersion, RequestTimeoutSeconds, KoCommon.Net.NetLimits.MaxVersionReplyBytes);
     }
 
     private void onGetAppVersion(bool isSuccess, int code, string json)
@@ -246,7 +246,7 @@ public sealed partial class VelUpdateImpl
         if (!Alive) return;
         float now = Time.RealtimeSinceStartup;
         LogFacade.Log("====onGetAppVersion=== _sec=" + _sec.ToString(CultureInfo.InvariantCulture) + "  delay=" + (now - _sec).ToString(CultureInfo.InvariantCulture)
-            + "   isSuccess=" + isSuccess + " code=" + code.ToString(CultureInfo.InvariantCulture) + "  json=" + json);
+            + "   isSuccess=" + isSuccess + " code=" + code.ToString(CultureInfo.InvariantCulture) + "  json=" + KoCommon.Net.NetLogText.Body(json));
         if (!isSuccess)
         {
             string url = _url, args = _args;

@@ -24,6 +24,11 @@ public sealed class TestHttpServer : IAsyncDisposable
 
     public string BaseUrl { get; }
 
+    private long[] _bigSent = new long[1];
+
+    /// <summary>Body bytes the "/big" answers handed to the connection so far.</summary>
+    public long BigBytesSent => Interlocked.Read(ref _bigSent[0]);
+
     public static async Task<TestHttpServer> StartAsync(bool https = false)
     {
         var builder = WebApplication.CreateSlimBuilder();
@@ -34,6 +39,7 @@ public sealed class TestHttpServer : IAsyncDisposable
             else k.Listen(IPAddress.Loopback, 0);
         });
         var app = builder.Build();
+        var bigSent = new long[1];
         app.MapPost("/echo", async (HttpRequest r) =>
         {
             using var reader = new StreamReader(r.Body);
@@ -53,9 +59,43 @@ public sealed class TestHttpServer : IAsyncDisposable
             await Task.Delay(5000, ct);
             return Results.Text("late");
         });
+        // Headers at once, then one byte every 100 ms for 10 s.
+        app.MapMethods("/trickle", new[] { "GET", "POST" }, async (HttpResponse resp, CancellationToken ct) =>
+        {
+            resp.ContentLength = 100;
+            await resp.StartAsync(ct);
+            for (int i = 0; i < 100 && !ct.IsCancellationRequested; i++)
+            {
+                await resp.Body.WriteAsync(new byte[] { (byte)'x' }, ct);
+                await resp.Body.FlushAsync(ct);
+                await Task.Delay(100, ct);
+            }
+        });
+        // ?bytes=N of "a", with a length header unless &length=0; counts what it managed to send.
+        app.MapMethods("/big", new[] { "GET", "POST" }, async (HttpRequest req, HttpResponse resp, CancellationToken ct) =>
+        {
+            long total = long.Parse(req.Query["bytes"].ToString(), System.Globalization.CultureInfo.InvariantCulture);
+            if (req.Query["length"] != "0") resp.ContentLength = total;
+            var block = new byte[64 * 1024];
+            Array.Fill(block, (byte)'a');
+            try
+            {
+                for (long sent = 0; sent < total;)
+                {
+                    int n = (int)System.Math.Min(block.Length, total - sent);
+                    await resp.Body.WriteAsync(block.AsMemory(0, n), ct);
+                    sent += n;
+                    Interlocked.Add(ref bigSent[0], n);
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException or InvalidOperationException)
+            {
+                // the client hung up
+            }
+        });
         await app.StartAsync();
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new TestHttpServer(app, address.Replace("[::]", "127.0.0.1").TrimEnd('/') + "/");
+        return new TestHttpServer(app, address.Replace("[::]", "127.0.0.1").TrimEnd('/') + "/") { _bigSent = bigSent };
     }
 
     private static X509Certificate2 SelfSigned()
