@@ -142,4 +142,29 @@ public class TextUtilityTests
         Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(path));
         Assert.Equal("", LuaBridge.LoadShareFile("../logo"));
     }
+    // What stands where the picture must be written: the call answers "" with a log line, and once
+    // the obstacle is gone the next call writes the picture.
+    [Theory]
+    [InlineData("a folder in place of the picture")]
+    [InlineData("a file in place of the mobile-resource folder")]
+    public void A_share_picture_that_cannot_be_written_gives_nothing(string obstacle)
+    {
+        using var fx = new ScriptFixture();
+        AppPaths.MobileResPath = fx.Boot.Temp.PathOf("mobile");
+        BuiltInResources.Register();
+        fx.Boot.Temp.Write("res/share/logo.png", "");
+        File.WriteAllBytes(fx.Boot.Temp.PathOf("res/share/logo.png"), new Texture2D(4, 4).EncodeToPNG());
+        string picture = AppPaths.MobileResPath + "/share/logo.jpg";
+        string blocked = obstacle.Contains("folder in place", StringComparison.Ordinal) ? picture : AppPaths.MobileResPath;
+        if (blocked == picture) Directory.CreateDirectory(picture);
+        else File.WriteAllText(blocked, "x");
+
+        Assert.Equal("", LuaBridge.LoadShareFile("logo"));
+        Assert.Contains(fx.Boot.Log.Errors, e => e.StartsWith("LoadShareFile: ", StringComparison.Ordinal));
+
+        if (blocked == picture) Directory.Delete(picture);
+        else File.Delete(blocked);
+        Assert.Equal(picture, LuaBridge.LoadShareFile("logo"));
+        Assert.Equal(new byte[] { 0xFF, 0xD8 }, File.ReadAllBytes(picture)[..2]);
+    }
 }
