@@ -72,41 +72,11 @@ public static class AppBuildCommand
         log?.WriteLine($"built-in archive {archive}; patch {patch.PackageName} with {patch.Changed.Count} files");
     }
 
-    /// <summary>
-    /// A client root: bundles under assets/, the scripts pack at lua/scripts.luabc holding the scripts
-    /// (with the overlay on top) and the data tables of content/tables (one JSON array of rows per row
-    /// type) under the launch configuration's table folder.
-    /// </summary>
+    /// <summary>A client root: bundles under assets/, the scripts pack (scripts, overlay, data tables) at lua/scripts.luabc.</summary>
     private static void BuildClient(string content, string root, string scripts, string? overlay)
     {
         BundleBuilder.Build(Path.Combine(content, "bundles"), Path.Combine(root, "assets"), "bundles");
-        string source = Path.Combine(root, ".scripts");
-        if (Directory.Exists(source)) Directory.Delete(source, true);
-        Directory.CreateDirectory(source);
-        if (Directory.Exists(scripts)) KoFileUtils.CopyFolder(scripts, source);
-        if (overlay != null && Directory.Exists(overlay)) KoFileUtils.CopyFolder(overlay, source);
-        string tables = Path.Combine(content, "tables");
-        if (Directory.Exists(tables))
-        {
-            string folder = Path.Combine(source, TableFolder(content));
-            Directory.CreateDirectory(folder);
-            foreach (string table in Directory.GetFiles(tables, "*.json").OrderBy(f => f, StringComparer.Ordinal))
-            {
-                string output = Path.Combine(folder, Path.GetFileNameWithoutExtension(table) + ".txt");
-                if (!Json2Bin.JsonTableToBinary.WriteTo(table, output)) throw new InvalidDataException("data table not converted: " + table);
-            }
-        }
-        PackBuilder.Build(source, Path.Combine(root, "lua", "scripts.luabc"));
-        Directory.Delete(source, true);
-    }
-
-    // The folder of the data tables inside the scripts pack: the launch configuration's "luaConfigPath".
-    private static string TableFolder(string content)
-    {
-        string config = Path.Combine(content, "Resources", "Cfg", "Config.json");
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(config));
-        string folder = doc.RootElement.TryGetProperty("luaConfigPath", out var p) ? p.GetString() ?? "" : "";
-        if (!SafeRelativePath.IsSafePart(folder, false)) throw new InvalidDataException("luaConfigPath is not a plain folder name: " + folder);
-        return folder;
+        Directory.CreateDirectory(Path.Combine(root, "lua"));
+        ScriptsPackBuilder.Build(content, scripts, overlay, Path.Combine(root, "lua", "scripts.luabc"));
     }
 }
