@@ -1,13 +1,8 @@
 using System.Buffers.Binary;
-using System.Net;
 using System.Net.WebSockets;
+using Framework.Tests.Common.Net;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Framework.Tests.Net;
 
@@ -29,10 +24,7 @@ public sealed class FloodSocketServer : IAsyncDisposable
 
     public static async Task<FloodSocketServer> StartAsync()
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
-        var app = builder.Build();
+        var app = LoopbackApp.Create();
         var server = new FloodSocketServer(app);
         app.UseWebSockets();
         app.Map("/flood", async (HttpContext ctx) =>
@@ -61,8 +53,7 @@ public sealed class FloodSocketServer : IAsyncDisposable
             }
         });
         await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        server.Url = address.Replace("http://", "ws://").Replace("[::]", "127.0.0.1").TrimEnd('/') + "/flood";
+        server.Url = LoopbackApp.BaseUrl(app).Replace("http://", "ws://") + "flood";
         return server;
     }
 

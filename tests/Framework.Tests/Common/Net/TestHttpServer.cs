@@ -3,11 +3,7 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Framework.Tests.Common.Net;
 
@@ -31,14 +27,7 @@ public sealed class TestHttpServer : IAsyncDisposable
 
     public static async Task<TestHttpServer> StartAsync(bool https = false)
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(k =>
-        {
-            if (https) k.Listen(IPAddress.Loopback, 0, l => l.UseHttps(SelfSigned()));
-            else k.Listen(IPAddress.Loopback, 0);
-        });
-        var app = builder.Build();
+        var app = LoopbackApp.Create(https ? l => l.UseHttps(SelfSigned()) : null);
         var bigSent = new long[1];
         app.MapPost("/echo", async (HttpRequest r) =>
         {
@@ -80,7 +69,8 @@ public sealed class TestHttpServer : IAsyncDisposable
             Array.Fill(block, (byte)'a');
             try
             {
-                for (long sent = 0; sent < total;)
+                // Writes after the client hung up may complete without an error: the token tells.
+                for (long sent = 0; sent < total && !ct.IsCancellationRequested;)
                 {
                     int n = (int)System.Math.Min(block.Length, total - sent);
                     await resp.Body.WriteAsync(block.AsMemory(0, n), ct);
@@ -94,8 +84,7 @@ public sealed class TestHttpServer : IAsyncDisposable
             }
         });
         await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new TestHttpServer(app, address.Replace("[::]", "127.0.0.1").TrimEnd('/') + "/") { _bigSent = bigSent };
+        return new TestHttpServer(app, LoopbackApp.BaseUrl(app)) { _bigSent = bigSent };
     }
 
     private static X509Certificate2 SelfSigned()
