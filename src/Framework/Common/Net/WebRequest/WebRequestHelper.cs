@@ -30,6 +30,8 @@ public static class WebRequestHelper
         UseProxy = false,
         ConnectTimeout = TimeSpan.FromMilliseconds(TimeoutMs),
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        // An answer given up on (too large, too slow) closes its connection instead of being drained.
+        MaxResponseDrainSize = 0,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
