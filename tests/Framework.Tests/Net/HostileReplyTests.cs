@@ -41,9 +41,9 @@ public sealed class HostileReplyTests
     [InlineData("version check", false, NetLimits.DefaultMaxVersionReplyBytes)]
     [InlineData("SimpleHttpClient.Get", false, 4L * 1024 * 1024)]
     [InlineData("SimpleHttpClient.PostText", true, 4L * 1024 * 1024)]
-    public async Task A_reply_over_the_limit_fails_before_it_is_held(string caller, bool withLength, long limit)
+    public void A_reply_over_the_limit_fails_before_it_is_held(string caller, bool withLength, long limit)
     {
-        await using var server = await TestHttpServer.StartAsync();
+        using var server = new BigReplyServer();
         using var log = new LogCapture();
         long before = GC.GetTotalMemory(true);
 
@@ -52,7 +52,7 @@ public sealed class HostileReplyTests
         Assert.Equal((false, 100004, ""), result);
         Assert.Contains(log.Errors, e => e.StartsWith("request failed: reply of " + server.BaseUrl + "big", StringComparison.Ordinal)
             && e.Contains("limit of " + limit + " bytes", StringComparison.Ordinal));
-        Assert.True(server.BigBytesSent < limit + 32L * 1024 * 1024, "sent " + server.BigBytesSent);
+        Assert.True(server.Sent < limit + 32L * 1024 * 1024, "sent " + server.Sent);
         long held = GC.GetTotalMemory(true) - before;
         Assert.True(held < 64L * 1024 * 1024, "held " + held);
 
@@ -82,14 +82,16 @@ public sealed class HostileReplyTests
     public async Task The_blocking_helper_gives_up_on_large_and_trickling_replies(string path)
     {
         await using var server = await TestHttpServer.StartAsync();
+        using var big = new BigReplyServer();
+        string url = (path.StartsWith("big", StringComparison.Ordinal) ? big.BaseUrl : server.BaseUrl) + path;
         var watch = Stopwatch.StartNew();
-        string answer = await Task.Run(() => WebRequestHelper.Post(server.BaseUrl + path, "x"));
+        string answer = await Task.Run(() => WebRequestHelper.Post(url, "x"));
         watch.Stop();
         Assert.Equal("", answer);
         // The time-out covers the whole call, the body included (a trickle lasts 10 s).
         Assert.True(watch.ElapsedMilliseconds < 2500, "took " + watch.ElapsedMilliseconds + " ms");
-        Assert.True(server.BigBytesSent < NetLimits.MaxReplyBytes + 32L * 1024 * 1024, "sent " + server.BigBytesSent);
+        Assert.True(big.Sent < NetLimits.MaxReplyBytes + 32L * 1024 * 1024, "sent " + big.Sent);
         Assert.EndsWith("|x", await Task.Run(() => WebRequestHelper.Post(server.BaseUrl + "echo", "x")));
-        Assert.Equal(1000, (await Task.Run(() => WebRequestHelper.Post(server.BaseUrl + "big?bytes=1000", "x"))).Length);
+        Assert.Equal(1000, (await Task.Run(() => WebRequestHelper.Post(big.BaseUrl + "big?bytes=1000", "x"))).Length);
     }
 }

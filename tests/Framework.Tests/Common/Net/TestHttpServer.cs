@@ -20,15 +20,9 @@ public sealed class TestHttpServer : IAsyncDisposable
 
     public string BaseUrl { get; }
 
-    private long[] _bigSent = new long[1];
-
-    /// <summary>Body bytes the "/big" answers handed to the connection so far.</summary>
-    public long BigBytesSent => Interlocked.Read(ref _bigSent[0]);
-
     public static async Task<TestHttpServer> StartAsync(bool https = false)
     {
         var app = LoopbackApp.Create(https ? l => l.UseHttps(SelfSigned()) : null);
-        var bigSent = new long[1];
         app.MapPost("/echo", async (HttpRequest r) =>
         {
             using var reader = new StreamReader(r.Body);
@@ -60,31 +54,8 @@ public sealed class TestHttpServer : IAsyncDisposable
                 await Task.Delay(100, ct);
             }
         });
-        // ?bytes=N of "a", with a length header unless &length=0; counts what it managed to send.
-        app.MapMethods("/big", new[] { "GET", "POST" }, async (HttpRequest req, HttpResponse resp, CancellationToken ct) =>
-        {
-            long total = long.Parse(req.Query["bytes"].ToString(), System.Globalization.CultureInfo.InvariantCulture);
-            if (req.Query["length"] != "0") resp.ContentLength = total;
-            var block = new byte[64 * 1024];
-            Array.Fill(block, (byte)'a');
-            try
-            {
-                // Writes after the client hung up may complete without an error: the token tells.
-                for (long sent = 0; sent < total && !ct.IsCancellationRequested;)
-                {
-                    int n = (int)System.Math.Min(block.Length, total - sent);
-                    await resp.Body.WriteAsync(block.AsMemory(0, n), ct);
-                    sent += n;
-                    Interlocked.Add(ref bigSent[0], n);
-                }
-            }
-            catch (Exception e) when (e is OperationCanceledException or IOException or InvalidOperationException)
-            {
-                // the client hung up
-            }
-        });
         await app.StartAsync();
-        return new TestHttpServer(app, LoopbackApp.BaseUrl(app)) { _bigSent = bigSent };
+        return new TestHttpServer(app, LoopbackApp.BaseUrl(app));
     }
 
     private static X509Certificate2 SelfSigned()
