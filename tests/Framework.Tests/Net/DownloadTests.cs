@@ -46,9 +46,10 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
 
     private string Temp(string name) => _store.PathOf(name) + ".tmp";
 
+    private string ServedETag(string name) => FileEndpoint.ETagOf(new FileInfo(_f.ServedPath(name)));
+
     // What an earlier transfer of the server's current file would have kept beside the temporary file.
-    private void WriteValidator(string name) =>
-        File.WriteAllText(Temp(name) + HttpFileDownloader.VALIDATOR_FILE_EX, FileEndpoint.ETagOf(new FileInfo(_f.ServedPath(name))));
+    private void WriteValidator(string name) => File.WriteAllText(Temp(name) + HttpFileDownloader.VALIDATOR_FILE_EX, ServedETag(name));
 
     private void OnFinish(IAsyncTask task, HttpLoadCode code)
     {
@@ -104,7 +105,7 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
         Assert.Equal(HttpLoadCode.eOK, Large("resume.bin", Size));
         var request = _f.Faults.Requests.Last(r => r.Path == "resume.bin");
         Assert.Equal("bytes=300-", request.Range);
-        Assert.Equal(FileEndpoint.ETagOf(new FileInfo(_f.ServedPath("resume.bin"))), request.IfRange);
+        Assert.Equal(ServedETag("resume.bin"), request.IfRange);
         Assert.Equal(bytes, File.ReadAllBytes(Saved("resume.bin")));
         Assert.False(File.Exists(Temp("resume.bin") + HttpFileDownloader.VALIDATOR_FILE_EX));
     }
@@ -126,18 +127,6 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
     }
 
     [Fact]
-    public void A_validator_kept_by_a_cut_transfer_is_sent_with_the_resume()
-    {
-        var bytes = _f.AddFile("cutv.bin", Size);
-        _f.Faults.Add("cutv.bin", new FileFault { CutAfter = 300_000 });
-        Assert.Equal(HttpLoadCode.eError, Large("cutv.bin", Size));
-        Assert.Equal(FileEndpoint.ETagOf(new FileInfo(_f.ServedPath("cutv.bin"))), File.ReadAllText(Temp("cutv.bin") + HttpFileDownloader.VALIDATOR_FILE_EX));
-        Assert.Equal(HttpLoadCode.eOK, Large("cutv.bin", Size));
-        Assert.NotNull(_f.Faults.Requests.Last().IfRange);
-        Assert.Equal(bytes, File.ReadAllBytes(Saved("cutv.bin")));
-    }
-
-    [Fact]
     public void A_cut_body_fails_and_the_next_attempt_resumes_where_it_stopped()
     {
         var bytes = _f.AddFile("cut.bin", Size);
@@ -147,9 +136,12 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
         long held = new FileInfo(Temp("cut.bin")).Length;
         Assert.InRange(held, 1, 400_000);
         Assert.Equal(bytes.AsSpan(0, (int)held).ToArray(), File.ReadAllBytes(Temp("cut.bin")));
+        // The validator of the answer the bytes came from is kept for the resume.
+        Assert.Equal(ServedETag("cut.bin"), File.ReadAllText(Temp("cut.bin") + HttpFileDownloader.VALIDATOR_FILE_EX));
 
         Assert.Equal(HttpLoadCode.eOK, Large("cut.bin", Size));
         Assert.Equal("bytes=" + held + "-", _f.Faults.Requests.Last().Range);
+        Assert.Equal(ServedETag("cut.bin"), _f.Faults.Requests.Last().IfRange);
         Assert.Equal(bytes, File.ReadAllBytes(Saved("cut.bin")));
     }
 

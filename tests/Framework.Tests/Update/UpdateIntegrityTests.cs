@@ -81,6 +81,15 @@ public class UpdateIntegrityTests
         env.Listener.Finished = null;
     }
 
+    // Names the list may not hand to the download layer, whatever the server says.
+    private static readonly Dictionary<string, string> BadNames = new()
+    {
+        ["package name with ?"] = "a.zip?x=1",
+        ["package name with %"] = "a%2e.zip",
+        ["package name with #"] = "a.zip#b",
+        ["package name with a control character"] = "a\u007f.zip",
+    };
+
     public static TheoryData<string, string, string[], string> Refusals => new()
     {
         // case, tips shown, what the storage root holds after, log line
@@ -135,17 +144,8 @@ public class UpdateIntegrityTests
                 File.WriteAllText(Crafted(env, "p.zip"), "<html>not found</html>");
                 Publish(env, Crafted(env, "p.zip"), "bad_1.0.1.zip");
                 break;
-            case "package name with ?":
-                WriteList(env, Entry("1.0.0", "1.0.1", 10, "a.zip?x=1"));
-                break;
-            case "package name with %":
-                WriteList(env, Entry("1.0.0", "1.0.1", 10, "a%2e.zip"));
-                break;
-            case "package name with #":
-                WriteList(env, Entry("1.0.0", "1.0.1", 10, "a.zip#b"));
-                break;
-            case "package name with a control character":
-                WriteList(env, Entry("1.0.0", "1.0.1", 10, "a\u007f.zip"));
+            case var named when BadNames.TryGetValue(named, out string? bad):
+                WriteList(env, Entry("1.0.0", "1.0.1", 10, bad));
                 break;
             case "package not named as a zip":
                 File.Copy(good, Path.Combine(env.Server.UpdateDir, "patches", "1.0.0_1.0.1.pak"));
