@@ -72,6 +72,25 @@ public class InstallJournalTests
         Assert.Null(InstallJournal.Recover(root));
     }
 
+    [Fact]
+    public void A_stopped_move_whose_staged_files_are_gone_is_not_taken_as_done()
+    {
+        using var dir = new TempFolder();
+        string root = dir.PathOf("root");
+        Directory.CreateDirectory(root);
+        File.WriteAllText(root + "/a.txt", "old a");
+        File.WriteAllText(root + "/b.txt", "old b");
+        string zip = ZipFixtures.Write(dir.PathOf("p.zip"), ("a.txt", "new a"), ("b.txt", "new b"));
+
+        Assert.False(UnzipStoppedAt(zip, root, 0));
+        foreach (string staging in Directory.EnumerateDirectories(root, ".unzip-staging-*")) Directory.Delete(staging, true);
+
+        Assert.Null(InstallJournal.Recover(root));
+        // Every target still holds its old file: nothing says the new ones ever arrived.
+        Assert.Equal(new[] { "a.txt=old a", "b.txt=old b" }, Files(root));
+        Assert.False(File.Exists(Path.Combine(root, InstallJournal.FileName)));
+    }
+
     [Theory]
     [InlineData("ko-install-journal 1\ntag\tx\nstaging\t.unzip-staging-1\narchive\t\nstate\tmoving\nfile\t0\t../outside.txt\t0\nend\n")]
     [InlineData("ko-install-journal 1\ntag\tx\nstaging\t../elsewhere\narchive\t\nstate\tmoving\nend\n")]

@@ -134,7 +134,14 @@ public sealed class InstallJournal
     {
         var e = _entries[index];
         string staged = Path.Combine(StagingPath, e.Staged), target = Full(e.Target), backup = BackupOf(index);
-        if (!File.Exists(staged)) return;
+        if (!File.Exists(staged))
+        {
+            // Moved already: then it stands in its place, and the old file it replaced waits aside
+            // (kept until the journal says "placed"). Otherwise the staged copy was lost.
+            if (!File.Exists(target) || (e.HadOld && !File.Exists(backup)))
+                throw new IOException("the new file of " + e.Target + " is neither staged nor in place");
+            return;
+        }
         if (Directory.Exists(target)) throw new IOException("a folder stands where " + e.Target + " goes");
         if (File.Exists(target))
         {
@@ -166,9 +173,16 @@ public sealed class InstallJournal
             string staged = Path.Combine(StagingPath, e.Staged), target = Full(e.Target), backup = BackupOf(i);
             try
             {
-                bool placed = !File.Exists(staged);
-                if (placed && File.Exists(target)) File.Delete(target);
-                if (File.Exists(backup)) File.Move(backup, target, true);
+                // An old file was moved aside before its new one came: while it is aside, it goes back;
+                // a target that had none was placed by this move when its staged copy has left.
+                if (e.HadOld)
+                {
+                    if (File.Exists(backup)) File.Move(backup, target, true);
+                }
+                else if (!File.Exists(staged) && File.Exists(target))
+                {
+                    File.Delete(target);
+                }
             }
             catch (Exception x) when (x is IOException or UnauthorizedAccessException)
             {
