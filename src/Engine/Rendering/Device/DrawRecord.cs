@@ -15,4 +15,6 @@ public struct DrawRecord
     public Color Color;
     public int GlyphCount;
     public RenderTexture? Target;
+    /// <summary>The overlay clip rectangle in force (pixels, origin top-left), null when none.</summary>
+    public Rect? Clip;
 }

@@ -11,6 +11,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     private readonly List<DrawRecord> _records = new(256);
     private RenderTexture? _target;
     private bool _inView, _inOverlay;
+    private Rect? _clip;
 
     public bool IsFrameOpen { get; private set; }
 
@@ -82,10 +83,12 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         _target = target;
     }
 
+    public void SetClip(Rect? clip) => _clip = clip;
+
     public void DrawQuad(Texture? texture, in QuadCorners corners, in Rect uv, Color color)
     {
         if (!_inOverlay) throw new InvalidOperationException("DrawQuad outside an overlay");
-        _records.Add(new DrawRecord { Kind = DrawKind.Quad, Resource = texture, Min = corners.Min, Max = corners.Max, Color = color, Target = _target });
+        _records.Add(new DrawRecord { Kind = DrawKind.Quad, Resource = texture, Min = corners.Min, Max = corners.Max, Color = color, Target = _target, Clip = _clip });
     }
 
     public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
@@ -98,13 +101,14 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         _records.Add(new DrawRecord
         {
             Kind = DrawKind.Text, Resource = layout, Min = corners.Min, Max = corners.Max, Color = color,
-            GlyphCount = layout.Count, Target = _target,
+            GlyphCount = layout.Count, Target = _target, Clip = _clip,
         });
     }
 
     public void EndOverlay()
     {
         _inOverlay = false;
+        _clip = null;
         _target = null;
     }
 
