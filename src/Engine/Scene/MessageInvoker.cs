@@ -14,6 +14,7 @@ internal static class MessageInvoker
     public static bool TryInvoke(Component target, string methodName, int value)
     {
         Action<Component, int>? call = s_intCalls.GetOrAdd((target.GetType(), methodName), static key => BuildIntCall(key.Item1, key.Item2));
+        if (call == s_noMethod) return false;
         if (call is null) return TryInvoke(target, methodName, (object)value);
         try
         {
@@ -26,10 +27,14 @@ internal static class MessageInvoker
         return true;
     }
 
+    // Cached for types without the method, so that they cost a lookup and nothing more.
+    private static readonly Action<Component, int> s_noMethod = static (_, _) => { };
+
     private static Action<Component, int>? BuildIntCall(Type type, string name)
     {
         MethodInfo? m = Lookup(type, name);
-        if (m is null || m.ReturnType != typeof(void)) return null;
+        if (m is null) return s_noMethod;
+        if (m.ReturnType != typeof(void)) return null;
         ParameterInfo[] ps = m.GetParameters();
         Type? p = ps.Length == 0 ? null : ps[0].ParameterType;
         if (p is not null && p != typeof(int) && p != typeof(long) && p != typeof(float) && p != typeof(double)) return null;

@@ -2,18 +2,30 @@ using System.Numerics;
 
 namespace KoEngine;
 
-/// <summary>A horizontal bar: the fill rectangle's right anchor follows the value between min and max.</summary>
-public class Slider : Component
+/// <summary>
+/// A horizontal bar: the fill rectangle's right anchor follows the value between min and max. A press
+/// or drag on it sets the value from the pointer's place along its rectangle; the end of a drag
+/// raises <see cref="OnEndDrag"/>.
+/// </summary>
+public class Slider : Component, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IEndDragHandler
 {
     private float _value;
 
     public float MinValue { get; set; }
     public float MaxValue { get; set; } = 1f;
 
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>Values snap to whole numbers.</summary>
+    public bool WholeNumbers { get; set; }
+
     /// <summary>The rectangle stretched from the left to the value.</summary>
     public RectTransform? FillRect { get; set; }
 
     public UIEvent<float> OnValueChanged { get; } = new();
+
+    /// <summary>Raised with the value when a drag of the slider ends.</summary>
+    public UIEvent<float> OnEndDrag { get; } = new();
 
     public float Value
     {
@@ -21,19 +33,57 @@ public class Slider : Component
         set
         {
             float v = Mathf.Clamp(value, MinValue, MaxValue);
-            if (v == _value) return;
+            if (WholeNumbers) v = MathF.Round(v);
+            if (v == _value || float.IsNaN(v)) return;
             _value = v;
             UpdateFill();
             OnValueChanged.Invoke(v);
         }
     }
 
-    public float NormalizedValue => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
+    public float NormalizedValue
+    {
+        get => MaxValue > MinValue ? (_value - MinValue) / (MaxValue - MinValue) : 0f;
+        set => Value = MinValue + (MaxValue - MinValue) * Mathf.Clamp01(value);
+    }
+
+    public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(SceneObject);
 
     protected override void Awake()
     {
         FillRect ??= (Transform.Find("Fill Area/Fill") ?? Transform.Find("Fill")) as RectTransform;
         UpdateFill();
+    }
+
+    protected override void OnEnable() => UIInput.EnsureEventsFor(this);
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (eventData.Button == PointerButton.Left) SetFromPointer(eventData);
+    }
+
+    // A slider follows the pointer from the first pixel.
+    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (eventData.Button == PointerButton.Left) SetFromPointer(eventData);
+    }
+
+    void IEndDragHandler.OnEndDrag(PointerEventData eventData)
+    {
+        if (eventData.Button == PointerButton.Left && IsInteractable()) OnEndDrag.Invoke(_value);
+    }
+
+    private void SetFromPointer(PointerEventData eventData)
+    {
+        if (!IsInteractable() || Transform is not RectTransform rt) return;
+        // The track is the fill rect's parent when there is one, else the slider itself.
+        RectTransform track = FillRect?.Parent as RectTransform ?? rt;
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.Position, null, out Vector2 local)) return;
+        Rect r = track.Rect;
+        if (r.Width <= 0f) return;
+        NormalizedValue = (local.X - r.X) / r.Width;
     }
 
     private void UpdateFill()

@@ -11,7 +11,9 @@ namespace KoEngine;
 /// </summary>
 public class EventSystem : Component
 {
-    private static readonly List<EventSystem> s_systems = new(2);
+    // Each world runs on its own main thread: the enabled systems are kept per thread.
+    [ThreadStatic] private static List<EventSystem>? t_systems;
+    private static List<EventSystem> s_systems => t_systems ??= new List<EventSystem>(2);
     private readonly List<RaycastResult> _raycasts = new(32);
     private readonly PointerEventData[] _mouse = new PointerEventData[3];
     private readonly Dictionary<int, PointerEventData> _touches = new(4);
@@ -355,6 +357,12 @@ public class EventSystem : Component
     private static void ExitAll(PointerEventData p)
     {
         List<SceneObject> hovered = p.HoveredList;
+        // Deepest first, as the chain was entered; objects no longer in the chain (moved, destroyed) after.
+        if (p.PointerEnter is { Destroyed: false } enter)
+        {
+            for (Transform? t = enter.Transform; t is not null; t = t.Parent)
+                if (hovered.Remove(t.SceneObject)) ExecuteEvents.Execute(t.SceneObject, p, ExecuteEvents.PointerExitHandler);
+        }
         for (int i = 0; i < hovered.Count; i++)
             if (!hovered[i].Destroyed) ExecuteEvents.Execute(hovered[i], p, ExecuteEvents.PointerExitHandler);
         hovered.Clear();
