@@ -1,0 +1,78 @@
+using KoCommon.Log;
+
+namespace RealtimeVoice;
+
+/// <summary>
+/// Listeners of the voice SDK's notifications, per <see cref="VoiceNotifyEvent"/>, called in the
+/// order they were added. Adding and removing take a lock and publish a new handler array, so a
+/// dispatch reads without the lock and allocates nothing. A listener that throws is logged and the
+/// next ones still run.
+/// </summary>
+public static class VoiceEventDispatcher
+{
+    private const int EventCount = (int)VoiceNotifyEvent.LogoutNotify + 1;
+
+    private static readonly object s_lock = new();
+    private static VoiceEventHandler[]?[] s_handlers = new VoiceEventHandler[]?[EventCount];
+
+    public static void AddHandler(VoiceNotifyEvent e, VoiceEventHandler handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        if ((uint)e >= EventCount) return;
+        lock (s_lock)
+        {
+            var old = s_handlers[(int)e] ?? Array.Empty<VoiceEventHandler>();
+            var list = new VoiceEventHandler[old.Length + 1];
+            old.CopyTo(list, 0);
+            list[^1] = handler;
+            Volatile.Write(ref s_handlers[(int)e], list);
+        }
+    }
+
+    /// <summary>Takes out the last occurrence of the handler; an event left without handlers is dropped.</summary>
+    public static void RemoveHandler(VoiceNotifyEvent e, VoiceEventHandler handler)
+    {
+        if ((uint)e >= EventCount || handler == null) return;
+        lock (s_lock)
+        {
+            var old = s_handlers[(int)e];
+            if (old == null) return;
+            int at = Array.LastIndexOf(old, handler);
+            if (at < 0) return;
+            VoiceEventHandler[]? list = null;
+            if (old.Length > 1)
+            {
+                list = new VoiceEventHandler[old.Length - 1];
+                Array.Copy(old, 0, list, 0, at);
+                Array.Copy(old, at + 1, list, at, old.Length - at - 1);
+            }
+            Volatile.Write(ref s_handlers[(int)e], list);
+        }
+    }
+
+    public static void Dispatch(VoiceNotifyEvent e, object payload)
+    {
+        if ((uint)e >= EventCount) return;
+        var list = Volatile.Read(ref s_handlers[(int)e]);
+        if (list == null) return;
+        for (int i = 0; i < list.Length; i++)
+        {
+            try
+            {
+                list[i](payload);
+            }
+            catch (Exception ex)
+            {
+                LogFacade.LogError("voice notification " + e + " handler failed: " + ex);
+            }
+        }
+    }
+
+    /// <summary>Handlers of the event, for a look in tests and tools.</summary>
+    public static int HandlerCount(VoiceNotifyEvent e) => (uint)e < EventCount ? Volatile.Read(ref s_handlers[(int)e])?.Length ?? 0 : 0;
+
+    public static void Clear()
+    {
+        lock (s_lock) Volatile.Write(ref s_handlers, new VoiceEventHandler[]?[EventCount]);
+    }
+}

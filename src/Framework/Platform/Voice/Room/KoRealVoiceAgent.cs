@@ -1,0 +1,235 @@
+using KoCommon.Log;
+using KoCommon.Utils;
+using KoEngine;
+using KoScript;
+
+namespace RealtimeVoice;
+
+/// <summary>
+/// The scripts' voice room: refuses what its two flags (SDK initialised, in the room) do not allow,
+/// sends the rest to <see cref="RealtimeVoiceAPI"/>, and reports each outcome to the scripts as
+/// event 2333 with a <see cref="VoiceRoomEvent"/> sub-code and three values. Main thread only.
+/// </summary>
+public sealed class KoRealVoiceAgent
+{
+    public const int EventCode = 2333;
+    public const string ResultField = "result ";
+    public const string MsgField = "msg ";
+
+    public static string appId = string.Empty;
+
+    private bool initialised;
+    private bool inRoom;
+    private bool notifyHandlersAdded;
+
+    private readonly VoiceEventHandler _onMemberJoined;
+    private readonly VoiceEventHandler _onMemberLeft;
+    private readonly Action<string> _onInitResult;
+    private readonly Action<string> _onExitResult;
+    private readonly Action<string> _onMicOnResult;
+    private readonly Action<string> _onMicOffResult;
+    private readonly Action<string> _onMicListResult;
+
+    private KoRealVoiceAgent()
+    {
+        _onMemberJoined = OnMemberJoined;
+        _onMemberLeft = OnMemberLeft;
+        _onInitResult = OnInitResult;
+        _onExitResult = OnExitResult;
+        _onMicOnResult = a => OnChatMicResult(VoiceRoomEvent.ChatMicOn, a);
+        _onMicOffResult = a => OnChatMicResult(VoiceRoomEvent.ChatMicOff, a);
+        _onMicListResult = OnMicListResult;
+    }
+
+    /// <summary>The agent of the current engine world.</summary>
+    public static KoRealVoiceAgent Instance => WorldServices.GetOrAdd(static () => new KoRealVoiceAgent());
+
+    public bool Initialised => initialised;
+
+    public bool InRoom => inRoom;
+
+    private bool Ready => initialised && inRoom;
+
+    private static RealtimeVoiceAPI Api => RealtimeVoiceAPI.Instance;
+
+    public void Init()
+    {
+        var api = Api;
+        api.SetLogLevel(5);
+        api.SetWrapperLogLevel(1);
+        api.ChatSDKInit(0, appId, 0, _onInitResult);
+        RegisterNotifyHandlers();
+    }
+
+    private void RegisterNotifyHandlers()
+    {
+        if (notifyHandlersAdded) return;
+        notifyHandlersAdded = true;
+        VoiceEventDispatcher.AddHandler(VoiceNotifyEvent.LoginNotify, _onMemberJoined);
+        VoiceEventDispatcher.AddHandler(VoiceNotifyEvent.LogoutNotify, _onMemberLeft);
+    }
+
+    /// <summary>Takes the notification handlers out again (a world that ends leaves none behind).</summary>
+    public void UnregisterNotifyHandlers()
+    {
+        if (!notifyHandlersAdded) return;
+        notifyHandlersAdded = false;
+        VoiceEventDispatcher.RemoveHandler(VoiceNotifyEvent.LoginNotify, _onMemberJoined);
+        VoiceEventDispatcher.RemoveHandler(VoiceNotifyEvent.LogoutNotify, _onMemberLeft);
+    }
+
+    private void OnInitResult(string answer)
+    {
+        var json = CommonUtil.ParseJson(answer);
+        int result = JsonFieldReader.GetResult(json, ResultField);
+        if (result == 0)
+        {
+            initialised = true;
+            return;
+        }
+        VoiceLog.Error("KoRealVoiceAgent Init", "result:{0},error:{1}", result, JsonFieldReader.GetInt(json, MsgField));
+    }
+
+    public void JoinRoom(string userid, string roomid)
+    {
+        if (initialised && !inRoom)
+        {
+            LogFacade.LogError("ChatSDKLogin ");
+            Api.ChatSDKLogin(userid, roomid, answer => OnJoinResult(userid, answer));
+            return;
+        }
+        Send(VoiceRoomEvent.JoinRoom, false);
+    }
+
+    private void OnJoinResult(string userid, string answer)
+    {
+        LogFacade.LogError("ChatSDKLogined userid=" + userid + " msg=" + answer);
+        var json = CommonUtil.ParseJson(answer);
+        int result = JsonFieldReader.GetResult(json, ResultField);
+        if (result != 0)
+        {
+            Send(VoiceRoomEvent.JoinRoom, false);
+            VoiceLog.Error("KoRealVoiceAgent JoinRoom", "result:{0},error:{1}", result, JsonFieldReader.GetInt(json, MsgField));
+            return;
+        }
+        // The scripts see the event before the flag changes.
+        Send(VoiceRoomEvent.JoinRoom, true);
+        inRoom = true;
+    }
+
+    public void ExitRoom()
+    {
+        if (Ready) Api.Logout(_onExitResult);
+        else Send(VoiceRoomEvent.ExitRoom, false);
+    }
+
+    private void OnExitResult(string answer)
+    {
+        var json = CommonUtil.ParseJson(answer);
+        int result = JsonFieldReader.GetResult(json, ResultField);
+        if (result != 0)
+        {
+            Send(VoiceRoomEvent.ExitRoom, false);
+            VoiceLog.Error("KoRealVoiceAgent ExitRoom", "result:{0},error:{1}", result, JsonFieldReader.GetInt(json, MsgField));
+            return;
+        }
+        Send(VoiceRoomEvent.ExitRoom, true);
+        inRoom = false;
+    }
+
+    public void ChatMic(bool onOff)
+    {
+        var code = onOff ? VoiceRoomEvent.ChatMicOn : VoiceRoomEvent.ChatMicOff;
+        if (Ready) Api.ChatMic(onOff, onOff ? _onMicOnResult : _onMicOffResult);
+        else Send(code, false);
+    }
+
+    private void OnChatMicResult(VoiceRoomEvent code, string answer)
+    {
+        var json = CommonUtil.ParseJson(answer);
+        int result = JsonFieldReader.GetResult(json, ResultField);
+        if (result != 0)
+        {
+            Send(code, false);
+            VoiceLog.Error("KoRealVoiceAgent ChatMic", "result:{0},error:{1}", result, JsonFieldReader.GetInt(json, MsgField));
+            return;
+        }
+        Send(code, true);
+    }
+
+    public void PausePlayAudio(bool isPause)
+    {
+        bool ready = Ready;
+        if (ready) Api.SetPausePlayRealAudio(isPause);
+        Send(isPause ? VoiceRoomEvent.PausePlayAudios : VoiceRoomEvent.StartPlayAudios, ready);
+    }
+
+    public void PausePlayAudioWithUserId(string userId)
+    {
+        bool ready = Ready;
+        if (ready) Api.PausePlayRealAudioWithUserId(userId);
+        Send(VoiceRoomEvent.PausePlayAudio, ready, userId ?? "");
+    }
+
+    public void StartPlayAudioWithUserId(string userId)
+    {
+        bool ready = Ready;
+        if (ready) Api.StartPlayRealAudioWithUserId(userId);
+        Send(VoiceRoomEvent.StartPlayAudio, ready, userId ?? "");
+    }
+
+    public void MicQueryList()
+    {
+        if (Ready) Api.micQueryList(_onMicListResult);
+    }
+
+    private void OnMicListResult(string answer)
+    {
+        var map = new Dictionary<int, string>();
+        var json = CommonUtil.ParseJson(answer);
+        if (json == null || json.GetKeys() == null)
+        {
+            LogFacade.LogError("microphone list answer is not a JSON object: " + answer);
+        }
+        else if (json.Get("userMicInfos") is { } infos)
+        {
+            var list = infos.GetList();
+            if (list == null)
+            {
+                LogFacade.LogError("microphone list: \"userMicInfos\" is not an array: " + answer);
+            }
+            else
+            {
+                for (int i = 0; i < list.Count; i++)
+                {
+                    var item = list[i];
+                    // Elements are objects, or JSON texts of objects.
+                    var member = item.GetKeys() != null ? item : item.Type == KoCommon.Json.Core.JsonKindNames.STRING ? CommonUtil.ParseJson(item.ToString()) : null;
+                    if (member == null || member.GetKeys() == null)
+                    {
+                        LogFacade.LogError("microphone list: element " + i + " is not an object");
+                        continue;
+                    }
+                    map[i] = JsonFieldReader.GetString(member, "userId");
+                }
+            }
+        }
+        ScriptCallHub.Call(EventCode, (int)VoiceRoomEvent.MicQueryList, map, "0", "0");
+    }
+
+    private void OnMemberJoined(object payload) => SendMember(VoiceRoomEvent.JoinRoomLoginNotify, payload);
+
+    private void OnMemberLeft(object payload) => SendMember(VoiceRoomEvent.ExitRoomLoginNotify, payload);
+
+    private static void SendMember(VoiceRoomEvent code, object payload)
+    {
+        var json = CommonUtil.ParseJson(payload as string ?? payload?.ToString());
+        ScriptCallHub.Call(EventCode, (int)code, true, JsonFieldReader.GetString(json, "userId"), JsonFieldReader.GetString(json, "roomId"));
+    }
+
+    private static readonly object s_true = true;
+    private static readonly object s_false = false;
+
+    private static void Send(VoiceRoomEvent code, bool ok, string fourth = "0") =>
+        ScriptCallHub.Call(EventCode, (int)code, ok ? s_true : s_false, fourth, "0");
+}
