@@ -3,7 +3,11 @@ using KoVoice;
 /// <summary>The scripts' voice-message operations, forwarded to the agent of <see cref="KoChatAgent"/>; nothing once the app is quitting.</summary>
 public static class KoVoiceBridge
 {
-    public static void init() => KoChatAgent.instance?.init();
+    public static void init()
+    {
+        KoVoice.Desktop.VoiceDesktopClasses.EnsureRegistered();
+        KoChatAgent.instance?.init();
+    }
 
     public static void login(string nike, int uid, string uploadUrl) => KoChatAgent.instance?.login(nike, uid, uploadUrl);
 

@@ -13,6 +13,7 @@ public static class KoRealVoiceBridge
     /// </summary>
     public static void init()
     {
+        KoVoice.Desktop.VoiceDesktopClasses.EnsureRegistered();
         string id = VoiceSettings.AppId;
         if (string.IsNullOrEmpty(id)) return;
         try
