@@ -17,7 +17,7 @@ public class VoiceRoomScriptTests
         {
             var lua = LuaVmManager.Instance is { } ? LuaVmManager.Env! : throw new InvalidOperationException();
             lua.DoString("""
-                Voice = luanet.import_type('KoRealVoiceBridge')
+                Voice = KoRealVoiceBridge
                 events = {}
                 LuaCallMgr.RegisterHandle(function(code, sub, value, a, b)
                     if code ~= 2333 then return end
