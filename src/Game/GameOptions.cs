@@ -14,6 +14,9 @@ public sealed class GameOptions
     /// <summary>Show the on-screen error console with sample reports over the scene.</summary>
     public bool DemoErrorConsole { get; private set; }
 
+    /// <summary>Show the voice SDK's test panel over the demo scene, against the desktop voice service.</summary>
+    public bool DemoVoicePanel { get; private set; }
+
     /// <summary>Show the engine's demo scene instead of starting the launcher.</summary>
     public bool Demo { get; private set; }
 
@@ -43,6 +46,9 @@ public sealed class GameOptions
                     break;
                 case "--demo-error-console":
                     o.DemoErrorConsole = true;
+                    break;
+                case "--demo-voice-panel":
+                    o.DemoVoicePanel = true;
                     break;
                 case "--size" when next != null:
                     var parts = next.Split('x');

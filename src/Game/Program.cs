@@ -29,6 +29,7 @@ public static class Program
         {
             DemoScene.Build();
             if (options.DemoErrorConsole) ErrorConsoleDemo.Show();
+            if (options.DemoVoicePanel) VoicePanelDemo.Show();
         }
         else
         {

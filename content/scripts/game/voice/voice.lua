@@ -36,7 +36,8 @@ function M.onRoomEvent(sub, value, a, b)
     M.joined = value
     if value then
       log.info('joined voice room', M.ROOM)
-      KoRealVoiceBridge.ChatMic(true)
+      -- The agent counts the room as joined once this event is handled.
+      LuaBridge.SetCountDown(0.1, function() KoRealVoiceBridge.ChatMic(true) end, nil)
     else
       log.info('voice room not joined')
     end
