@@ -449,6 +449,9 @@ public sealed class LoopbackVoiceService
             LogFacade.LogError("loopback voice: no report object \"" + name + "\" for " + method);
             return;
         }
-        target.SendMessage(method, json, requireReceiver: true);
+        // The wrapper takes answers by name directly; any other receiver gets the engine's message.
+        var receiver = target.GetComponent<IVoiceAnswerReceiver>();
+        if (receiver != null) receiver.Receive(method, json);
+        else target.SendMessage(method, json, requireReceiver: true);
     }
 }

@@ -10,12 +10,17 @@ public static class VoiceTone
     public const double MaxSeconds = 60;
     private const int HeaderBytes = 44;
 
-    /// <summary>A tone of <paramref name="seconds"/> (at most 60 s); an empty array for no time at all.</summary>
+    // The same length gives the same tone: the last one is kept, so long recordings are made once.
+    private static byte[]? s_last;
+
+    /// <summary>A tone of <paramref name="seconds"/> (at most 60 s); an empty array for no time at all. Callers do not change it.</summary>
     public static byte[] Wav(double seconds)
     {
         if (!(seconds > 0)) return Array.Empty<byte>();
         int samples = (int)Math.Round(Math.Min(seconds, MaxSeconds) * SampleRate);
         if (samples == 0) return Array.Empty<byte>();
+        var last = Volatile.Read(ref s_last);
+        if (last != null && last.Length == HeaderBytes + samples * 2) return last;
         var bytes = new byte[HeaderBytes + samples * 2];
         var span = bytes.AsSpan();
         "RIFF"u8.CopyTo(span);
@@ -39,6 +44,7 @@ public static class VoiceTone
             short v = (short)Math.Round(Math.Sin(2 * Math.PI * Frequency * t) * envelope * 32767 * 0.8);
             BinaryPrimitives.WriteInt16LittleEndian(span[(HeaderBytes + i * 2)..], v);
         }
+        Volatile.Write(ref s_last, bytes);
         return bytes;
     }
 }

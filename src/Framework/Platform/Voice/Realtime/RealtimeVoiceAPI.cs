@@ -9,7 +9,7 @@ namespace RealtimeVoice;
 /// to the answer methods below (on the main thread) and go to that slot, or, for notifications, to
 /// <see cref="VoiceEventDispatcher"/>. A slot keeps the latest request's handler.
 /// </summary>
-public sealed class RealtimeVoiceAPI : VoiceComponentSingleton<RealtimeVoiceAPI>
+public sealed class RealtimeVoiceAPI : VoiceComponentSingleton<RealtimeVoiceAPI>, IVoiceAnswerReceiver
 {
     public static AndroidInterface? javaInterface;
 
@@ -180,6 +180,44 @@ public sealed class RealtimeVoiceAPI : VoiceComponentSingleton<RealtimeVoiceAPI>
     {
         VoiceLog.Debug(nameof(getMicUpOrDown), "");
         return false;
+    }
+
+    /// <summary>An answer of the SDK by its method name, as the named methods below take it.</summary>
+    public bool Receive(string method, string json)
+    {
+        switch (method)
+        {
+            case nameof(onSDKInitDidFinish): onSDKInitDidFinish(json); break;
+            case nameof(onLoginResp): onLoginResp(json); break;
+            case nameof(onLogoutResp): onLogoutResp(json); break;
+            case nameof(onChatMicResp): onChatMicResp(json); break;
+            case nameof(onSendTextMessageResp): onSendTextMessageResp(json); break;
+            case nameof(onRecordCompleteNotify): onRecordCompleteNotify(json); break;
+            case nameof(onUploadVoiceResp): onUploadVoiceResp(json); break;
+            case nameof(onRecognizeResp): onRecognizeResp(json); break;
+            case nameof(onPlayAudioCompleteNotify): onPlayAudioCompleteNotify(json); break;
+            case nameof(onMicQueryListResp): onMicQueryListResp(json); break;
+            case nameof(onRequestPermissionResp): onRequestPermissionResp(json); break;
+            case nameof(onSendRealTimeVoiceMessageError): onSendRealTimeVoiceMessageError(json); break;
+            case nameof(onTextMessageNotify): onTextMessageNotify(json); break;
+            case nameof(onLoginNotify): onLoginNotify(json); break;
+            case nameof(onLogoutNotify): onLogoutNotify(json); break;
+            case nameof(AudioToolsRecorderMeteringPeakPowerNotify): AudioToolsRecorderMeteringPeakPowerNotify(json); break;
+            case nameof(AudioToolsPlayMeteringPeakPowerNotify): AudioToolsPlayMeteringPeakPowerNotify(json); break;
+            case nameof(RecorderMeteringPeakPowerNotify): break;
+            case nameof(onbeginAutoReLoginWithTryTimes):
+            case nameof(onplayMeteringPeakPower):
+            case nameof(onrecorderMeteringPeakPower):
+            case nameof(onnetWorkDelay):
+            case nameof(onvolumeValueChangeWithResult):
+            case nameof(onsynthesizeSentenceEndWithResult):
+                Logged(method, json);
+                break;
+            default:
+                LogFacade.LogError("voice SDK answered by an unknown method \"" + method + "\": " + json);
+                return false;
+        }
+        return true;
     }
 
     // Answers of the SDK, called by name on this object with the SDK's JSON text.

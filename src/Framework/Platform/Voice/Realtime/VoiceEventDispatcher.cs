@@ -13,7 +13,7 @@ public static class VoiceEventDispatcher
     private const int EventCount = (int)VoiceNotifyEvent.LogoutNotify + 1;
 
     private static readonly object s_lock = new();
-    private static VoiceEventHandler[]?[] s_handlers = new VoiceEventHandler[]?[EventCount];
+    private static readonly VoiceEventHandler[]?[] s_handlers = new VoiceEventHandler[]?[EventCount];
 
     public static void AddHandler(VoiceNotifyEvent e, VoiceEventHandler handler)
     {
@@ -55,15 +55,18 @@ public static class VoiceEventDispatcher
         if ((uint)e >= EventCount) return;
         var list = Volatile.Read(ref s_handlers[(int)e]);
         if (list == null) return;
-        for (int i = 0; i < list.Length; i++)
+        // One protected region for the whole run; after a throw the run resumes at the next handler.
+        int i = 0;
+        while (i < list.Length)
         {
             try
             {
-                list[i](payload);
+                for (; i < list.Length; i++) list[i](payload);
             }
             catch (Exception ex)
             {
                 LogFacade.LogError("voice notification " + e + " handler failed: " + ex);
+                i++;
             }
         }
     }
@@ -73,6 +76,7 @@ public static class VoiceEventDispatcher
 
     public static void Clear()
     {
-        lock (s_lock) Volatile.Write(ref s_handlers, new VoiceEventHandler[]?[EventCount]);
+        lock (s_lock)
+            for (int i = 0; i < EventCount; i++) Volatile.Write(ref s_handlers[i], null);
     }
 }

@@ -70,17 +70,6 @@ public static class JsonFieldReader
         return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double n) && n != 0;
     }
 
-    /// <summary>
-    /// An answer's integer field as a result: a text that is not a JSON object, a field that is
-    /// absent or not an integer number all read as -1, so only an explicit 0 is success.
-    /// </summary>
-    public static int GetResult(JsonData? json, string key)
-    {
-        var node = json?.GetKeys() == null ? null : json.Get(key);
-        if (node == null || node.Type != KoCommon.Json.Core.JsonKindNames.NUMBER) return -1;
-        return int.TryParse(node.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : -1;
-    }
-
     private static JsonData Field(JsonData json, string key) =>
         json.Get(key) ?? throw new KeyNotFoundException("no field " + key);
 

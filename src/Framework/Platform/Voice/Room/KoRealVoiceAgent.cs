@@ -80,14 +80,13 @@ public sealed class KoRealVoiceAgent
 
     private void OnInitResult(string answer)
     {
-        var json = CommonUtil.ParseJson(answer);
-        int result = JsonFieldReader.GetResult(json, ResultField);
+        int result = VoiceAnswer.Result(answer);
         if (result == 0)
         {
             initialised = true;
             return;
         }
-        VoiceLog.Error("KoRealVoiceAgent Init", "result:{0},error:{1}", result, JsonFieldReader.GetInt(json, MsgField));
+        VoiceLog.Error("KoRealVoiceAgent Init", "result:{0},error:{1}", result, VoiceAnswer.Int(answer, MsgField));
     }
 
     public void JoinRoom(string userid, string roomid)
@@ -104,12 +103,11 @@ public sealed class KoRealVoiceAgent
     private void OnJoinResult(string userid, string answer)
     {
         LogFacade.LogError("ChatSDKLogined userid=" + userid + " msg=" + answer);
-        var json = CommonUtil.ParseJson(answer);
-        int result = JsonFieldReader.GetResult(json, ResultField);
+        int result = VoiceAnswer.Result(answer);
         if (result != 0)
         {
             Send(VoiceRoomEvent.JoinRoom, false);
-            VoiceLog.Error("KoRealVoiceAgent JoinRoom", "result:{0},error:{1}", result, JsonFieldReader.GetInt(json, MsgField));
+            VoiceLog.Error("KoRealVoiceAgent JoinRoom", "result:{0},error:{1}", result, VoiceAnswer.Int(answer, MsgField));
             return;
         }
         // The scripts see the event before the flag changes.
@@ -125,12 +123,11 @@ public sealed class KoRealVoiceAgent
 
     private void OnExitResult(string answer)
     {
-        var json = CommonUtil.ParseJson(answer);
-        int result = JsonFieldReader.GetResult(json, ResultField);
+        int result = VoiceAnswer.Result(answer);
         if (result != 0)
         {
             Send(VoiceRoomEvent.ExitRoom, false);
-            VoiceLog.Error("KoRealVoiceAgent ExitRoom", "result:{0},error:{1}", result, JsonFieldReader.GetInt(json, MsgField));
+            VoiceLog.Error("KoRealVoiceAgent ExitRoom", "result:{0},error:{1}", result, VoiceAnswer.Int(answer, MsgField));
             return;
         }
         Send(VoiceRoomEvent.ExitRoom, true);
@@ -146,12 +143,11 @@ public sealed class KoRealVoiceAgent
 
     private void OnChatMicResult(VoiceRoomEvent code, string answer)
     {
-        var json = CommonUtil.ParseJson(answer);
-        int result = JsonFieldReader.GetResult(json, ResultField);
+        int result = VoiceAnswer.Result(answer);
         if (result != 0)
         {
             Send(code, false);
-            VoiceLog.Error("KoRealVoiceAgent ChatMic", "result:{0},error:{1}", result, JsonFieldReader.GetInt(json, MsgField));
+            VoiceLog.Error("KoRealVoiceAgent ChatMic", "result:{0},error:{1}", result, VoiceAnswer.Int(answer, MsgField));
             return;
         }
         Send(code, true);
