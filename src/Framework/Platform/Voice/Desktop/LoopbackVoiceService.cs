@@ -42,6 +42,7 @@ public sealed class LoopbackVoiceService
     private DesktopJavaBridge? _bridge;
     private JavaObject? _sdk;
     private SceneObject? _reportTarget;
+    private IVoiceAnswerReceiver? _reportReceiver;
     private VoicePlayback? _playback;
     private int _recordGeneration;
     private int _clipCount;
@@ -439,10 +440,16 @@ public sealed class LoopbackVoiceService
     {
         string name = toPermissionObject && PermissionObjectName.Length > 0 ? PermissionObjectName : ReportObjectName;
         var target = _reportTarget;
+        var receiver = _reportReceiver;
         if (!EngineObject.IsAlive(target) || target!.Name != name)
         {
             target = name.Length == 0 ? null : SceneObject.Find(name);
-            if (!toPermissionObject || PermissionObjectName.Length == 0) _reportTarget = target;
+            receiver = target?.GetComponent<IVoiceAnswerReceiver>();
+            if (!toPermissionObject || PermissionObjectName.Length == 0)
+            {
+                _reportTarget = target;
+                _reportReceiver = receiver;
+            }
         }
         if (target == null)
         {
@@ -450,8 +457,7 @@ public sealed class LoopbackVoiceService
             return;
         }
         // The wrapper takes answers by name directly; any other receiver gets the engine's message.
-        var receiver = target.GetComponent<IVoiceAnswerReceiver>();
-        if (receiver != null) receiver.Receive(method, json);
+        if (receiver is EngineObject live && EngineObject.IsAlive(live)) receiver.Receive(method, json);
         else target.SendMessage(method, json, requireReceiver: true);
     }
 }

@@ -13,7 +13,13 @@ public static class VoiceEventDispatcher
     private const int EventCount = (int)VoiceNotifyEvent.LogoutNotify + 1;
 
     private static readonly object s_lock = new();
-    private static readonly VoiceEventHandler[]?[] s_handlers = new VoiceEventHandler[]?[EventCount];
+    // A struct per event: a ref to an element of an array of structs needs no array-covariance check.
+    private struct Slot
+    {
+        public VoiceEventHandler[]? Handlers;
+    }
+
+    private static readonly Slot[] s_handlers = new Slot[EventCount];
 
     public static void AddHandler(VoiceNotifyEvent e, VoiceEventHandler handler)
     {
@@ -21,11 +27,11 @@ public static class VoiceEventDispatcher
         if ((uint)e >= EventCount) return;
         lock (s_lock)
         {
-            var old = s_handlers[(int)e] ?? Array.Empty<VoiceEventHandler>();
+            var old = s_handlers[(int)e].Handlers ?? Array.Empty<VoiceEventHandler>();
             var list = new VoiceEventHandler[old.Length + 1];
             old.CopyTo(list, 0);
             list[^1] = handler;
-            Volatile.Write(ref s_handlers[(int)e], list);
+            Volatile.Write(ref s_handlers[(int)e].Handlers, list);
         }
     }
 
@@ -35,7 +41,7 @@ public static class VoiceEventDispatcher
         if ((uint)e >= EventCount || handler == null) return;
         lock (s_lock)
         {
-            var old = s_handlers[(int)e];
+            var old = s_handlers[(int)e].Handlers;
             if (old == null) return;
             int at = Array.LastIndexOf(old, handler);
             if (at < 0) return;
@@ -46,14 +52,14 @@ public static class VoiceEventDispatcher
                 Array.Copy(old, 0, list, 0, at);
                 Array.Copy(old, at + 1, list, at, old.Length - at - 1);
             }
-            Volatile.Write(ref s_handlers[(int)e], list);
+            Volatile.Write(ref s_handlers[(int)e].Handlers, list);
         }
     }
 
     public static void Dispatch(VoiceNotifyEvent e, object payload)
     {
         if ((uint)e >= EventCount) return;
-        var list = Volatile.Read(ref s_handlers[(int)e]);
+        var list = Volatile.Read(ref s_handlers[(int)e].Handlers);
         if (list == null) return;
         // One protected region for the whole run; after a throw the run resumes at the next handler.
         int i = 0;
@@ -72,11 +78,11 @@ public static class VoiceEventDispatcher
     }
 
     /// <summary>Handlers of the event, for a look in tests and tools.</summary>
-    public static int HandlerCount(VoiceNotifyEvent e) => (uint)e < EventCount ? Volatile.Read(ref s_handlers[(int)e])?.Length ?? 0 : 0;
+    public static int HandlerCount(VoiceNotifyEvent e) => (uint)e < EventCount ? Volatile.Read(ref s_handlers[(int)e].Handlers)?.Length ?? 0 : 0;
 
     public static void Clear()
     {
         lock (s_lock)
-            for (int i = 0; i < EventCount; i++) Volatile.Write(ref s_handlers[i], null);
+            for (int i = 0; i < EventCount; i++) Volatile.Write(ref s_handlers[i].Handlers, null);
     }
 }

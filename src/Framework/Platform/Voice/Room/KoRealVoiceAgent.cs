@@ -210,7 +210,7 @@ public sealed class KoRealVoiceAgent
                 }
             }
         }
-        ScriptCallHub.Call(EventCode, (int)VoiceRoomEvent.MicQueryList, map, "0", "0");
+        ScriptCallHub.Call(s_eventCode, Boxed(VoiceRoomEvent.MicQueryList), map, "0", "0");
     }
 
     private void OnMemberJoined(object payload) => SendMember(VoiceRoomEvent.JoinRoomLoginNotify, payload);
@@ -220,12 +220,17 @@ public sealed class KoRealVoiceAgent
     private static void SendMember(VoiceRoomEvent code, object payload)
     {
         var json = CommonUtil.ParseJson(payload as string ?? payload?.ToString());
-        ScriptCallHub.Call(EventCode, (int)code, true, JsonFieldReader.GetString(json, "userId"), JsonFieldReader.GetString(json, "roomId"));
+        ScriptCallHub.Call(s_eventCode, Boxed(code), s_true, JsonFieldReader.GetString(json, "userId"), JsonFieldReader.GetString(json, "roomId"));
     }
 
+    // The event's values boxed once: a report allocates nothing of its own.
     private static readonly object s_true = true;
     private static readonly object s_false = false;
+    private static readonly object s_eventCode = EventCode;
+    private static readonly object[] s_subCodes = Enumerable.Range(0, (int)VoiceRoomEvent.MicQueryList + 1).Select(i => (object)i).ToArray();
+
+    private static object Boxed(VoiceRoomEvent code) => s_subCodes[(int)code];
 
     private static void Send(VoiceRoomEvent code, bool ok, string fourth = "0") =>
-        ScriptCallHub.Call(EventCode, (int)code, ok ? s_true : s_false, fourth, "0");
+        ScriptCallHub.Call(s_eventCode, Boxed(code), ok ? s_true : s_false, fourth, "0");
 }
