@@ -29,6 +29,8 @@ public class VoiceMessageBench
     private byte[] _wav = null!;
     private long _frames;
     private long _longest;
+    private long _longestAfterFirst;
+    private int _runs;
 
     [GlobalSetup]
     public void Setup()
@@ -52,7 +54,7 @@ public class VoiceMessageBench
     public void Cleanup()
     {
         if (_frames > 0)
-            Console.WriteLine(FormattableString.Invariant($"// voice message: {_frames} frames, longest main-thread frame {TimeSpan.FromTicks(_longest).TotalMilliseconds:0.00} ms"));
+            Console.WriteLine(FormattableString.Invariant($"// voice message: {_runs} runs, {_frames} frames, longest main-thread frame {TimeSpan.FromTicks(_longest).TotalMilliseconds:0.00} ms, after the first run {TimeSpan.FromTicks(_longestAfterFirst).TotalMilliseconds:0.00} ms"));
         KoVoiceBridge.Release();
         HttpLoader.Dispose();
         _host.Step();
@@ -93,10 +95,12 @@ public class VoiceMessageBench
             _host.Step();
             long t = sw.Elapsed.Ticks;
             if (t > _longest) _longest = t;
+            if (_runs > 0 && t > _longestAfterFirst) _longestAfterFirst = t;
             _frames++;
             Thread.Sleep(1);
         }
         if (fetched != true) throw new InvalidOperationException("voice message not fetched: " + url);
+        _runs++;
         return true;
     }
 }

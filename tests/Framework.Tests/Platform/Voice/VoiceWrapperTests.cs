@@ -143,6 +143,16 @@ public class VoiceWrapperTests
     }
 
     [Fact]
+    public void An_unknown_answer_method_is_a_logged_error()
+    {
+        using var f = new VoiceFixture();
+        var api = RealtimeVoiceAPI.Instance;
+        Assert.False(api.Receive("onSomethingNew", "{}"));
+        Assert.True(api.Receive("onLogoutResp", "{}"));
+        Assert.Contains(f.Log.Errors, e => e.Contains("unknown method \"onSomethingNew\""));
+    }
+
+    [Fact]
     public void An_unsolicited_answer_is_logged_and_goes_nowhere()
     {
         using var f = new VoiceFixture();

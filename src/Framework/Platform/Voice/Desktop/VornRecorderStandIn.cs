@@ -12,6 +12,18 @@ namespace KoVoice.Desktop;
 /// </summary>
 public static class VornRecorderStandIn
 {
+    // The Java side's encoding of the last recording: the same tone gives the same text.
+    private static (byte[] Wav, string Text)? s_lastText;
+
+    private static string Base64Of(byte[] wav)
+    {
+        var last = s_lastText;
+        if (last is { } l && ReferenceEquals(l.Wav, wav)) return l.Text;
+        string text = Convert.ToBase64String(wav);
+        s_lastText = (wav, text);
+        return text;
+    }
+
     private sealed class State
     {
         public readonly VoiceRecording Recording = new();
@@ -30,7 +42,7 @@ public static class VornRecorderStandIn
             {
                 var state = (State)call.Self!;
                 var wav = state.Recording.Stop(call.Bridge.Settings);
-                return call.Operation.Value ?? (wav.Length == 0 ? "" : Convert.ToBase64String(wav));
+                return call.Operation.Value ?? (wav.Length == 0 ? "" : Base64Of(wav));
             })
             .Method("playVoiceData", call =>
             {

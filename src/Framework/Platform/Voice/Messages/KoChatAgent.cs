@@ -3,6 +3,7 @@ using KoCommon.HTTP;
 using KoCommon.Log;
 using KoCommon.Net;
 using KoCommon.Utils;
+using KoEngine;
 using KoPlatform.Java;
 using KoScript;
 using RealtimeVoice;
@@ -120,19 +121,31 @@ public sealed class KoChatAgent : ComponentSingleton<KoChatAgent>
             return;
         }
         if (string.IsNullOrEmpty(text)) return;
-        byte[] bytes;
-        try
-        {
-            bytes = Convert.FromBase64String(text);
-        }
-        catch (FormatException)
-        {
-            LogFacade.LogError("录音数据不是Base64 the recording is not Base64 (" + text.Length + " characters); nothing uploaded");
-            return;
-        }
         // Before login the default address serves, as login with an empty address would set it.
         if (string.IsNullOrEmpty(uploadUrl)) uploadUrl = DefaultUploadUrl();
         string address = uploadUrl;
+        // A long recording is megabytes of text: it is decoded off the main thread, then sent from it.
+        Task.Run(() =>
+        {
+            byte[]? bytes = null;
+            try
+            {
+                bytes = Convert.FromBase64String(text);
+            }
+            catch (FormatException)
+            {
+            }
+            MainThread.Post(() => Upload(address, bytes, text.Length, handle));
+        });
+    }
+
+    private static void Upload(string address, byte[]? bytes, int textLength, Action<string>? handle)
+    {
+        if (bytes == null)
+        {
+            LogFacade.LogError("录音数据不是Base64 the recording is not Base64 (" + textLength + " characters); nothing uploaded");
+            return;
+        }
         LogFacade.Log("uploadUrl=" + NetLogText.Url(address));
         SimpleHttpClient.PostBytes(address, bytes, (success, code, reply) => OnUploaded(address, handle, success, code, reply));
     }
