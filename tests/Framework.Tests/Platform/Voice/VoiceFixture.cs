@@ -18,28 +18,22 @@ namespace Framework.Tests.Platform.Voice;
 /// </summary>
 public sealed class VoiceFixture : IDisposable
 {
+    private readonly StandInFixture _standIns;
+
     public VoiceFixture(bool spy = true)
     {
-        Boot = new BootFixture();
-        Clock = new ClockScope();
-        Host = EngineHost.CreateHeadless();
-        Host.MakeCurrent();
-        Boot.ApplyWorldSettings();
-        Settings = StandIns.Install();
-        Permissions.Reset();
-        Classes = VoiceDesktopClasses.AddTo(DesktopAppClasses.AddTo(new DesktopJavaClassMap()));
-        Bridge = new DesktopJavaBridge(Classes);
-        JavaBridge.Current = Bridge;
+        _standIns = new StandInFixture();
+        VoiceDesktopClasses.AddTo(Classes);
         ResetVoiceStatics();
         Spy = spy ? new CallHubSpy() : null;
     }
 
-    public BootFixture Boot { get; }
-    public ClockScope Clock { get; }
-    public EngineHost Host { get; }
-    public StandInSettings Settings { get; }
-    public DesktopJavaClassMap Classes { get; }
-    public DesktopJavaBridge Bridge { get; }
+    public BootFixture Boot => _standIns.Boot;
+    public ClockScope Clock => _standIns.Clock;
+    public EngineHost Host => _standIns.Host;
+    public StandInSettings Settings => _standIns.Settings;
+    public DesktopJavaClassMap Classes => _standIns.Classes;
+    public DesktopJavaBridge Bridge => _standIns.Bridge;
     public CallHubSpy? Spy { get; }
     public Common.Support.LogCapture Log => Boot.Log;
 
@@ -98,11 +92,6 @@ public sealed class VoiceFixture : IDisposable
         Host.Step();
         HttpLoadMgr.ResetForTests();
         ResetVoiceStatics();
-        JavaBridge.Reset();
-        StandIns.Install();
-        Permissions.Reset();
-        Host.Dispose();
-        Clock.Dispose();
-        Boot.Dispose();
+        _standIns.Dispose();
     }
 }

@@ -103,16 +103,8 @@ public sealed class KoRealVoiceAgent
     private void OnJoinResult(string userid, string answer)
     {
         LogFacade.LogError("ChatSDKLogined userid=" + userid + " msg=" + answer);
-        int result = VoiceAnswer.Result(answer);
-        if (result != 0)
-        {
-            Send(VoiceRoomEvent.JoinRoom, false);
-            VoiceLog.Error("KoRealVoiceAgent JoinRoom", "result:{0},error:{1}", result, VoiceAnswer.Int(answer, MsgField));
-            return;
-        }
         // The scripts see the event before the flag changes.
-        Send(VoiceRoomEvent.JoinRoom, true);
-        inRoom = true;
+        if (Reported(VoiceRoomEvent.JoinRoom, answer, "KoRealVoiceAgent JoinRoom")) inRoom = true;
     }
 
     public void ExitRoom()
@@ -123,15 +115,7 @@ public sealed class KoRealVoiceAgent
 
     private void OnExitResult(string answer)
     {
-        int result = VoiceAnswer.Result(answer);
-        if (result != 0)
-        {
-            Send(VoiceRoomEvent.ExitRoom, false);
-            VoiceLog.Error("KoRealVoiceAgent ExitRoom", "result:{0},error:{1}", result, VoiceAnswer.Int(answer, MsgField));
-            return;
-        }
-        Send(VoiceRoomEvent.ExitRoom, true);
-        inRoom = false;
+        if (Reported(VoiceRoomEvent.ExitRoom, answer, "KoRealVoiceAgent ExitRoom")) inRoom = false;
     }
 
     public void ChatMic(bool onOff)
@@ -141,16 +125,20 @@ public sealed class KoRealVoiceAgent
         else Send(code, false);
     }
 
-    private void OnChatMicResult(VoiceRoomEvent code, string answer)
+    private static void OnChatMicResult(VoiceRoomEvent code, string answer) => Reported(code, answer, "KoRealVoiceAgent ChatMic");
+
+    /// <summary>Sends the answer's outcome as the event; a failure also gets its Error line. True for success.</summary>
+    private static bool Reported(VoiceRoomEvent code, string answer, string tag)
     {
         int result = VoiceAnswer.Result(answer);
         if (result != 0)
         {
             Send(code, false);
-            VoiceLog.Error("KoRealVoiceAgent ChatMic", "result:{0},error:{1}", result, VoiceAnswer.Int(answer, MsgField));
-            return;
+            VoiceLog.Error(tag, "result:{0},error:{1}", result, VoiceAnswer.Int(answer, MsgField));
+            return false;
         }
         Send(code, true);
+        return true;
     }
 
     public void PausePlayAudio(bool isPause)
