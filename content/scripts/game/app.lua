@@ -3,6 +3,7 @@ local log = require('game.util.log').tagged('app')
 local loading = require 'game.loading'
 local lobby = require 'game.lobby.lobby'
 local voice = require 'game.voice.voice'
+local sdk = require 'game.sdk'
 
 local M = { version = require 'version', codes = {} }
 
@@ -37,8 +38,11 @@ handlers[31] = function(focus, value)
   log.info('focus', focus, value)
 end
 
+sdk.install(handlers)
+
 function M.start()
   LuaCallMgr.RegisterHandle(M.onCall)
+  sdk.start()
   log.info('scripts started, version', M.version, 'language', LuaBridge.Language)
   loading.begin()
   lobby.load()

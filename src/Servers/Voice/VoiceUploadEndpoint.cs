@@ -5,9 +5,9 @@ namespace KoServers.Voice;
 
 /// <summary>
 /// "POST /service/upload_file_client": a chat voice message as the raw body (header "dataType: byte"),
-/// stored under voice/ of the data folder with a new lower-case name of 33 characters, answered as
+/// stored under files/voice/ of the data folder with a new lower-case name of 33 characters, answered as
 /// {"data":{"file_url":...}} with its address on the file endpoint of this server. Faults from
-/// <see cref="VoiceUploadFaults"/> or the query ("?fault=status|nodata|nofileurl").
+/// <see cref="VoiceUploadFaults"/> or, with the fault switches on, the query ("?fault=status|nodata|nofileurl").
 /// </summary>
 public static class VoiceUploadEndpoint
 {
@@ -29,10 +29,10 @@ public static class VoiceUploadEndpoint
         if (string.IsNullOrEmpty(options.DataRoot)) return Results.Problem("no data folder", statusCode: 500);
         if (request.ContentLength is long declared && declared > MaxBytes) return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
 
-        var fault = faults.Take() ?? FromQuery(request.Query["fault"].ToString());
+        var fault = faults.Take() ?? (options.FaultSwitches ? FromQuery(request.Query["fault"].ToString()) : null);
         if (fault == VoiceUploadFault.ErrorStatus) return Results.StatusCode(StatusCodes.Status500InternalServerError);
 
-        string folder = System.IO.Path.Combine(options.DataRoot, Folder);
+        string folder = System.IO.Path.Combine(options.DataRoot, Files.FileEndpoint.Folder, Folder);
         Directory.CreateDirectory(folder);
         string name = "v" + Guid.NewGuid().ToString("N");
         string target = System.IO.Path.Combine(folder, name);

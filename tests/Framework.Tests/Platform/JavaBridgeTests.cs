@@ -110,8 +110,10 @@ public class JavaBridgeTests
         int calls = 0;
         var proxy = new ThrowingProxy(() => { calls++; if (calls == 1) throw new InvalidOperationException("first"); });
         proxy.Invoke("a");
-        new Thread(() => proxy.Invoke("b")).Start();
-        for (int i = 0; i < 200 && MainThread.PendingCount == 0; i++) Thread.Sleep(5);
+        var t = new Thread(() => proxy.Invoke("b"));
+        t.Start();
+        t.Join();
+        Assert.Equal(1, calls);
         f.Host.Step();
         Assert.Equal(2, calls);
         Assert.Contains(f.Boot.Log.Errors, e => e.Contains("com.example.Thrower.a failed") && e.Contains("first"));

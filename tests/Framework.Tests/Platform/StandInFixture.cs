@@ -3,6 +3,7 @@ using Framework.Tests.Common;
 using KoEngine;
 using KoPlatform.Desktop;
 using KoPlatform.Java;
+using KoScript;
 
 namespace Framework.Tests.Platform;
 
@@ -25,6 +26,34 @@ public sealed class StandInFixture : IDisposable
         Classes = DesktopAppClasses.AddTo(new DesktopJavaClassMap());
         Bridge = new DesktopJavaBridge(Classes);
         JavaBridge.Current = Bridge;
+        _previousReader = LuaVmManager.FileReader;
+    }
+
+    private readonly Func<string, string, byte[]?> _previousReader;
+    private bool _vm;
+
+    /// <summary>The share and pay plug-ins set up on this engine and registered with the bridge, reporting to <paramref name="sink"/> when given.</summary>
+    public (ShareUtil Share, InPayUtil Pay) Plugins(ISdkCallSink? sink = null)
+    {
+        var share = ShareUtil.Instance!;
+        var pay = InPayUtil.Instance!;
+        SDKBrige.RegisterPlugin(share, pay);
+        if (sink != null) share.Register(sink);
+        return (share, pay);
+    }
+
+    /// <summary>Runs a chunk in the app's VM (made on first use, with the call hub's script handler registered).</summary>
+    public object[] Lua(string chunk)
+    {
+        if (!_vm)
+        {
+            _vm = true;
+            AppPaths.ScriptPath = Boot.Temp.PathOf("scripts");
+            LuaVmManager.FileReader = (full, rel) => null;
+            ScriptCallHub.SetHandler(new KoLuaCall());
+        }
+        _ = LuaVmManager.Instance;
+        return LuaVmManager.Env!.DoString(chunk);
     }
 
     public BootFixture Boot { get; }
@@ -44,6 +73,12 @@ public sealed class StandInFixture : IDisposable
 
     public void Dispose()
     {
+        ScriptCallHub.Release();
+        LuaCallMgr.Release();
+        if (_vm) LuaVmManager.Release();
+        LuaVmManager.FileReader = _previousReader;
+        KoTimer.TimerMgr.Release();
+        BootFixture.ResetSingletons();
         JavaBridge.Reset();
         StandIns.Install();
         Permissions.Reset();

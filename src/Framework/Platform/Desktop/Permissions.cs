@@ -1,6 +1,4 @@
 using System.Collections.Concurrent;
-using KoCommon.Log;
-using KoEngine;
 
 namespace KoPlatform.Desktop;
 
@@ -25,35 +23,16 @@ public static class Permissions
 
     public static void RequestUserPermission(string permission, PermissionCallbacks? callbacks)
     {
-        var op = StandIns.Settings.Get("permission." + permission + ".request");
-        if (op.Outcome == StandInOutcome.NoAnswer) return;
-        StandIns.Worker.Schedule(op.DelayMs, () => MainThread.Post(() => Reply(permission, op, callbacks)));
+        StandIns.AnswerLater("permission." + permission + ".request", op => Reply(permission, op, callbacks));
     }
 
     private static void Reply(string permission, StandInOperation op, PermissionCallbacks? callbacks)
     {
-        try
-        {
-            if (op.Succeeds)
-            {
-                s_granted[permission] = true;
-                callbacks?.PermissionGranted?.Invoke(permission);
-            }
-            else if (op.Reason == DontAskAgain)
-            {
-                s_granted[permission] = false;
-                callbacks?.PermissionDeniedAndDontAskAgain?.Invoke(permission);
-            }
-            else
-            {
-                s_granted[permission] = false;
-                callbacks?.PermissionDenied?.Invoke(permission);
-            }
-        }
-        catch (Exception e)
-        {
-            LogFacade.LogError("permission reply for " + permission + " failed: " + e);
-        }
+        s_granted[permission] = op.Succeeds;
+        var reply = op.Succeeds ? callbacks?.PermissionGranted
+            : op.Reason == DontAskAgain ? callbacks?.PermissionDeniedAndDontAskAgain
+            : callbacks?.PermissionDenied;
+        reply?.Invoke(permission);
     }
 
     /// <summary>Forgets the answers given so far (the settings decide again).</summary>

@@ -123,6 +123,7 @@ public sealed class LuaVmManager
             KoRealVoiceBridge = luanet.import_type('KoRealVoiceBridge')
             """, "bridges");
         LuaFastCalls.Install(env, nameof(LuaBridge), typeof(LuaBridge), LuaBridge.FastFunctions);
+        LuaFastCalls.Install(env, nameof(SDKBrige), typeof(SDKBrige), []);
     }
 
     /// <summary>Puts the script-root searcher right after the preload searcher, ahead of the file system ones.</summary>

@@ -62,7 +62,7 @@ public sealed class VoiceMessageTests : IClassFixture<NetServerFixture>, IDispos
         byte[] recorded = VoiceTone.Wav(2);
         Assert.StartsWith(_servers.BaseUrl + "files/voice/", url);
         string storedName = UploadFaults.Stored[^1];
-        Assert.Equal(recorded, File.ReadAllBytes(Path.Combine(_servers.Data.Root, "voice", storedName)));
+        Assert.Equal(recorded, File.ReadAllBytes(Path.Combine(_servers.Data.Root, FileEndpoint.Folder, "voice", storedName)));
 
         (string Name, string Url, int Pos, bool Ok, bool Main)? h1 = null;
         KoVoiceBridge.donwload(url, 3, (name, u, pos, ok) => h1 = (name, u, pos, ok, MainThread.IsMainThread));
