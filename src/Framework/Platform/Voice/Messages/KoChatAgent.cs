@@ -56,10 +56,14 @@ public sealed class KoChatAgent : ComponentSingleton<KoChatAgent>
         }
     }
 
-    /// <summary>The folder voice files are downloaded to, under the download storage folder; null while that is unset.</summary>
+    /// <summary>
+    /// The folder voice files are downloaded to, under the download storage folder (before the download
+    /// manager is set up, the client root it is set up with); null while neither is known.
+    /// </summary>
     public static string? VoiceFolderPath()
     {
         string storage = HttpLoadMgr.Instance.StoragePath;
+        if (string.IsNullOrEmpty(storage)) storage = AppPaths.ClientRoot;
         if (string.IsNullOrEmpty(storage)) return null;
         return Path.Combine(storage, VoiceSubFolder);
     }
