@@ -17,6 +17,9 @@ public sealed class GameOptions
     /// <summary>Show the engine's demo scene instead of starting the launcher.</summary>
     public bool Demo { get; private set; }
 
+    /// <summary>4x multisampling: auto (on only under a hardware GL renderer), on or off.</summary>
+    public KoEngine.MultisampleMode Multisample { get; private set; } = KoEngine.MultisampleMode.Auto;
+
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -43,6 +46,11 @@ public sealed class GameOptions
                     break;
                 case "--demo-error-console":
                     o.DemoErrorConsole = true;
+                    break;
+                case "--msaa" when next != null:
+                    if (KoEngine.MultisamplePolicy.Parse(next) is { } mode) o.Multisample = mode;
+                    else errors?.WriteLine("ignoring --msaa " + next + ": expected auto, on or off");
+                    i++;
                     break;
                 case "--size" when next != null:
                     var parts = next.Split('x');

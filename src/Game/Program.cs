@@ -10,7 +10,7 @@ public static class Program
         RaylibBackend backend;
         try
         {
-            backend = new RaylibBackend(options.Width, options.Height, "Ko");
+            backend = new RaylibBackend(options.Width, options.Height, "Ko", options.Multisample);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

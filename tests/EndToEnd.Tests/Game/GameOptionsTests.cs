@@ -48,4 +48,22 @@ public class GameOptionsTests
         var o = GameOptions.Parse(["--screenshot"]);
         Assert.Null(o.ScreenshotPath);
     }
+
+    [Theory]
+    [InlineData("off", KoEngine.MultisampleMode.Off)]
+    [InlineData("on", KoEngine.MultisampleMode.On)]
+    [InlineData("sometimes", KoEngine.MultisampleMode.Auto)]
+    public void Multisampling_option(string value, KoEngine.MultisampleMode mode)
+    {
+        var errors = new StringWriter();
+        var o = GameOptions.Parse(["--msaa", value], errors);
+        Assert.Equal(mode, o.Multisample);
+        Assert.Equal(mode == KoEngine.MultisampleMode.Auto, errors.ToString().Contains("--msaa"));
+    }
+
+    [Fact]
+    public void Multisampling_defaults_to_auto()
+    {
+        Assert.Equal(KoEngine.MultisampleMode.Auto, GameOptions.Parse([]).Multisample);
+    }
 }

@@ -13,16 +13,52 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibGraphicsDevice _graphics;
     private bool _disposed;
 
-    /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be made (no display).</summary>
-    public RaylibBackend(int width = 1280, int height = 720, string title = "Ko")
+    /// <summary>
+    /// Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be made (no display).
+    /// The renderer is only known once a GL context exists, so with <see cref="MultisampleMode.Auto"/> the
+    /// window opens hidden without multisampling and is opened again with it only under a hardware renderer.
+    /// </summary>
+    public RaylibBackend(int width = 1280, int height = 720, string title = "Ko", MultisampleMode multisample = MultisampleMode.Auto)
     {
         RaylibLog.Install();
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
-        RL.Raylib.InitWindow(width, height, title);
-        if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
+        bool msaa = multisample == MultisampleMode.On;
+        OpenWindow(width, height, title, msaa, hidden: multisample == MultisampleMode.Auto);
+        Renderer = RaylibLog.Renderer ?? "";
+        if (multisample == MultisampleMode.Auto)
+        {
+            msaa = MultisamplePolicy.Enabled(multisample, Renderer);
+            if (msaa)
+            {
+                RL.Raylib.CloseWindow();
+                OpenWindow(width, height, title, msaa: true, hidden: false);
+                Renderer = RaylibLog.Renderer ?? Renderer;
+            }
+            else
+            {
+                RL.Raylib.ClearWindowState(RL.ConfigFlags.HiddenWindow);
+            }
+        }
+        Multisampling = msaa;
+        Debug.Log(MultisamplePolicy.Describe(multisample, Renderer));
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         _graphics = new RaylibGraphicsDevice();
     }
+
+    private static void OpenWindow(int width, int height, string title, bool msaa, bool hidden)
+    {
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (msaa) flags |= RL.ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= RL.ConfigFlags.HiddenWindow;
+        RL.Raylib.SetConfigFlags(flags);
+        RaylibLog.CaptureRenderer(() => RL.Raylib.InitWindow(width, height, title));
+        if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
+    }
+
+    /// <summary>The GL renderer string the driver reported ("" when unknown).</summary>
+    public string Renderer { get; }
+
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public bool Multisampling { get; }
 
     public string Name => "raylib";
     public double Now => RL.Raylib.GetTime();
