@@ -11,6 +11,7 @@ namespace KoEngine;
 public sealed class RaylibBackend : IBackend
 {
     private readonly RaylibGraphicsDevice _graphics;
+    private readonly FramePacer _pacer = new(RL.Raylib.GetTime, Thread.Sleep);
     private bool _disposed;
 
     /// <summary>
@@ -69,7 +70,12 @@ public sealed class RaylibBackend : IBackend
     public bool ShouldClose => RL.Raylib.WindowShouldClose();
     public IGraphicsDevice? Graphics => _graphics;
 
-    public void SetTargetFrameRate(int framesPerSecond) => RL.Raylib.SetTargetFPS(framesPerSecond > 0 ? framesPerSecond : 0);
+    /// <summary>The backend paces frames itself: raylib's own wait spins on the clock for the last part of every frame.</summary>
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        RL.Raylib.SetTargetFPS(0);
+        _pacer.SetTarget(framesPerSecond);
+    }
 
     public void PollInput(InputState input)
     {
@@ -109,7 +115,11 @@ public sealed class RaylibBackend : IBackend
     public void BeginFrame() { }
 
     /// <summary>Presents the frame (an empty one when nothing drew, so the window keeps answering) and paces it.</summary>
-    public void EndFrame() => SceneRenderer.Present(_graphics);
+    public void EndFrame()
+    {
+        SceneRenderer.Present(_graphics);
+        _pacer.EndFrame();
+    }
 
     public void Dispose()
     {
