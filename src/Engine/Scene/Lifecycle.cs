@@ -145,14 +145,28 @@ internal sealed class Lifecycle
         return i;
     }
 
+    // One protected region around the whole pass instead of one per call: a throwing component is
+    // logged and the pass resumes with the next one, while the common path is a bare virtual call.
     public void RunUpdates()
     {
         SlotList<Component> list = UpdateList;
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n)
         {
-            Component? c = list[i];
-            if (c is not null && c.Live) c.RunUpdate();
+            try
+            {
+                for (; i < n; i++)
+                {
+                    Component? c = list[i];
+                    if (c is not null && c.Live) c.CallUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                i++;
+            }
         }
     }
 
@@ -160,10 +174,22 @@ internal sealed class Lifecycle
     {
         SlotList<Component> list = LateUpdateList;
         int n = list.Count;
-        for (int i = 0; i < n; i++)
+        int i = 0;
+        while (i < n)
         {
-            Component? c = list[i];
-            if (c is not null && c.Live) c.RunLateUpdate();
+            try
+            {
+                for (; i < n; i++)
+                {
+                    Component? c = list[i];
+                    if (c is not null && c.Live) c.CallLateUpdate();
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                i++;
+            }
         }
     }
 
