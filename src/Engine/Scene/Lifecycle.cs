@@ -149,16 +149,16 @@ internal sealed class Lifecycle
     // logged and the pass resumes with the next one, while the common path is a bare virtual call.
     public void RunUpdates()
     {
-        SlotList<Component> list = UpdateList;
-        int n = list.Count;
+        // Components are scheduled only between passes (in RunStarts), so the list cannot grow under the walk.
+        ReadOnlySpan<Component?> items = UpdateList.Span;
         int i = 0;
-        while (i < n)
+        while (i < items.Length)
         {
             try
             {
-                for (; i < n; i++)
+                for (; i < items.Length; i++)
                 {
-                    Component? c = list[i];
+                    Component? c = items[i];
                     if (c is not null && c.Live) c.CallUpdate();
                 }
             }
@@ -172,16 +172,16 @@ internal sealed class Lifecycle
 
     public void RunLateUpdates()
     {
-        SlotList<Component> list = LateUpdateList;
-        int n = list.Count;
+        // Components are scheduled only between passes (in RunStarts), so the list cannot grow under the walk.
+        ReadOnlySpan<Component?> items = LateUpdateList.Span;
         int i = 0;
-        while (i < n)
+        while (i < items.Length)
         {
             try
             {
-                for (; i < n; i++)
+                for (; i < items.Length; i++)
                 {
-                    Component? c = list[i];
+                    Component? c = items[i];
                     if (c is not null && c.Live) c.CallLateUpdate();
                 }
             }
