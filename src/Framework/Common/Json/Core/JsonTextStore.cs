@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 
 namespace KoCommon.Json.Core;
@@ -32,8 +33,15 @@ internal sealed class JsonTextStore
 
     private static readonly object[] SmallInts = MakeSmallInts();
 
+    // Entries live in chunks of a fixed size, so a big document never copies what it already read
+    // and allocates about what it needs; the first chunk starts small and grows for small texts.
+    private const int ChunkShift = 12;
+    private const int ChunkSize = 1 << ChunkShift;
+    private const int ChunkMask = ChunkSize - 1;
+
     private readonly string _text;
-    private Entry[] _entries;
+    private Entry[][] _chunks;
+    private int _chunkCount;
     private int _count;
     private HashSet<string>? _shortTexts;
     private HashSet<string>.AlternateLookup<ReadOnlySpan<char>> _shortLookup;
@@ -42,24 +50,30 @@ internal sealed class JsonTextStore
     public JsonTextStore(string text)
     {
         _text = text;
-        // About one entry per six characters in typical documents; the array holds no references, so
-        // a generous first size costs allocation only.
-        _entries = new Entry[Math.Max(16, text.Length / 6)];
+        // Typical documents hold about one entry per six characters.
+        int first = (int)Math.Min(ChunkSize, BitOperations.RoundUpToPowerOf2((uint)(text.Length / 6 + 8)));
+        _chunks = new Entry[Math.Max(4, text.Length / 6 / ChunkSize + 1)][];
+        _chunks[0] = new Entry[first];
+        _chunkCount = 1;
     }
 
-    public int Kind(int entry) => _entries[entry].Info & KindMask;
+    private ref Entry At(int entry) => ref _chunks[entry >> ChunkShift][entry & ChunkMask];
 
-    public int ChildCount(int entry) => _entries[entry].Info >>> CountShift;
+    public int Kind(int entry) => At(entry).Info & KindMask;
 
-    public int Next(int entry) => _entries[entry].Next;
+    public int ChildCount(int entry) => At(entry).Info >>> CountShift;
+
+    public int Next(int entry) => At(entry).Next;
 
     // ---- writing (the reader) ----
 
     /// <summary>Adds an entry and returns its index; containers are finished with <see cref="Close"/>.</summary>
     public int Add(int kind, int start, int end, bool escapes = false)
     {
-        if (_count == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
-        ref var e = ref _entries[_count];
+        int chunk = _count >> ChunkShift;
+        if (chunk == _chunkCount) AddChunk();
+        else if ((_count & ChunkMask) == _chunks[chunk].Length) Array.Resize(ref _chunks[chunk], _chunks[chunk].Length * 2);
+        ref var e = ref _chunks[chunk][_count & ChunkMask];
         e.Start = start;
         e.End = end;
         e.Next = _count + 1;
@@ -67,22 +81,25 @@ internal sealed class JsonTextStore
         return _count++;
     }
 
+    private void AddChunk()
+    {
+        if (_chunkCount == _chunks.Length) Array.Resize(ref _chunks, _chunks.Length * 2);
+        _chunks[_chunkCount++] = new Entry[ChunkSize];
+    }
+
     public void Close(int container, int children)
     {
-        ref var e = ref _entries[container];
+        ref var e = ref At(container);
         e.Next = _count;
         e.Info = (e.Info & (KindMask | EscapeFlag)) | (children << CountShift);
     }
-
-    /// <summary>Forgets the entries from index on (a container that failed).</summary>
-    public void Truncate(int index) => _count = index;
 
     // ---- reading (node realisation) ----
 
     /// <summary>The text of a string or name entry, escapes decoded; short texts are shared.</summary>
     public string Text(int entry)
     {
-        ref readonly var e = ref _entries[entry];
+        ref readonly var e = ref At(entry);
         if ((e.Info & EscapeFlag) == 0) return Cut(e.Start, e.End - e.Start);
         return Decode(e.Start, e.End);
     }
@@ -90,7 +107,7 @@ internal sealed class JsonTextStore
     /// <summary>The scalar of a number entry: a double when its word has a dot, else an int64; 0 when it does not parse.</summary>
     public object Number(int entry)
     {
-        ref readonly var e = ref _entries[entry];
+        ref readonly var e = ref At(entry);
         var word = _text.AsSpan(e.Start, e.End - e.Start);
         if (word.Contains('.'))
         {
