@@ -15,7 +15,7 @@ public class FrameLoopBench
     /// <summary>Calls Update the way any caller outside the component must: through the virtual slot.</summary>
     public abstract class UpdateCaller : Component
     {
-        public void CallUpdate() => Update();
+        public void UpdateNow() => Update();
     }
 
     public sealed class Ticker : UpdateCaller
@@ -46,7 +46,7 @@ public class FrameLoopBench
     public void PlainLoop()
     {
         List<UpdateCaller> list = _components;
-        for (int i = 0; i < list.Count; i++) list[i].CallUpdate();
+        for (int i = 0; i < list.Count; i++) list[i].UpdateNow();
     }
 
     [Benchmark]
