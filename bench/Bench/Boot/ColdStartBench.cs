@@ -18,6 +18,7 @@ public class ColdStartBench
 {
     public const string ChildOption = "--cold-start-child";
     private const string ReadyLine = "require-main-done";
+    private const string EmptyChild = "--empty";
 
     private string _root = "";
     private string _resources = "";
@@ -57,6 +58,10 @@ public class ColdStartBench
         }
     }
 
+    /// <summary>The same executable started and answering at once: the runtime's own start-up.</summary>
+    [Benchmark(Baseline = true)]
+    public void EmptyProcess() => Start(empty: true);
+
     [Benchmark]
     public void ColdProcess() => Start();
 
@@ -78,10 +83,10 @@ public class ColdStartBench
     }
 
     /// <summary>Starts the child and returns once it has run "require 'main'".</summary>
-    private void Start()
+    private void Start(bool empty = false)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string a in new[] { _benchDll, ChildOption, _assets, _resources, _data }) psi.ArgumentList.Add(a);
+        foreach (string a in new[] { _benchDll, ChildOption, empty ? EmptyChild : _assets, _resources, _data }) psi.ArgumentList.Add(a);
         var child = Process.Start(psi)!;
         child.ErrorDataReceived += static (_, _) => { };
         child.BeginErrorReadLine();
@@ -99,6 +104,11 @@ public class ColdStartBench
     public static int RunChild(string[] args)
     {
         if (args.Length < 4) return 2;
+        if (args[1] == EmptyChild)
+        {
+            Console.Out.WriteLine(ReadyLine);
+            return 0;
+        }
         using var host = EngineHost.CreateHeadless();
         host.MakeCurrent();
         Application.DataRoot = args[3];
