@@ -145,35 +145,33 @@ internal sealed class Lifecycle
         return i;
     }
 
-    // One protected region around the whole pass instead of one per call: a throwing component is
-    // logged and the pass resumes with the next one, while the common path is a bare virtual call.
-    public void RunUpdates()
+    public void RunUpdates() => RunPass<UpdateCall>(UpdateList);
+
+    public void RunLateUpdates() => RunPass<LateUpdateCall>(LateUpdateList);
+
+    private interface IFrameCall
     {
-        // Components are scheduled only between passes (in RunStarts), so the list cannot grow under the walk.
-        ReadOnlySpan<Component?> items = UpdateList.Span;
-        int i = 0;
-        while (i < items.Length)
-        {
-            try
-            {
-                for (; i < items.Length; i++)
-                {
-                    Component? c = items[i];
-                    if (c is not null && c.Live) c.CallUpdate();
-                }
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-                i++;
-            }
-        }
+        void Call(Component c);
     }
 
-    public void RunLateUpdates()
+    // Struct callers: each pass gets its own compiled loop with the call inlined, no delegate in between.
+    private struct UpdateCall : IFrameCall
     {
-        // Components are scheduled only between passes (in RunStarts), so the list cannot grow under the walk.
-        ReadOnlySpan<Component?> items = LateUpdateList.Span;
+        public readonly void Call(Component c) => c.CallUpdate();
+    }
+
+    private struct LateUpdateCall : IFrameCall
+    {
+        public readonly void Call(Component c) => c.CallLateUpdate();
+    }
+
+    // One protected region around the whole pass instead of one per call: a throwing component is
+    // logged and the pass resumes with the next one, while the common path is a bare virtual call.
+    // Components are scheduled only between passes (in RunStarts), so the list cannot grow under the walk.
+    private static void RunPass<TCall>(SlotList<Component> list) where TCall : struct, IFrameCall
+    {
+        TCall call = default;
+        ReadOnlySpan<Component?> items = list.Span;
         int i = 0;
         while (i < items.Length)
         {
@@ -182,7 +180,7 @@ internal sealed class Lifecycle
                 for (; i < items.Length; i++)
                 {
                     Component? c = items[i];
-                    if (c is not null && c.Live) c.CallLateUpdate();
+                    if (c is not null && c.Live) call.Call(c);
                 }
             }
             catch (Exception e)
