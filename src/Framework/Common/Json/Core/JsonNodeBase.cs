@@ -323,21 +323,27 @@ public abstract class JsonNodeBase<TSelf> where TSelf : JsonNodeBase<TSelf>, IJs
     internal static TSelf FromStore(JsonTextStore store, int entry)
     {
         var node = TSelf.NewNode();
-        switch (store.Kind(entry))
+        int kind = store.Kind(entry);
+        switch (kind)
         {
             case JsonTextStore.KindObject:
-                // {} stays untagged: only a stored member makes a node an object.
-                if (store.ChildCount(entry) == 0) break;
-                node._tag = TagObject;
-                node._entry = entry;
-                node._slot = store;
-                break;
             case JsonTextStore.KindArray:
-                node._tag = TagArray;
-                node._count = store.ChildCount(entry);
-                if (node._count == 0) break;
-                node._entry = entry;
-                node._slot = store;
+                int n = store.ChildCount(entry);
+                if (kind == JsonTextStore.KindArray)
+                {
+                    node._tag = TagArray;
+                    node._count = n;
+                }
+                else if (n > 0)
+                {
+                    // {} stays untagged: only a stored member makes a node an object.
+                    node._tag = TagObject;
+                }
+                if (n > 0)
+                {
+                    node._entry = entry;
+                    node._slot = store;
+                }
                 break;
             case JsonTextStore.KindString:
                 node._tag = TagString;
