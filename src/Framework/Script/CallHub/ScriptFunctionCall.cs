@@ -129,22 +129,30 @@ internal static class ScriptFunctionCall
     public static void Invoke(in CallArgs args, int count)
     {
         var fn = LuaCallMgr.luaHandle;
-        if (fn == null) return;
+        if (fn == null)
+        {
+            LuaCallMgr.LastCallOutcome = ScriptCallOutcome.NotDelivered;
+            return;
+        }
         ReadOnlySpan<object?> values = args;
         values = values[..count];
         var callback = CallbackOf(fn);
         if (callback != null)
         {
-            callback.CallArray(values);
+            // Set after the call, so a call the function makes meanwhile does not count for this one.
+            bool returned = callback.CallArray(values);
+            LuaCallMgr.LastCallOutcome = returned ? ScriptCallOutcome.Returned : ScriptCallOutcome.Failed;
             return;
         }
         // A function of another VM than the app's: NLua's own call.
         try
         {
             fn.Call(values.ToArray());
+            LuaCallMgr.LastCallOutcome = ScriptCallOutcome.Returned;
         }
         catch (NLua.Exceptions.LuaException e)
         {
+            LuaCallMgr.LastCallOutcome = ScriptCallOutcome.Failed;
             KoCommon.Log.LogFacade.LogError("script call " + (count > 0 ? values[0] : null) + " failed: " + LuaErrors.Describe(e));
         }
     }

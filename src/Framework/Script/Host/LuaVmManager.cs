@@ -121,6 +121,7 @@ public sealed class LuaVmManager
             LoadingExtend = luanet.import_type('LoadingExtend')
             """, "bridges");
         LuaFastCalls.Install(env, nameof(LuaBridge), typeof(LuaBridge), LuaBridge.FastFunctions);
+        LuaFastCalls.Install(env, nameof(SDKBrige), typeof(SDKBrige), []);
     }
 
     /// <summary>Puts the script-root searcher right after the preload searcher, ahead of the file system ones.</summary>

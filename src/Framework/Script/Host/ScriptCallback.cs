@@ -130,18 +130,19 @@ internal sealed class ScriptCallback
     }
 
     /// <summary>Calls the function with the array's items as separate arguments, results dropped.</summary>
-    public void CallArray(ReadOnlySpan<object?> args)
+    /// <returns>True when the function ran and returned without error.</returns>
+    public bool CallArray(ReadOnlySpan<object?> args)
     {
-        if (!Begin(out IntPtr L, out int top)) return;
+        if (!Begin(out IntPtr L, out int top)) return false;
         // Beyond the slots Lua guarantees, make room first.
         if (args.Length > 16 && LuaNative.lua_checkstack(L, args.Length + 2) == 0)
         {
             LuaNative.lua_settop(L, top);
             LogFacade.LogError("script call with " + args.Length + " arguments: Lua stack overflow");
-            return;
+            return false;
         }
         for (int i = 0; i < args.Length; i++) LuaStack.Push(L, _env, args[i]);
-        End(L, top, args.Length);
+        return End(L, top, args.Length);
     }
 
     /// <summary>Pushes the message handler and the function; false when the VM is gone.</summary>
@@ -165,7 +166,7 @@ internal sealed class ScriptCallback
         return true;
     }
 
-    private void End(IntPtr L, int top, int argc)
+    private bool End(IntPtr L, int top, int argc)
     {
         int status = LuaNative.lua_pcallk(L, argc, 0, top + 1, IntPtr.Zero, IntPtr.Zero);
         if (status != 0)
@@ -173,8 +174,9 @@ internal sealed class ScriptCallback
             string message = _env.State.ToString(-1, false) ?? ("status " + status);
             LuaNative.lua_settop(L, top);
             LogFacade.LogError("script callback failed: " + message);
-            return;
+            return false;
         }
         LuaNative.lua_settop(L, top);
+        return true;
     }
 }
