@@ -32,7 +32,7 @@ run() { # name, game args...
     --streaming-assets "$work/app/game/StreamingAssets" --data-root "$work/data-$name" \
     --frames "$frames" --measure "$measured" "$@" > "$work/$name.log" 2>&1 || true
   local line
-  line=$(grep -o 'frame cost: .*' "$work/$name.log" | tail -1)
+  line=$(grep -o 'frame cost: [0-9].*' "$work/$name.log" | tail -1)
   if [ -z "$line" ]; then
     echo "$name: no frame cost reported; the game's log:" >&2
     tail -20 "$work/$name.log" >&2
@@ -43,8 +43,9 @@ run() { # name, game args...
 
 extra=("$@")
 lobby=$(run lobby "${extra[@]}")
-if ! grep -q 'lobby shown' "$work/lobby.log"; then
-  echo "the lobby was not shown; the game's log:" >&2
+# The measured frames must all be lobby frames: the lobby is shown before the count starts.
+if ! awk '/lobby shown/ { shown = 1 } /measuring from frame/ { exit !shown } END { if (!shown) exit 1 }' "$work/lobby.log"; then
+  echo "the lobby was not shown before the measured frames (raise KO_STARTUP_FRAMES); the game's log:" >&2
   tail -20 "$work/lobby.log" >&2
   exit 1
 fi

@@ -48,7 +48,11 @@ public static class Program
             // The shot is asked for at the start of the last frame so that frame's picture is written.
             if (options.ScreenshotPath != null && host.FrameCount == options.Frames - 1)
                 ScreenCapture.CaptureScreenshot(options.ScreenshotPath);
-            if (options.MeasureFrames > 0 && host.FrameCount == options.Frames - options.MeasureFrames) meter.Start(host.FrameCount);
+            if (options.MeasureFrames > 0 && host.FrameCount == options.Frames - options.MeasureFrames)
+            {
+                Console.Error.WriteLine("frame cost: measuring from frame " + host.FrameCount);
+                meter.Start(host.FrameCount);
+            }
             host.Step();
             if (options.Frames > 0 && host.FrameCount >= options.Frames) break;
         }
