@@ -11,7 +11,7 @@ namespace KoScript;
 /// </summary>
 internal static class LuaStack
 {
-    /// <summary>Pushes a CLR value as the Lua value scripts expect: numbers, booleans and text natively, the rest as NLua objects.</summary>
+    /// <summary>Pushes a CLR value as the Lua value scripts expect: numbers, booleans and text natively, maps as tables, the rest as NLua objects.</summary>
     public static void Push(KLua L, Lua env, object? value)
     {
         switch (value)
@@ -28,7 +28,21 @@ internal static class LuaStack
             case uint u32: L.PushInteger(u32); break;
             case float f: L.PushNumber(f); break;
             case double d: L.PushNumber(d); break;
+            case System.Collections.IDictionary map: PushTable(L, env, map); break;
             default: env.Push(value); break;
+        }
+    }
+
+    // A map reaches the scripts as a Lua table with its own keys (an integer key stays an integer, 0 included).
+    private static void PushTable(KLua L, Lua env, System.Collections.IDictionary map)
+    {
+        L.CreateTable(0, map.Count);
+        foreach (System.Collections.DictionaryEntry e in map)
+        {
+            if (e.Key is null) continue;
+            Push(L, env, e.Key);
+            Push(L, env, e.Value);
+            L.SetTable(-3);
         }
     }
 

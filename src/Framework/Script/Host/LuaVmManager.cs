@@ -119,6 +119,8 @@ public sealed class LuaVmManager
         env.DoString("""
             import('KoFramework', 'KoScript')
             LoadingExtend = luanet.import_type('LoadingExtend')
+            KoVoiceBridge = luanet.import_type('KoVoiceBridge')
+            KoRealVoiceBridge = luanet.import_type('KoRealVoiceBridge')
             """, "bridges");
         LuaFastCalls.Install(env, nameof(LuaBridge), typeof(LuaBridge), LuaBridge.FastFunctions);
         LuaFastCalls.Install(env, nameof(SDKBrige), typeof(SDKBrige), []);
