@@ -3,6 +3,7 @@ using KoCommon.Utils;
 namespace KoScript;
 
 /// <summary>Static forwarder of the framework's calls to the one script-call handler.</summary>
+[LuaExport]
 public static class ScriptCallHub
 {
     private static IScriptCallHandler? handler;

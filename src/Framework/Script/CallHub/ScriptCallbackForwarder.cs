@@ -1,6 +1,7 @@
 namespace KoScript;
 
 /// <summary>The SDK plug-ins' sink: every report goes to the registered script function.</summary>
+[LuaExport]
 public sealed class ScriptCallbackForwarder : ISdkCallSink
 {
     public void Call(object? a1, object? a2, object? a3, object? a4, object? a5, object? a6, object? a7, object? a8, object? a9, object? a10) => ScriptFunctionCall.Call(a1, a2, a3, a4, a5, a6, a7, a8, a9, a10);

@@ -12,7 +12,7 @@ namespace KoScript;
 /// same Lua function gives the same delegate and a later remove finds the handler it added.
 /// Calls go straight through the Lua stack; a script error is logged with its stack and the caller goes on.
 /// </summary>
-internal sealed class ScriptCallback
+public sealed class ScriptCallback
 {
     private readonly Lua _env;
     private readonly int _ref;
@@ -31,7 +31,7 @@ internal sealed class ScriptCallback
 
     /// <param name="env">The VM the function lives in.</param>
     /// <param name="reference">A registry reference to the function, owned from now on by <see cref="Function"/>.</param>
-    public ScriptCallback(Lua env, int reference)
+    internal ScriptCallback(Lua env, int reference)
     {
         _env = env;
         _state = env.State.Handle;
@@ -40,7 +40,14 @@ internal sealed class ScriptCallback
         Function = new LuaFunction(reference, env);
     }
 
-    public LuaFunction Function { get; }
+    internal LuaFunction Function { get; }
+
+    /// <summary>Pushes the function on a thread of its own VM; nil on any other VM's.</summary>
+    internal void PushFunction(IntPtr L)
+    {
+        if (!ScriptCallbacks.IsLive(_env) || LuaNative.MainThread(L) != _state) LuaNative.lua_pushnil(L);
+        else LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, _ref);
+    }
 
     public AppEventHandler EventHandler => _event ??= OnEvent;
     public CountDownCallback CountDown => _countDown ??= OnCountDown;
@@ -125,7 +132,7 @@ internal sealed class ScriptCallback
     public void Call(object? a)
     {
         if (!Begin(out IntPtr L, out int top)) return;
-        LuaStack.Push(L, _env, a);
+        Binding.LuaObjects.Push(L, a);
         End(L, top, 1);
     }
 
@@ -140,7 +147,7 @@ internal sealed class ScriptCallback
             LogFacade.LogError("script call with " + args.Length + " arguments: Lua stack overflow");
             return;
         }
-        for (int i = 0; i < args.Length; i++) LuaStack.Push(L, _env, args[i]);
+        for (int i = 0; i < args.Length; i++) Binding.LuaObjects.Push(L, args[i]);
         End(L, top, args.Length);
     }
 

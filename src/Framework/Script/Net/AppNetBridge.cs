@@ -5,7 +5,6 @@ using System.Text;
 using KoCommon.HTTP;
 using KoCommon.Net;
 using KoEvent;
-using NLua;
 
 namespace KoScript;
 
@@ -13,6 +12,7 @@ namespace KoScript;
 /// How the scripts talk to servers: one-shot HTTP requests, the game's web socket with its framed
 /// packets, and the network event dispatcher on which packets arrive as "Lua_Protocol". Main thread only.
 /// </summary>
+[LuaExport]
 public static partial class AppNetBridge
 {
     // ---- HTTP ----
@@ -96,7 +96,7 @@ public static partial class AppNetBridge
             ScriptCallbacks.As<Action<int, string>>(onError, c => c.Error));
 
     /// <summary>Sends the body as one framed packet; dropped with an error log when there is no connection.</summary>
-    public static void SendLuaMsg(int protocol, object? body) => WebSocketClient.Instance.Send(protocol, BytesOf(body));
+    public static void SendLuaMsg(short protocol, object? body) => WebSocketClient.Instance.Send(protocol, BytesOf(body));
 
     public static void Disconnect() => WebSocketClient.Instance.Close();
 
@@ -111,26 +111,31 @@ public static partial class AppNetBridge
             case KoCommon.Utils.ByteArray buffer: return buffer.Buffer;
             case KoCommon.Utils.BinaryStream stream: return stream.Buffer;
             case string s: return Encoding.UTF8.GetBytes(s);
-            case LuaTable table:
+            case KoScript.Binding.ScriptTable table:
             {
-                var bytes = new List<byte>();
-                for (long i = 1; ; i++)
-                {
-                    object? v = table[i];
-                    if (v == null) break;
-                    bytes.Add(unchecked((byte)Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture)));
-                }
+                var bytes = new byte[table.Count];
+                for (int i = 0; i < bytes.Length; i++) bytes[i] = ByteOf(table.Items[i], i);
                 return bytes;
             }
             case IEnumerable items:
             {
                 var bytes = new List<byte>();
-                foreach (object? v in items) bytes.Add(unchecked((byte)Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture)));
+                foreach (object? v in items) bytes.Add(ByteOf(v, bytes.Count));
                 return bytes;
             }
             default: throw new ArgumentException("packet body of type " + body.GetType().Name + " is not a byte list");
         }
     }
+
+    // A byte is a whole number 0..255: anything else is refused rather than wrapped.
+    private static byte ByteOf(object? v, int index) => v switch
+    {
+        byte b => b,
+        int i when i is >= 0 and <= 255 => (byte)i,
+        long l when l is >= 0 and <= 255 => (byte)l,
+        double d when d >= 0 && d <= 255 && d == Math.Floor(d) => (byte)d,
+        _ => throw new ArgumentException("packet body byte " + (index + 1) + " is not a byte (0..255): " + (v ?? "nil")),
+    };
 
     // ---- device address ----
 
