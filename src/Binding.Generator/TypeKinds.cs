@@ -160,7 +160,7 @@ internal static class TypeKinds
             }
             return true;
         }
-        string full = t.ToDisplayString();
+        string full = t.WithNullableAnnotation(NullableAnnotation.NotAnnotated).ToDisplayString();
         if (full == "KoScript.ScriptCallback") { param.Nullable = nullable; return Set(param, ParamKind.Function, "function"); }
         if (full == "KoScript.Binding.ScriptTable") { param.Nullable = nullable; return Set(param, ParamKind.Table, "table"); }
         if (full == "System.Type") { param.Nullable = nullable; return Set(param, ParamKind.Type, "type name"); }

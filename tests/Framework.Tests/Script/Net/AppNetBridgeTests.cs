@@ -28,7 +28,7 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
     private static ScriptFixture Start(string url)
     {
         var fx = new ScriptFixture();
-        fx.Lua["base"] = url;
+        fx.Set("base", url);
         fx.Run("""
             replies = {}
             function reply(ok, code, text) replies[#replies + 1] = { ok = ok, code = code, text = text } end
@@ -48,7 +48,7 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
     public void Form_posts_encode_the_object_in_key_order(string json, string body)
     {
         using var fx = Start(_servers.BaseUrl);
-        fx.Lua["json"] = json;
+        fx.Set("json", json);
         fx.Run("AppNetBridge.HttpPosReqData(base .. 'echo/info', json, reply)");
         Pump(fx, () => Replies(fx) == 1);
         Assert.Equal(true, fx.Run("return replies[1].ok")[0]);
@@ -93,7 +93,7 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
     {
         using var fx = Start(_servers.BaseUrl);
         int listenersBefore = ProtocolListeners();
-        fx.Lua["url"] = _servers.SocketUrl;
+        fx.Set("url", _servers.SocketUrl);
         fx.Run("""
             got = {}
             connected = nil
