@@ -44,7 +44,7 @@ internal static class ScriptValues
         switch (L.Type(index))
         {
             case KeraLua.LuaType.Boolean: return L.ToBoolean(index);
-            case KeraLua.LuaType.Number: return L.IsInteger(index) ? L.ToInteger(index) : L.ToNumber(index);
+            case KeraLua.LuaType.Number: return L.IsInteger(index) ? (object)L.ToInteger(index) : L.ToNumber(index);
             case KeraLua.LuaType.String: return L.ToString(index, false);
             case KeraLua.LuaType.UserData: return LuaObjects.TryGet(L.Handle, index, out object? o) ? o : null;
             case KeraLua.LuaType.Table:

@@ -29,12 +29,13 @@ public static unsafe class LuaObjects
     private static readonly Dictionary<object, int> SlotOf = new(ReferenceEqualityComparer.Instance);
 
     internal static readonly byte[] CacheKey = Encoding.UTF8.GetBytes("ko.cache\0");
+    private static readonly byte[] LengthKey = Encoding.UTF8.GetBytes("n\0");
     internal static readonly byte[] OpaqueKey = Encoding.UTF8.GetBytes("ko.mt.?\0");
 
     /// <summary>Live slots over all VMs.</summary>
     public static int Count => SlotOf.Count;
 
-    /// <summary>Pushes any CLR value as the Lua value scripts expect: numbers, booleans and text natively, arrays as sequences, the rest as userdata.</summary>
+    /// <summary>Pushes any CLR value as the Lua value scripts expect: numbers, booleans and text natively, arrays as sequences with their length in n, the rest as userdata.</summary>
     public static void Push(IntPtr L, object? value)
     {
         switch (value)
@@ -66,13 +67,16 @@ public static unsafe class LuaObjects
     private static void PushArray(IntPtr L, Array array)
     {
         if (LuaNative.lua_checkstack(L, 4) == 0) throw new InvalidOperationException("Lua stack overflow");
-        LuaNative.lua_createtable(L, array.Length, 0);
+        LuaNative.lua_createtable(L, array.Length, 1);
         int i = 1;
         foreach (object? item in array)
         {
             Push(L, item);
             LuaNative.lua_rawseti(L, -2, i++);
         }
+        // Like table.pack: the length survives nil items.
+        LuaNative.lua_pushinteger(L, array.Length);
+        fixed (byte* key = LengthKey) LuaNative.lua_setfield(L, -2, key);
     }
 
     /// <summary>Pushes the object as userdata with the metatable of its exported type (or the opaque one).</summary>

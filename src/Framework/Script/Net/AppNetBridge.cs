@@ -17,12 +17,12 @@ public static partial class AppNetBridge
 {
     // ---- HTTP ----
 
-    public static void HttpGetReq(string url, object? handler) => SimpleHttpClient.Get(url, HttpOf(handler));
+    public static void HttpGetReq(string url, ScriptCallback? handler) => SimpleHttpClient.Get(url, HttpOf(handler));
 
-    public static void HttpPosReq(string url, object? handler) => SimpleHttpClient.Post(url, HttpOf(handler));
+    public static void HttpPosReq(string url, ScriptCallback? handler) => SimpleHttpClient.Post(url, HttpOf(handler));
 
     /// <summary>POST of the JSON object's pairs as an url-encoded form body; a text that is no JSON object fails the call.</summary>
-    public static void HttpPosReqData(string url, string json, object? handler)
+    public static void HttpPosReqData(string url, string json, ScriptCallback? handler)
     {
         string body = FormBody(json);
         var callback = HttpOf(handler);
@@ -34,7 +34,7 @@ public static partial class AppNetBridge
     }
 
     /// <summary>POST as multipart form data, one field per key of the JSON object.</summary>
-    public static void HttpPosReqDataToPHP(string url, string json, object? handler) => SimpleHttpClient.PostForm(url, json, HttpOf(handler));
+    public static void HttpPosReqDataToPHP(string url, string json, ScriptCallback? handler) => SimpleHttpClient.PostForm(url, json, HttpOf(handler));
 
     /// <summary>key=value pairs of the JSON object in text order, joined by "&amp;", each part form-encoded.</summary>
     public static string FormBody(string? json)
@@ -71,9 +71,9 @@ public static partial class AppNetBridge
 
     // ---- network events ----
 
-    public static void AddNetListener(string name, object? handler) => NetEventDispatcher.Instance.AddListener(name, LuaBridge.HandlerOf(handler));
+    public static void AddNetListener(string name, ScriptCallback? handler) => NetEventDispatcher.Instance.AddListener(name, LuaBridge.HandlerOf(handler));
 
-    public static void RemoveNetListener(string name, object? handler) => NetEventDispatcher.Instance.RemoveListener(name, LuaBridge.HandlerOf(handler));
+    public static void RemoveNetListener(string name, ScriptCallback? handler) => NetEventDispatcher.Instance.RemoveListener(name, LuaBridge.HandlerOf(handler));
 
     public static void RemoveAllNetListener(string name) => NetEventDispatcher.Instance.Remove(name);
 
@@ -90,7 +90,7 @@ public static partial class AppNetBridge
     }
 
     /// <summary>Closes any open connection and opens one to the address; the connect handler runs once it is open.</summary>
-    public static void WebSocketConnect(string url, object? onConnect, object? onError) =>
+    public static void WebSocketConnect(string url, ScriptCallback? onConnect, ScriptCallback? onError) =>
         WebSocketClient.Instance.Connect(url,
             ScriptCallbacks.As<Action<string, int>>(onConnect, c => c.Connect),
             ScriptCallbacks.As<Action<int, string>>(onError, c => c.Error));
@@ -175,5 +175,5 @@ public static partial class AppNetBridge
         }
     }
 
-    private static HttpResult? HttpOf(object? f) => ScriptCallbacks.As<HttpResult>(f, c => c.Http);
+    private static HttpResult? HttpOf(ScriptCallback? f) => ScriptCallbacks.As<HttpResult>(f, c => c.Http);
 }

@@ -98,8 +98,8 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
             got = {}
             connected = nil
             function onPacket(e)
-              local s = e.Data[1]
-              got[#got + 1] = { proto = e.Data[0], len = s.Capacity, b1 = s:ReadByte(), b2 = s:ReadByte() }
+              local s = e.Data[2]
+              got[#got + 1] = { proto = e.Data[1], len = s.Capacity, b1 = s:ReadByte(), b2 = s:ReadByte() }
             end
             AppNetBridge.AddNetListener('Lua_Protocol', onPacket)
             AppNetBridge.AddNetListener('Lua_Protocol', onPacket)
@@ -152,7 +152,7 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
         using var fx = Start(_servers.BaseUrl);
         fx.Run("""
             seen = {}
-            AppNetBridge.AddNetListener('net_test', function(e) seen[#seen + 1] = e.Data[0] end)
+            AppNetBridge.AddNetListener('net_test', function(e) seen[#seen + 1] = e.Data[1] end)
             AppNetBridge.DispatchNetEvent('net_test', 5)
             """);
         Assert.Equal(0L, fx.Run("return #seen")[0]);
