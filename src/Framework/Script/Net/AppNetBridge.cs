@@ -96,7 +96,11 @@ public static partial class AppNetBridge
             ScriptCallbacks.As<Action<int, string>>(onError, c => c.Error));
 
     /// <summary>Sends the body as one framed packet; dropped with an error log when there is no connection.</summary>
-    public static void SendLuaMsg(short protocol, object? body) => WebSocketClient.Instance.Send(protocol, BytesOf(body));
+    public static void SendLuaMsg(short protocol, object? body)
+    {
+        var bytes = BytesOf(body);
+        WebSocketClient.Instance.Send(protocol, bytes);
+    }
 
     public static void Disconnect() => WebSocketClient.Instance.Close();
 
