@@ -101,6 +101,13 @@ public static unsafe class LuaBinding
         }
     }
 
+    /// <summary>Stops serving a VM made by <see cref="CreateVm"/> and closes it.</summary>
+    public static void Close(Lua env)
+    {
+        ScriptCallbacks.Unbind(env);
+        env.Dispose();
+    }
+
     /// <summary>Closes the VM's ways past the layer and publishes every exported type into it.</summary>
     public static void Install(Lua env)
     {

@@ -78,8 +78,7 @@ public abstract class BridgeTestBase : IDisposable
     {
         TweenEngine.Clear();
         TweenBridge.PieceLookup = null;
-        ScriptCallbacks.Unbind(Vm);
-        Vm.Dispose();
+        KoScript.Binding.LuaBinding.Close(Vm);
         Host.Dispose();
         GC.SuppressFinalize(this);
     }
