@@ -32,7 +32,8 @@ internal static class ScriptCallbacks
 
     public static int Count => _env != null && Vms.TryGetValue(_env.State.Handle, out var vm) ? vm.Map.Count : 0;
 
-    public static bool IsLive(Lua env) => Vms.TryGetValue(env.State.Handle, out var vm) && ReferenceEquals(vm.Env, env);
+    public static bool IsLive(Lua env) =>
+        ReferenceEquals(_env, env) || (Vms.TryGetValue(env.State.Handle, out var vm) && ReferenceEquals(vm.Env, env));
 
     /// <summary>Starts serving the VM: keeps debug.traceback as the message handler of every call.</summary>
     public static void Bind(Lua env)
@@ -63,7 +64,7 @@ internal static class ScriptCallbacks
 
     public static void PushTraceback(IntPtr L)
     {
-        int traceback = Vms.TryGetValue(LuaNative.MainThread(L), out var vm) ? vm.Traceback : -1;
+        int traceback = VmOf(L) is { } vm ? vm.Traceback : -1;
         if (traceback < 0) LuaNative.lua_pushnil(L);
         else LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, traceback);
     }
@@ -80,7 +81,7 @@ internal static class ScriptCallbacks
         if (type <= LuaNative.TNil) return null;
         if (type != LuaNative.TFunction)
             throw new ArgumentException("argument " + index + ": function expected, got " + Binding.LuaObjects.TypeName(L, index));
-        if (!Vms.TryGetValue(LuaNative.MainThread(L), out var vm)) throw new InvalidOperationException("no script VM");
+        var vm = VmOf(L) ?? throw new InvalidOperationException("no script VM");
         // A function held here stays alive, so its address names it uniquely.
         IntPtr key = LuaNative.lua_topointer(L, index);
         if (vm.Map.TryGetValue(key, out var weak) && weak.TryGetTarget(out var found)) return found;
@@ -124,6 +125,10 @@ internal static class ScriptCallbacks
         LuaFunction f => pick(From(f)!),
         _ => throw new ArgumentException("a function expected, got " + value.GetType().Name),
     };
+
+    // The main thread is looked up only for a coroutine's state.
+    private static Vm? VmOf(IntPtr L) =>
+        Vms.TryGetValue(L, out var vm) || Vms.TryGetValue(LuaNative.MainThread(L), out vm) ? vm : null;
 
     private static void Prune(Vm vm)
     {
