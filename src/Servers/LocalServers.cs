@@ -56,5 +56,6 @@ public sealed class LocalServers : IAsyncDisposable
     {
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
+        LogUpload.LogUploadStore.For(Options).Dispose();
     }
 }

@@ -11,6 +11,31 @@ public sealed class ServerOptions
 
     public bool Verbose { get; set; }
 
+    /// <summary>
+    /// Lets callers ask for faults per request ("?cut=", "?status=", "/status/{code}"...). Off, those
+    /// query switches are ignored and "/status/{code}" is not served: only tests and run.sh's fault modes
+    /// turn it on ("--faults").
+    /// </summary>
+    public bool FaultSwitches { get; set; }
+
+    /// <summary>Largest body the servers hold whole: forms, version checks, log uploads (larger is 413).</summary>
+    public long MaxRequestBytes { get; set; } = 4L * 1024 * 1024;
+
+    /// <summary>Largest body of the echo endpoints and of a file upload (larger is 413).</summary>
+    public long MaxUploadBytes { get; set; } = 64L * 1024 * 1024;
+
+    /// <summary>Largest decompressed text of the reports of one log upload (larger is 413).</summary>
+    public long MaxLogReportBytes { get; set; } = 16L * 1024 * 1024;
+
+    /// <summary>Most packets of one pushed burst.</summary>
+    public int MaxBurstPackets { get; set; } = 100_000;
+
+    /// <summary>Most bytes (headers included) of one pushed burst.</summary>
+    public long MaxBurstBytes { get; set; } = 16L * 1024 * 1024;
+
+    /// <summary>How many of the latest requests, packets and version-check bodies are kept for tests.</summary>
+    public int RecordsKept { get; set; } = 64;
+
     /// <summary>Start value of the packet check register; the client must use the same.</summary>
     public ushort PacketCheckStart { get; set; } = KoCommon.Net.PacketCheckSettings.Default.Start;
 
@@ -51,6 +76,13 @@ public sealed class ServerOptions
                 case "--port" when i + 1 < args.Length: o.Port = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--data" when i + 1 < args.Length: o.DataRoot = args[++i]; break;
                 case "--verbose": o.Verbose = true; break;
+                case "--faults": o.FaultSwitches = true; break;
+                case "--max-request-bytes" when i + 1 < args.Length: o.MaxRequestBytes = ParseNumber(args[++i]); break;
+                case "--max-upload-bytes" when i + 1 < args.Length: o.MaxUploadBytes = ParseNumber(args[++i]); break;
+                case "--max-log-report-bytes" when i + 1 < args.Length: o.MaxLogReportBytes = ParseNumber(args[++i]); break;
+                case "--max-burst-packets" when i + 1 < args.Length: o.MaxBurstPackets = ParseNumber(args[++i]); break;
+                case "--max-burst-bytes" when i + 1 < args.Length: o.MaxBurstBytes = ParseNumber(args[++i]); break;
+                case "--records-kept" when i + 1 < args.Length: o.RecordsKept = ParseNumber(args[++i]); break;
                 case "--packet-check" when i + 1 < args.Length: o.SetPacketCheck(args[++i]); break;
             }
         }

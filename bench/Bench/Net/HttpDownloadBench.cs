@@ -30,10 +30,10 @@ public class HttpDownloadBench
     public void Setup()
     {
         _root = Path.Combine(Path.GetTempPath(), "ko-bench-dl-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_root + "/data");
+        Directory.CreateDirectory(_root + "/data/files");
         var bytes = new byte[Size];
         new Random(1).NextBytes(bytes);
-        File.WriteAllBytes(_root + "/data/big.bin", bytes);
+        File.WriteAllBytes(_root + "/data/files/big.bin", bytes);
         _servers = LocalServers.StartAsync(new ServerOptions { DataRoot = _root + "/data" }).GetAwaiter().GetResult();
         _url = _servers.BaseUrl + "files/big.bin";
         _client = new HttpClient();

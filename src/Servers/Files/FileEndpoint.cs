@@ -5,12 +5,17 @@ using Microsoft.AspNetCore.Http;
 namespace KoServers.Files;
 
 /// <summary>
-/// "GET /files/{path}": files under the data folder, with single byte ranges ("bytes=a-", "bytes=a-b",
-/// "bytes=-n") and the faults of <see cref="FileFault"/> from the query or the fault table.
+/// "GET /files/{path}": the files of two folders of the data root, "update/..." from the update folder
+/// (patch packages) and any other path from the folder "files", with single byte ranges ("bytes=a-",
+/// "bytes=a-b", "bytes=-n") and the faults of <see cref="FileFault"/> from the fault table or, with the
+/// fault switches on, from the query. Uploaded logs and files are never served, nor a link leaving its folder.
 /// </summary>
 public static class FileEndpoint
 {
     public const string Prefix = "/files/";
+
+    /// <summary>Folder of the data root that holds the files served outside the update folder.</summary>
+    public const string Folder = "files";
     private const int ChunkSize = 256 * 1024;
 
     public static void Map(WebApplication app, ServerOptions options)
@@ -24,7 +29,17 @@ public static class FileEndpoint
         var request = context.Request;
         var response = context.Response;
         string? rangeHeader = request.Headers.Range.Count > 0 ? request.Headers.Range.ToString() : null;
-        var fault = table.Take(path, rangeHeader) ?? FileFault.FromQuery(request.Query) ?? new FileFault();
+        var fault = table.Take(path, rangeHeader);
+        if (options.FaultSwitches && fault == null)
+        {
+            if (!FileFault.TryFromQuery(request.Query, out fault, out string error))
+            {
+                response.StatusCode = StatusCodes.Status400BadRequest;
+                await response.WriteAsync(error, context.RequestAborted).ConfigureAwait(false);
+                return;
+            }
+        }
+        fault ??= new FileFault();
 
         if (fault.DelayMs > 0) await Task.Delay(fault.DelayMs, context.RequestAborted).ConfigureAwait(false);
 
@@ -102,15 +117,31 @@ public static class FileEndpoint
         }
     }
 
-    /// <summary>The full path of a served file, or null when the name would leave the data folder.</summary>
-    internal static string? Resolve(string? root, string path)
+    /// <summary>
+    /// The full path of a served file, or null when the name is not one: outside the two served folders,
+    /// or through a symbolic link that leads out of its folder.
+    /// </summary>
+    internal static string? Resolve(string? dataRoot, string path)
     {
-        if (string.IsNullOrEmpty(root) || string.IsNullOrEmpty(path)) return null;
-        if (path.Contains('\\') || Path.IsPathRooted(path)) return null;
+        if (string.IsNullOrEmpty(dataRoot) || string.IsNullOrEmpty(path)) return null;
+        if (path.Contains('\\') || path.Contains('\0') || Path.IsPathRooted(path)) return null;
+        const string update = Update.UpdateEndpoints.Folder + "/";
+        bool inUpdate = path.StartsWith(update, StringComparison.Ordinal);
+        string root = Path.Combine(dataRoot, inUpdate ? Update.UpdateEndpoints.Folder : Folder);
+        if (inUpdate) path = path[update.Length..];
         string fullRoot = Path.GetFullPath(root);
         string full = Path.GetFullPath(Path.Combine(fullRoot, path));
-        string prefix = fullRoot.EndsWith(Path.DirectorySeparatorChar) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
-        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+        if (!IsUnder(full, fullRoot)) return null;
+        // Links are followed only while they stay inside the folder (itself possibly reached through one).
+        string? realRoot = RealPath.Of(fullRoot);
+        string? realFull = RealPath.Of(full);
+        return realRoot != null && realFull != null && IsUnder(realFull, realRoot) ? full : null;
+    }
+
+    private static bool IsUnder(string full, string root)
+    {
+        string prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal);
     }
 
     /// <summary>One range of "bytes=" against a length; false when it is malformed or outside the file.</summary>

@@ -33,24 +33,49 @@ public sealed record FileFault
     /// <summary>Flip this body byte (offset in the served file).</summary>
     public long? CorruptAt { get; init; }
 
-    public static FileFault? FromQuery(IQueryCollection query)
+    /// <summary>The query switches a caller asked for; false with the reason when a value is not one of them.</summary>
+    public static bool TryFromQuery(IQueryCollection query, out FileFault? fault, out string error)
     {
-        var f = new FileFault
+        fault = null;
+        error = string.Empty;
+        var f = new FileFault();
+        foreach (var (name, values) in query)
         {
-            CutAfter = Long(query, "cut"),
-            IgnoreRange = Flag(query, "ignoreRange"),
-            Force416 = Flag(query, "force416"),
-            LengthDelta = Long(query, "lengthDelta") ?? 0,
-            DelayMs = (int)Math.Clamp(Long(query, "delay") ?? 0, 0, 60_000),
-            Status = (int?)Long(query, "status"),
-            NoRanges = string.Equals(query["acceptRanges"], "none", StringComparison.Ordinal),
-            CorruptAt = Long(query, "corrupt"),
-        };
-        return f == new FileFault() ? null : f;
+            string v = values.ToString();
+            bool ok = name switch
+            {
+                "cut" => Count(v, long.MaxValue, out long n) && Set(ref f, f with { CutAfter = n }),
+                "corrupt" => Count(v, long.MaxValue, out long n) && Set(ref f, f with { CorruptAt = n }),
+                "delay" => Count(v, 60_000, out long n) && Set(ref f, f with { DelayMs = (int)n }),
+                "lengthDelta" => long.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n) && Set(ref f, f with { LengthDelta = n }),
+                "status" => FaultStatus.TryParse(v, out int s) && Set(ref f, f with { Status = s }),
+                "ignoreRange" => Flag(v, out bool b) && Set(ref f, f with { IgnoreRange = b }),
+                "force416" => Flag(v, out bool b) && Set(ref f, f with { Force416 = b }),
+                "acceptRanges" => v is "none" or "bytes" && Set(ref f, f with { NoRanges = v == "none" }),
+                _ => true, // not a switch (a cache-busting time, say)
+            };
+            if (!ok)
+            {
+                error = "bad fault switch " + name + "=" + v;
+                return false;
+            }
+        }
+        if (f != new FileFault()) fault = f;
+        return true;
     }
 
-    private static bool Flag(IQueryCollection q, string name) => q.TryGetValue(name, out var v) && v.ToString() is "1" or "true";
+    private static bool Set(ref FileFault target, FileFault value)
+    {
+        target = value;
+        return true;
+    }
 
-    private static long? Long(IQueryCollection q, string name) =>
-        q.TryGetValue(name, out var v) && long.TryParse(v.ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out long n) ? n : null;
+    private static bool Flag(string v, out bool on)
+    {
+        on = v is "1" or "true";
+        return on || v is "0" or "false";
+    }
+
+    private static bool Count(string v, long max, out long n) =>
+        long.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n) && n <= max;
 }

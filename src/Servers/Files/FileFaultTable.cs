@@ -4,7 +4,7 @@ namespace KoServers.Files;
 
 /// <summary>
 /// Faults set by tests per file path, each for a number of answers (so a first attempt can fail and
-/// the retry succeed). Also records every file request with its Range header. Thread-safe.
+/// the retry succeed). Also records the latest file requests with their Range headers. Thread-safe.
 /// </summary>
 public sealed class FileFaultTable
 {
@@ -12,9 +12,11 @@ public sealed class FileFaultTable
 
     private readonly object _lock = new();
     private readonly Dictionary<string, Queue<FileFault>> _faults = new(StringComparer.Ordinal);
-    private readonly List<FileRequestRecord> _requests = new();
+    private readonly RecentRecords<FileRequestRecord> _requests;
 
-    public static FileFaultTable For(ServerOptions options) => Tables.GetValue(options, _ => new FileFaultTable());
+    private FileFaultTable(int kept) => _requests = new RecentRecords<FileRequestRecord>(kept);
+
+    public static FileFaultTable For(ServerOptions options) => Tables.GetValue(options, o => new FileFaultTable(o.RecordsKept));
 
     /// <summary>The next <paramref name="times"/> answers for the path (relative to the files root, "/" separated) get the fault.</summary>
     public void Add(string path, FileFault fault, int times = 1)
@@ -28,23 +30,21 @@ public sealed class FileFaultTable
 
     public void Clear()
     {
-        lock (_lock)
-        {
-            _faults.Clear();
-            _requests.Clear();
-        }
+        lock (_lock) _faults.Clear();
+        _requests.Clear();
     }
 
-    public IReadOnlyList<FileRequestRecord> Requests
-    {
-        get { lock (_lock) return _requests.ToArray(); }
-    }
+    /// <summary>The latest file requests (as many as the options keep), oldest first.</summary>
+    public IReadOnlyList<FileRequestRecord> Requests => _requests.Snapshot();
+
+    /// <summary>File requests since start or the last clear, the ones no longer kept included.</summary>
+    public long RequestCount => _requests.Total;
 
     internal FileFault? Take(string path, string? range)
     {
+        _requests.Add(new FileRequestRecord(path, range));
         lock (_lock)
         {
-            _requests.Add(new FileRequestRecord(path, range));
             return _faults.TryGetValue(path, out var q) && q.Count > 0 ? q.Dequeue() : null;
         }
     }

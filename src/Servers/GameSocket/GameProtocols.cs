@@ -9,7 +9,10 @@ public static class GameProtocols
     /// <summary>Answers with an int64 of the server's Unix time in milliseconds and the int32 header seconds.</summary>
     public const short Time = 2;
 
-    /// <summary>Body int32 count, int32 body length: the server pushes that many echo-protocol packets of that length, in one frame.</summary>
+    /// <summary>
+    /// Body int32 count, int32 body length: the server pushes that many echo-protocol packets of that
+    /// length in one message, at most the options' burst packets and bytes.
+    /// </summary>
     public const short PushBurst = 3;
 
     /// <summary>Body u16 close code then UTF-8 reason: the server closes the connection with them.</summary>

@@ -17,14 +17,20 @@ public sealed class GameSocketHub
 
     private readonly object _lock = new();
     private readonly List<GameSocketSession> _sessions = new();
-    private readonly List<ReceivedPacket> _received = new();
-    private readonly List<string> _texts = new();
+    private readonly RecentRecords<ReceivedPacket> _received;
+    private readonly RecentRecords<string> _texts;
     private TaskCompletionSource<GameSocketSession> _nextSession = NewWaiter();
     private int _badChecks;
     private int _accepted;
 
+    private GameSocketHub(int kept)
+    {
+        _received = new RecentRecords<ReceivedPacket>(kept);
+        _texts = new RecentRecords<string>(kept);
+    }
+
     /// <summary>The hub of the server started with these options.</summary>
-    public static GameSocketHub For(ServerOptions options) => Hubs.GetValue(options, _ => new GameSocketHub());
+    public static GameSocketHub For(ServerOptions options) => Hubs.GetValue(options, o => new GameSocketHub(o.RecordsKept));
 
     public static void Map(WebApplication app, ServerOptions options)
     {
@@ -35,11 +41,10 @@ public sealed class GameSocketHub
             if (!short.TryParse(context.Request.Query["protocol"], System.Globalization.NumberStyles.Integer,
                     System.Globalization.CultureInfo.InvariantCulture, out short protocol))
                 return Results.BadRequest("protocol expected");
-            using var body = new MemoryStream();
-            await context.Request.Body.CopyToAsync(body).ConfigureAwait(false);
-            if (body.Length > KoCommon.Net.PacketFraming.MaxBodyLength) return Results.BadRequest("body too long");
+            var body = await RequestBodies.ReadAsync(context, KoCommon.Net.PacketFraming.MaxBodyLength).ConfigureAwait(false);
+            if (body == null) return Results.BadRequest("body too long");
             var sessions = hub.Sessions;
-            await Task.WhenAll(sessions.Select(s => s.PushAsync(protocol, body.ToArray()))).ConfigureAwait(false);
+            await Task.WhenAll(sessions.Select(s => s.PushAsync(protocol, body))).ConfigureAwait(false);
             return Results.Text(sessions.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });
         app.Map(Path, async (HttpContext context) =>
@@ -68,16 +73,14 @@ public sealed class GameSocketHub
         get { lock (_lock) return _sessions.ToArray(); }
     }
 
-    /// <summary>Every packet received with a correct check value, in arrival order.</summary>
-    public IReadOnlyList<ReceivedPacket> Received
-    {
-        get { lock (_lock) return _received.ToArray(); }
-    }
+    /// <summary>The latest packets received with a correct check value (as many as the options keep), in arrival order.</summary>
+    public IReadOnlyList<ReceivedPacket> Received => _received.Snapshot();
 
-    public IReadOnlyList<string> TextMessages
-    {
-        get { lock (_lock) return _texts.ToArray(); }
-    }
+    /// <summary>Packets received with a correct check value since start, the ones no longer kept included.</summary>
+    public long ReceivedCount => _received.Total;
+
+    /// <summary>The latest text messages received (as many as the options keep).</summary>
+    public IReadOnlyList<string> TextMessages => _texts.Snapshot();
 
     /// <summary>Packets whose check value did not match (the connection was closed for each).</summary>
     public int BadChecks => Volatile.Read(ref _badChecks);
@@ -105,7 +108,7 @@ public sealed class GameSocketHub
         GameSocketSession session;
         lock (_lock)
         {
-            session = new GameSocketSession(socket, this, options.PacketCheck, ++_accepted);
+            session = new GameSocketSession(socket, this, options, ++_accepted);
             _sessions.Add(session);
             waiter = _nextSession;
             _nextSession = NewWaiter();
@@ -119,15 +122,9 @@ public sealed class GameSocketHub
         lock (_lock) _sessions.Remove(session);
     }
 
-    internal void RecordPacket(ReceivedPacket packet)
-    {
-        lock (_lock) _received.Add(packet);
-    }
+    internal void RecordPacket(ReceivedPacket packet) => _received.Add(packet);
 
-    internal void RecordText(string text)
-    {
-        lock (_lock) _texts.Add(text);
-    }
+    internal void RecordText(string text) => _texts.Add(text);
 
     internal void RecordBadCheck() => Interlocked.Increment(ref _badChecks);
 

@@ -15,15 +15,19 @@ public sealed class GameSocketSession
     private readonly WebSocket _socket;
     private readonly GameSocketHub _hub;
     private readonly PacketCheckSettings _check;
+    private readonly int _maxBurstPackets;
+    private readonly long _maxBurstBytes;
     private readonly SemaphoreSlim _sendLock = new(1, 1);
     private readonly byte[] _held = new byte[PacketFraming.MaxPacketLength];
     private int _count;
 
-    internal GameSocketSession(WebSocket socket, GameSocketHub hub, PacketCheckSettings check, int id)
+    internal GameSocketSession(WebSocket socket, GameSocketHub hub, ServerOptions options, int id)
     {
         _socket = socket;
         _hub = hub;
-        _check = check;
+        _check = options.PacketCheck;
+        _maxBurstPackets = options.MaxBurstPackets;
+        _maxBurstBytes = options.MaxBurstBytes;
         Id = id;
     }
 
@@ -43,6 +47,33 @@ public sealed class GameSocketSession
         {
             if (_socket.State != WebSocketState.Open) return;
             await _socket.SendAsync(frame, WebSocketMessageType.Binary, true, CancellationToken.None).ConfigureAwait(false);
+        }
+        finally
+        {
+            _sendLock.Release();
+        }
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> echo-protocol packets of <paramref name="length"/> body bytes (the first four
+    /// the packet's index) as one message, sent packet by packet through one reused buffer.
+    /// </summary>
+    private async Task SendBurstAsync(int count, int length)
+    {
+        if (count == 0) return;
+        var packet = new byte[PacketFraming.HeaderSize + length];
+        var body = packet.AsMemory(PacketFraming.HeaderSize);
+        int now = PacketFraming.SecondsNow();
+        int mixed = PacketFraming.Mix(GameProtocols.Echo, now);
+        await _sendLock.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            for (int i = 0; i < count && _socket.State == WebSocketState.Open; i++)
+            {
+                if (length >= 4) BinaryPrimitives.WriteInt32LittleEndian(body.Span, i);
+                PacketFraming.WriteHeader(packet, (ushort)length, PacketChecksum.Compute(_check, body.Span), now, mixed);
+                await _socket.SendAsync(packet.AsMemory(), WebSocketMessageType.Binary, i == count - 1, CancellationToken.None).ConfigureAwait(false);
+            }
         }
         finally
         {
@@ -182,17 +213,10 @@ public sealed class GameSocketSession
             }
             case GameProtocols.PushBurst when body.Length >= 8:
             {
-                int count = Math.Clamp(BinaryPrimitives.ReadInt32LittleEndian(body), 0, 100_000);
                 int length = Math.Clamp(BinaryPrimitives.ReadInt32LittleEndian(body.AsSpan(4)), 0, PacketFraming.MaxBodyLength);
-                int now = PacketFraming.SecondsNow();
-                using var all = new MemoryStream();
-                for (int i = 0; i < count; i++)
-                {
-                    var b = new byte[length];
-                    if (length >= 4) BinaryPrimitives.WriteInt32LittleEndian(b, i);
-                    all.Write(PacketFraming.Build(_check, GameProtocols.Echo, b, now));
-                }
-                await SendRawAsync(all.ToArray()).ConfigureAwait(false);
+                long count = Math.Clamp(BinaryPrimitives.ReadInt32LittleEndian(body), 0, _maxBurstPackets);
+                count = Math.Min(count, _maxBurstBytes / (PacketFraming.HeaderSize + length));
+                await SendBurstAsync((int)count, length).ConfigureAwait(false);
                 break;
             }
             case GameProtocols.CloseMe when body.Length >= 2:

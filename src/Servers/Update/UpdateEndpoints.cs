@@ -34,9 +34,15 @@ internal static class UpdateEndpoints
 
     private static async Task VersionCheck(HttpContext ctx, ServerOptions options, UpdateServerState state)
     {
-        string body;
-        using (var reader = new StreamReader(ctx.Request.Body, Encoding.UTF8))
-            body = await reader.ReadToEndAsync(ctx.RequestAborted).ConfigureAwait(false);
+        var bytes = await RequestBodies.ReadAsync(ctx, options.MaxRequestBytes).ConfigureAwait(false);
+        if (bytes == null)
+        {
+            await RequestBodies.TooLarge(options.MaxRequestBytes).ExecuteAsync(ctx).ConfigureAwait(false);
+            return;
+        }
+        var text = bytes.AsSpan();
+        if (text.StartsWith(Encoding.UTF8.Preamble)) text = text[Encoding.UTF8.Preamble.Length..];
+        string body = Encoding.UTF8.GetString(text);
         if (state.TakeVersionFailure(body))
         {
             ctx.Response.StatusCode = StatusCodes.Status500InternalServerError;

@@ -11,10 +11,12 @@ public sealed class UpdateServerState
     private static readonly ConditionalWeakTable<ServerOptions, UpdateServerState> States = new();
     private readonly object _gate = new();
     private int _failVersionChecks;
-    private readonly List<string> _versionBodies = new();
+    private readonly RecentRecords<string> _versionBodies;
+
+    private UpdateServerState(int kept) => _versionBodies = new RecentRecords<string>(kept);
 
     /// <summary>The state of the server started with these options.</summary>
-    public static UpdateServerState For(ServerOptions options) => States.GetValue(options, _ => new UpdateServerState());
+    public static UpdateServerState For(ServerOptions options) => States.GetValue(options, o => new UpdateServerState(o.RecordsKept));
 
     /// <summary>The next <paramref name="count"/> version checks answer 500.</summary>
     public void FailVersionChecks(int count)
@@ -25,17 +27,17 @@ public sealed class UpdateServerState
     /// <summary>While set, version checks answer this text (status 200) instead of the version record.</summary>
     public string? VersionReplyOverride { get; set; }
 
-    /// <summary>Bodies of the version checks received, in order.</summary>
-    public IReadOnlyList<string> VersionBodies
-    {
-        get { lock (_gate) return _versionBodies.ToArray(); }
-    }
+    /// <summary>Bodies of the latest version checks received (as many as the options keep), in order.</summary>
+    public IReadOnlyList<string> VersionBodies => _versionBodies.Snapshot();
+
+    /// <summary>Version checks received since start, the bodies no longer kept included.</summary>
+    public long VersionChecks => _versionBodies.Total;
 
     internal bool TakeVersionFailure(string body)
     {
+        _versionBodies.Add(body);
         lock (_gate)
         {
-            _versionBodies.Add(body);
             if (_failVersionChecks <= 0) return false;
             _failVersionChecks--;
             return true;

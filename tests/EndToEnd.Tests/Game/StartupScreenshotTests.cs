@@ -79,6 +79,13 @@ public sealed class StartupScreenshotTests : IClassFixture<StartupScreenshotTest
     }
 
     [Fact]
+    public void Every_data_table_the_boot_reads_is_there()
+    {
+        var skipped = _run.Screen.Output.Split('\n').Where(l => l.Contains("data table ", StringComparison.Ordinal));
+        Assert.Empty(skipped);
+    }
+
+    [Fact]
     public void The_lobby_shows_its_background_title_and_the_server_reply()
     {
         var s = _run.Screen;

@@ -97,6 +97,103 @@ public class UserConfigTests
         Assert.True(File.Exists(path + ".bad"));
     }
 
+    public static TheoryData<string, byte[]> DamagedFiles()
+    {
+        var random = new byte[4096];
+        new Random(24).NextBytes(random);
+        var pastEnd = new BinaryStream();
+        pastEnd.WriteInt(1);
+        pastEnd.WriteInt(1000);
+        pastEnd.WriteBytes(new byte[] { 1, 2, 3 });
+        var negative = new BinaryStream();
+        negative.WriteInt(1);
+        negative.WriteInt(-5);
+        var notUtf8 = new BinaryStream();
+        notUtf8.WriteInt(1);
+        notUtf8.WriteInt(2);
+        notUtf8.WriteBytes(new byte[] { 0xC3, 0x28 });
+        return new()
+        {
+            { "random bytes", random },
+            { "string length past the end", pastEnd.Buffer },
+            { "huge count", FileBytes(int.MaxValue, "a", "1") },
+            { "negative count", FileBytes(-1, "a", "1") },
+            { "negative string length", negative.Buffer },
+            { "bytes that are not UTF-8", notUtf8.Buffer },
+        };
+    }
+
+    // A damaged file is logged and renamed aside with its bytes; the next save writes a good file.
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void Damaged_files_are_logged_set_aside_and_the_next_save_works(string what, byte[] bytes)
+    {
+        using var fx = Setup();
+        string path = UserConfigFile.BuildPath("", "m", "")!;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+
+        var f = UserConfigRegistry.Instance.Ensure("m");
+
+        Assert.True(f.Count == 0, what);
+        Assert.Contains(fx.Log.Errors, e => e.StartsWith("refreshConfigDic - ", StringComparison.Ordinal));
+        Assert.Contains(fx.Log.Errors, e => e.Contains("moved to " + path + ".bad", StringComparison.Ordinal));
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".bad"));
+        f.Set("volume", "7");
+        f.Save();
+        UserConfigRegistry.Reset();
+        Assert.Equal("7", UserConfigRegistry.Instance.Get("m", "volume"));
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".bad"));
+    }
+
+    // What stands in the way of a save: the save is logged, the pairs stay in memory, and once the
+    // obstacle is gone the next save writes the file.
+    [Theory]
+    [InlineData("a folder in place of the file")]
+    [InlineData("a file in place of the User folder")]
+    public void A_failed_save_is_logged_and_keeps_the_pairs(string obstacle)
+    {
+        using var fx = Setup();
+        UserAuthConfig.Set("LoginConfigIP", "s1");
+        UserAuthConfig.Set("LoginConfiguser", "u1");
+        var f = UserConfigRegistry.Instance.Ensure("m");
+        string path = f.Path!;
+        // (A file in place of the last folder itself is removed by the folder creation.)
+        string blocked = obstacle.Contains("User", StringComparison.Ordinal) ? Path.GetDirectoryName(Path.GetDirectoryName(path))! : path;
+        if (blocked == path) Directory.CreateDirectory(path);
+        else
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(blocked)!);
+            File.WriteAllText(blocked, "x");
+        }
+        f.Set("volume", "7");
+        f.Save();
+        Assert.Contains(fx.Log.Errors, e => e == "local file save error,the file is readonly ,Path :" + path);
+        Assert.Equal("7", f.Get("volume"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(blocked)!, "*.tmp", SearchOption.AllDirectories));
+
+        if (blocked == path) Directory.Delete(path);
+        else File.Delete(blocked);
+        f.Save();
+        UserConfigRegistry.Reset();
+        Assert.Equal("7", UserConfigRegistry.Instance.Get("m", "volume"));
+    }
+
+    [Fact]
+    public void A_failed_auth_save_is_logged_and_the_next_one_works()
+    {
+        using var fx = Setup();
+        string store = fx.Temp.PathOf("keystore");
+        File.WriteAllText(store, "in the way");
+        UserAuthConfig.Set("LoginConfigIP", "s9");
+        UserAuthConfig.Save();
+        Assert.Contains(fx.Log.Errors, e => e.Contains("could not be saved", StringComparison.Ordinal));
+        File.Delete(store);
+        UserAuthConfig.Save();
+        UserAuthConfig.Reset();
+        Assert.Equal("s9", UserAuthConfig.Get("LoginConfigIP"));
+    }
+
     [Theory]
     [InlineData("..", "m", "u")]
     [InlineData("s/x", "m", "u")]

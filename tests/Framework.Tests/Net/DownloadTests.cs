@@ -163,9 +163,9 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
         Assert.True(File.Exists(Temp("hash.bin")));
         Assert.False(File.Exists(Saved("hash.bin")));
 
-        int requests = _f.Faults.Requests.Count;
+        long requests = _f.Faults.RequestCount;
         Assert.Equal(HttpLoadCode.eCRCError, Large("hash.bin", Size, Sha1(bytes)));
-        Assert.Equal(requests, _f.Faults.Requests.Count);
+        Assert.Equal(requests, _f.Faults.RequestCount);
     }
 
     [Fact]
@@ -173,9 +173,9 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
     {
         var bytes = _f.AddFile("done.bin", 4096);
         File.WriteAllBytes(Temp("done.bin"), bytes);
-        int requests = _f.Faults.Requests.Count;
+        long requests = _f.Faults.RequestCount;
         Assert.Equal(HttpLoadCode.eOK, Large("done.bin", 4096, Sha1(bytes)));
-        Assert.Equal(requests, _f.Faults.Requests.Count);
+        Assert.Equal(requests, _f.Faults.RequestCount);
         Assert.Equal(bytes, File.ReadAllBytes(Saved("done.bin")));
     }
 
@@ -263,7 +263,7 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
     [Fact]
     public void A_zip_package_is_unpacked_with_progress_in_two_halves()
     {
-        string zipPath = _f.Data.PathOf("pack.zip");
+        string zipPath = _f.ServedPath("pack.zip");
         using (var zip = System.IO.Compression.ZipFile.Open(zipPath, System.IO.Compression.ZipArchiveMode.Create))
         {
             for (int i = 0; i < 4; i++)

@@ -103,7 +103,7 @@ public sealed class HttpLoaderTests : IClassFixture<NetServerFixture>, IDisposab
         _host.Step();
         HttpLoader.Initialize(_store.Root, _f.BaseUrl + "files/");
         Assert.False(HttpLoadMgr.Instance.UncompressMgr.IsEnded);
-        string zipPath = _f.Data.PathOf("again.zip");
+        string zipPath = _f.ServedPath("again.zip");
         using (var zip = System.IO.Compression.ZipFile.Open(zipPath, System.IO.Compression.ZipArchiveMode.Create))
         {
             using var w = new StreamWriter(zip.CreateEntry("again.txt").Open());

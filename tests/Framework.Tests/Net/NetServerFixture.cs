@@ -5,13 +5,13 @@ using KoServers.GameSocket;
 
 namespace Framework.Tests.Net;
 
-/// <summary>The local servers over a temporary data folder, shared by the tests of one class.</summary>
+/// <summary>The local servers over a temporary data folder, shared by the tests of one class, with the per-request fault switches on.</summary>
 public sealed class NetServerFixture : IDisposable
 {
     public NetServerFixture()
     {
         Data = new TempFolder();
-        Options = new ServerOptions { DataRoot = Data.Root };
+        Options = new ServerOptions { DataRoot = Data.Root, FaultSwitches = true };
         Servers = LocalServers.StartAsync(Options).GetAwaiter().GetResult();
     }
 
@@ -23,15 +23,21 @@ public sealed class NetServerFixture : IDisposable
     public GameSocketHub Hub => GameSocketHub.For(Options);
     public FileFaultTable Faults => FileFaultTable.For(Options);
 
-    /// <summary>Writes a served file of random bytes under files/ and returns its bytes.</summary>
+    /// <summary>Writes a file of random bytes served at files/{name} and returns its bytes.</summary>
     public byte[] AddFile(string name, int length, int seed = 1)
     {
         var bytes = new byte[length];
         new Random(seed).NextBytes(bytes);
-        string path = Data.PathOf(name);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllBytes(path, bytes);
+        File.WriteAllBytes(ServedPath(name), bytes);
         return bytes;
+    }
+
+    /// <summary>Where the file served at files/{name} is kept (its folder made).</summary>
+    public string ServedPath(string name)
+    {
+        string path = Data.PathOf(FileEndpoint.Folder + "/" + name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        return path;
     }
 
     public void Dispose()

@@ -212,13 +212,13 @@ public sealed class WebSocketClientTests : IClassFixture<NetServerFixture>, IDis
     public void A_body_over_65535_bytes_is_not_sent()
     {
         ConnectAndWait();
-        int before = _f.Hub.Received.Count;
+        long before = _f.Hub.ReceivedCount;
         using var log = new LogCapture();
         _client.Send(GameProtocols.Echo, new byte[65536]);
         Assert.Contains(log.Errors, e => e.Contains("exceeds", StringComparison.Ordinal));
         _client.Send(GameProtocols.Echo, new byte[65535]);
         NetPump.Until(() => _packets.Count == 1);
-        Assert.Equal(before + 1, _f.Hub.Received.Count);
+        Assert.Equal(before + 1, _f.Hub.ReceivedCount);
     }
 
     [Fact]

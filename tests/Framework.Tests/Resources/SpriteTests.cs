@@ -3,6 +3,7 @@ using KoBundle;
 using KoCommon.UI.Interface;
 using KoEngine;
 using KoServers;
+using KoServers.Files;
 
 namespace Framework.Tests.ResourceLoading;
 
@@ -123,7 +124,7 @@ public sealed class SpriteTests : IDisposable
     public async Task A_web_icon_is_downloaded_once_for_all_callers_and_kept_under_one_key()
     {
         string data = res.Folder.PathOf("server");
-        File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(data).FullName, "icon.png"),
+        File.WriteAllBytes(Path.Combine(Directory.CreateDirectory(Path.Combine(data, FileEndpoint.Folder)).FullName, "icon.png"),
             File.ReadAllBytes(Path.Combine(ContentFixture.ContentRoot, "bundles/ui/hero/hero.png")));
         await using var servers = await LocalServers.StartAsync(new ServerOptions { DataRoot = data });
         string address = servers.BaseUrl + "files/icon.png";

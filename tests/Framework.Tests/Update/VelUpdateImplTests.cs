@@ -61,18 +61,25 @@ public class VelUpdateImplTests
         Assert.Null(env.Listener.Finished);
     }
 
-    [Fact]
-    public async Task Request_body_carries_os_channel_and_device_and_the_log_masks_the_device()
+    // The device id as sent, and its part after the first two characters that no log line may hold
+    // (in its plain or its JSON-escaped form).
+    [Theory]
+    [InlineData("device-123456", "\"device-123456\"", "vice-123456")]
+    [InlineData("de\"vi\\ce-9", "\"de\\\"vi\\\\ce-9\"", "vi\\ce-9")]
+    [InlineData("\"\\secret", "\"\\\"\\\\secret\"", "secret")]
+    public async Task Request_body_carries_os_channel_and_device_and_the_log_masks_the_device(string device, string sent, string hidden)
     {
         await using var env = await UpdateFlowEnv.StartAsync();
+        env.Setting.Device = device;
         WriteVersion(env, "1.0.0", "1.0.0");
         env.Check();
         env.StepUntilFinished();
-        Assert.Equal("{\"os\":\"android\",\"channelId\":\"77\",\"developTag\":\"device-123456\"}", Assert.Single(env.Server.State.VersionBodies));
+        Assert.Equal("{\"os\":\"android\",\"channelId\":\"77\",\"developTag\":" + sent + "}", Assert.Single(env.Server.State.VersionBodies));
+        string escapedHidden = hidden.Replace("\\", "\\\\").Replace("\"", "\\\"");
         lock (env.Logs)
         {
-            Assert.Contains(env.Logs, l => l.Contains("_SendVersionReq", StringComparison.Ordinal) && l.Contains("de***", StringComparison.Ordinal));
-            Assert.DoesNotContain(env.Logs, l => l.Contains("device-123456", StringComparison.Ordinal));
+            Assert.Contains(env.Logs, l => l.Contains("_SendVersionReq", StringComparison.Ordinal) && l.Contains("***", StringComparison.Ordinal));
+            Assert.DoesNotContain(env.Logs, l => l.Contains(hidden, StringComparison.Ordinal) || l.Contains(escapedHidden, StringComparison.Ordinal));
         }
         Assert.Equal(1, env.Listener.ShVer);
         Assert.Equal("1000000-1000000", VelUpdateImpl.VerFromWeb);

@@ -72,18 +72,11 @@ public static class AppBuildCommand
         log?.WriteLine($"built-in archive {archive}; patch {patch.PackageName} with {patch.Changed.Count} files");
     }
 
-    /// <summary>A client root: bundles under assets/, the scripts pack at lua/scripts.luabc.</summary>
+    /// <summary>A client root: bundles under assets/, the scripts pack (scripts, overlay, data tables) at lua/scripts.luabc.</summary>
     private static void BuildClient(string content, string root, string scripts, string? overlay)
     {
         BundleBuilder.Build(Path.Combine(content, "bundles"), Path.Combine(root, "assets"), "bundles");
-        string source = scripts;
-        if (overlay != null && Directory.Exists(overlay))
-        {
-            source = Path.Combine(root, ".scripts");
-            if (Directory.Exists(scripts)) KoFileUtils.CopyFolder(scripts, source);
-            KoFileUtils.CopyFolder(overlay, source);
-        }
-        PackBuilder.Build(source, Path.Combine(root, "lua", "scripts.luabc"));
-        if (source != scripts) Directory.Delete(source, true);
+        Directory.CreateDirectory(Path.Combine(root, "lua"));
+        ScriptsPackBuilder.Build(content, scripts, overlay, Path.Combine(root, "lua", "scripts.luabc"));
     }
 }

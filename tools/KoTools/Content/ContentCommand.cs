@@ -6,7 +6,7 @@ public static class ContentCommand
     public const string Usage = """
         KoTools bundles <source folder> <out folder> <manifest name>   every bundle and the bundle manifest
         KoTools pack <folder> <pack file>                              one pack of every file below the folder
-        KoTools scripts <content folder> <pack file>                   the scripts pack of content/scripts
+        KoTools scripts <content folder> <pack file>                   the scripts pack of content/scripts and content/tables
         KoTools content <content folder> <out folder> [manifest name]  bundles (out/bundles) and the scripts pack (out/scripts/scripts.luabc)
         """;
 
@@ -25,7 +25,7 @@ public static class ContentCommand
                     output.WriteLine("packed " + PackBuilder.Build(args[1], args[2]) + " files into " + args[2]);
                     return 0;
                 case "scripts" when args.Length == 3:
-                    output.WriteLine("packed " + PackBuilder.Build(Path.Combine(args[1], "scripts"), args[2]) + " scripts into " + args[2]);
+                    output.WriteLine("packed " + ScriptsPackBuilder.Build(args[1], Path.Combine(args[1], "scripts"), null, args[2]) + " scripts and tables into " + args[2]);
                     return 0;
                 case "content" when args.Length is 3 or 4:
                     BuildContent(args[1], args[2], args.Length == 4 ? args[3] : "bundles", output);
@@ -45,7 +45,8 @@ public static class ContentCommand
     public static void BuildContent(string content, string outRoot, string manifestName, TextWriter output)
     {
         BundleBuilder.Build(Path.Combine(content, "bundles"), Path.Combine(outRoot, "bundles"), manifestName, output);
-        int n = PackBuilder.Build(Path.Combine(content, "scripts"), Path.Combine(outRoot, "scripts", "scripts.luabc"));
+        Directory.CreateDirectory(Path.Combine(outRoot, "scripts"));
+        int n = ScriptsPackBuilder.Build(content, Path.Combine(content, "scripts"), null, Path.Combine(outRoot, "scripts", "scripts.luabc"));
         output.WriteLine("scripts pack: " + n + " files");
     }
 }

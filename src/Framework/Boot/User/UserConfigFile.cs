@@ -71,22 +71,36 @@ public class UserConfigFile
         }
     }
 
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(false, throwOnInvalidBytes: true);
+
     private void Parse(byte[] bytes)
     {
         if (bytes.Length < 4) return;
         var s = new KoCommon.Utils.BinaryStream(bytes);
         int count = s.ReadInt();
+        if (count < 0) throw new FormatException("pair count " + count + " is negative");
         for (int i = 0; i < count; i++)
         {
-            string key = s.ReadUTFString();
+            string key = ReadString(s);
             if (key.Length == 0) break;
-            string value = s.ReadUTFString();
+            string value = ReadString(s);
             if (value.Length != 0 && !_pairs.ContainsKey(key))
             {
                 _pairs[key] = value;
                 _order.Add(key);
             }
         }
+    }
+
+    // A string that runs past the end, or is not UTF-8, is damage (the lenient stream read gives "").
+    private static string ReadString(KoCommon.Utils.BinaryStream s)
+    {
+        if (s.BytesAvailable < 4) throw new FormatException("string length past the end of the file");
+        int n = s.ReadInt();
+        if (n < 0 || n > s.BytesAvailable) throw new FormatException("string of " + n + " bytes past the end of the file");
+        string text = StrictUtf8.GetString(s.AsSpan().Slice(s.Position, n));
+        s.Position += n;
+        return text;
     }
 
     public void Save()
@@ -127,17 +141,7 @@ public class UserConfigFile
         return path.StartsWith(root, StringComparison.Ordinal) ? path.Replace('\\', '/') : null;
     }
 
-    private static readonly char[] InvalidNameChars = System.IO.Path.GetInvalidFileNameChars()
-        .Concat(new[] { '/', '\\', ':', '*', '?', '"', '<', '>', '|', '\0' }).Distinct().ToArray();
-
-    private static bool IsSafePart(string part, bool mayBeEmpty)
-    {
-        if (part.Length == 0) return mayBeEmpty;
-        if (part.Contains("..", StringComparison.Ordinal)) return false;
-        if (part.IndexOfAny(InvalidNameChars) >= 0) return false;
-        foreach (char c in part) if (c < 32) return false;
-        return true;
-    }
+    private static bool IsSafePart(string part, bool mayBeEmpty) => SafeRelativePath.IsSafePart(part, mayBeEmpty);
 
     private static void SetAside(string path)
     {

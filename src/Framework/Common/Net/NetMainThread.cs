@@ -11,6 +11,9 @@ internal static class NetMainThread
 {
     public static void Post(Action action) => KoEngine.MainThread.Post(action);
 
+    /// <summary>A static callback with its state: no closure per post.</summary>
+    public static void Post(Action<object?> callback, object? state) => KoEngine.MainThread.Post(callback, state);
+
     public static int SetFixTimer(FixedTimerCallback callback) => TimerMgr.SetFixTimer(callback);
 
     public static void RemoveFixTimer(FixedTimerCallback callback) => TimerMgr.RemoveFixTimer(callback);

@@ -36,29 +36,58 @@ public sealed class ZipClass
     }
 
     /// <summary>
-    /// The data of one gzip member. A damaged or cut-off stream fails with an invalid-data error
-    /// rather than giving part of the data.
+    /// The data of a gzip stream: every member, in order. A damaged or cut-off stream fails with an
+    /// invalid-data error rather than giving part of the data.
     /// </summary>
     public static byte[] DeCompress(byte[] bytes, int offset, int count)
     {
         if (count < 18) throw new InvalidDataException("gzip data too short");
-        // The trailer's size field lets the output be read straight into an array of the right size;
-        // it also tells a cut-off stream (which the inflater would end silently) from a whole one.
+        // The last trailer holds the last member's CRC and size. The inflater checks each whole
+        // member but ends a cut-off one silently; the last member's data, found by that size at
+        // the end of the output, must match its CRC, or the stream was cut.
+        uint expectedCrc = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(offset + count - 8));
         uint expected = BinaryPrimitives.ReadUInt32LittleEndian(bytes.AsSpan(offset + count - 4));
-        using var gz = new GZipStream(new MemoryStream(bytes, offset, count, writable: false), CompressionMode.Decompress);
-        long cap = 64L * count + (1 << 20);
-        if (expected <= cap && expected <= Array.MaxLength)
+        try
         {
-            var result = new byte[expected];
-            int got = ReadFull(gz, result);
-            Span<byte> probe = stackalloc byte[1];
-            if (got == result.Length && gz.Read(probe) == 0) return result;
-            throw new InvalidDataException("gzip data is cut off or damaged");
+            using var gz = new GZipStream(new MemoryStream(bytes, offset, count, writable: false), CompressionMode.Decompress);
+            long cap = 64L * count + (1 << 20);
+            byte[] result;
+            if (expected <= cap && expected <= Array.MaxLength)
+            {
+                // One member, the usual case: read straight into an array of the right size.
+                var first = new byte[expected];
+                int got = ReadFull(gz, first);
+                Span<byte> probe = stackalloc byte[1];
+                int more = got == first.Length ? gz.Read(probe) : 0;
+                if (more == 0)
+                {
+                    if (got != first.Length) throw new InvalidDataException("gzip data is cut off or damaged");
+                    result = first;
+                }
+                else
+                {
+                    using var output = new MemoryStream(first.Length * 2 + 1);
+                    output.Write(first);
+                    output.Write(probe);
+                    gz.CopyTo(output, 81920);
+                    result = output.ToArray();
+                }
+            }
+            else
+            {
+                using var output = new MemoryStream();
+                gz.CopyTo(output, 81920);
+                result = output.ToArray();
+            }
+            if (expected > result.Length || System.IO.Hashing.Crc32.HashToUInt32(result.AsSpan(result.Length - (int)expected)) != expectedCrc)
+                throw new InvalidDataException("gzip data is cut off or damaged");
+            return result;
         }
-        using var output = new MemoryStream();
-        gz.CopyTo(output, 81920);
-        if ((uint)output.Length != expected) throw new InvalidDataException("gzip data is cut off or damaged");
-        return output.ToArray();
+        catch (InvalidDataException e) when (e.Message != "gzip data is cut off or damaged")
+        {
+            // The inflater reports a bad member CRC as an unsupported method; say what it is.
+            throw new InvalidDataException("gzip data is cut off or damaged", e);
+        }
     }
 
     private static int ReadFull(Stream s, byte[] buffer)

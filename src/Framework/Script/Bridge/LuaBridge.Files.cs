@@ -7,9 +7,28 @@ namespace KoScript;
 
 public static partial class LuaBridge
 {
-    /// <summary>Text of a file under the user-config folder, "" when it does not exist.</summary>
-    public static string LoadAppCfgFile(string relativePath) =>
-        KoFileUtils.LoadFile(KoFileUtils.GetFullPath(AppPaths.UserCfgPath, relativePath));
+    /// <summary>
+    /// Text of a file under the user-config folder, "" when it does not exist. A name that is
+    /// absolute or has a part that is not a plain file name ("..", empty) is refused with a log line.
+    /// </summary>
+    public static string LoadAppCfgFile(string relativePath)
+    {
+        string? path = SafeRelativePath.Resolve(AppPaths.UserCfgPath, relativePath);
+        if (path == null)
+        {
+            LogFacade.LogError("LoadAppCfgFile: name refused, it would leave the user-config folder: " + (relativePath ?? "null"));
+            return "";
+        }
+        try
+        {
+            return KoFileUtils.LoadFile(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogFacade.LogError("LoadAppCfgFile: " + path + " could not be read: " + e.Message);
+            return "";
+        }
+    }
 
     /// <summary>Text of the file, "" when it does not exist.</summary>
     public static string LoadFile(string fullPath) => KoFileUtils.LoadFile(fullPath);

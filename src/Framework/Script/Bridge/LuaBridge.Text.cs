@@ -133,16 +133,51 @@ public static partial class LuaBridge
     }
 
     // Trailing edge neutrals mirrored, the strong core in order, leading edge neutrals mirrored.
+    // A bracket that changes sides is drawn as its partner, so that it still faces its content.
     private static void AppendRun(StringBuilder sb, List<Rune> runes, int start, int end)
     {
         int coreEnd = end;
         while (coreEnd >= start && !Rune.IsLetterOrDigit(runes[coreEnd])) coreEnd--;
-        for (int k = end; k > coreEnd; k--) AppendRune(sb, runes[k]);
-        if (coreEnd < start) return;
+        if (coreEnd < start)
+        {
+            for (int k = end; k >= start; k--) AppendRune(sb, Mirrored(runes[k]));
+            return;
+        }
         int coreStart = start;
         while (!Rune.IsLetterOrDigit(runes[coreStart])) coreStart++;
+        // A bracket whose partner is inside the core belongs to it, as in "f(x)".
+        while (coreEnd < end && OpensInside(runes, coreStart, coreEnd, runes[coreEnd + 1], closing: true)) coreEnd++;
+        while (coreStart > start && OpensInside(runes, coreStart, coreEnd, runes[coreStart - 1], closing: false)) coreStart--;
+        for (int k = end; k > coreEnd; k--) AppendRune(sb, Mirrored(runes[k]));
         for (int k = coreStart; k <= coreEnd; k++) AppendRune(sb, runes[k]);
-        for (int k = coreStart - 1; k >= start; k--) AppendRune(sb, runes[k]);
+        for (int k = coreStart - 1; k >= start; k--) AppendRune(sb, Mirrored(runes[k]));
+    }
+
+    // Whether c is a closing (or opening) bracket whose partner appears unmatched in runes[from..to].
+    private static bool OpensInside(List<Rune> runes, int from, int to, Rune c, bool closing)
+    {
+        if (!c.IsBmp) return false;
+        int i = MirrorPairs.IndexOf((char)c.Value);
+        if (i < 0 || (i % 2 == 1) != closing) return false;
+        char partner = MirrorPairs[i ^ 1];
+        int depth = 0;
+        for (int k = from; k <= to; k++)
+        {
+            int v = runes[k].Value;
+            if (v == partner) depth++;
+            else if (v == c.Value) depth--;
+        }
+        return depth > 0;
+    }
+
+    // Pairs of characters that are drawn as each other in right-to-left text.
+    private const string MirrorPairs = "()[]{}<>«»‹›⁅⁆⁽⁾₍₎〈〉《》「」『』【】〔〕〖〗〘〙〚〛（）［］｛｝＜＞｢｣";
+
+    private static Rune Mirrored(Rune r)
+    {
+        if (!r.IsBmp) return r;
+        int i = MirrorPairs.IndexOf((char)r.Value);
+        return i < 0 ? r : new Rune(MirrorPairs[i ^ 1]);
     }
 
     private static void AppendRune(StringBuilder sb, Rune r)

@@ -192,16 +192,15 @@ public sealed partial class VelUpdateImpl
         var setting = _mSetting!;
         var platform = Application.Platform;
         string deviceId = setting.getDeviceID() ?? "";
-        var body = new JsonData();
-        body.SetValue("os", Leaf(platform == RuntimePlatform.IPhonePlayer ? "ios" : platform == RuntimePlatform.WebGLPlayer ? "webgl" : "android"));
-        body.SetValue("channelId", Leaf(setting.getChannelId() ?? ""));
-        body.SetValue("developTag", Leaf(deviceId));
+        string os = platform == RuntimePlatform.IPhonePlayer ? "ios" : platform == RuntimePlatform.WebGLPlayer ? "webgl" : "android";
+        string channel = setting.getChannelId() ?? "";
         string url = _mVersionUrl;
         if (platform is RuntimePlatform.IPhonePlayer or RuntimePlatform.WebGLPlayer)
             url = url.Replace("device_type=1", "device_type=2", StringComparison.Ordinal);
         _url = url;
-        _args = Json.ToJson(body, false);
-        _argsForLog = MaskDeviceId(_args, deviceId);
+        _args = RequestBody(os, channel, deviceId);
+        // Masked before it is written: the id's escaped form in the text need not match the id.
+        _argsForLog = RequestBody(os, channel, MaskDeviceId(deviceId));
         _sec = Time.RealtimeSinceStartup;
         _SendVersionReq(_url, _args);
     }
@@ -213,12 +212,20 @@ public sealed partial class VelUpdateImpl
         return leaf;
     }
 
-    /// <summary>The request body as logged: the device id keeps its first two characters only.</summary>
-    internal static string MaskDeviceId(string body, string deviceId)
+    internal static string RequestBody(string os, string channel, string deviceId)
     {
-        if (deviceId.Length == 0) return body;
-        string masked = (deviceId.Length > 2 ? deviceId[..2] : "") + "***";
-        return body.Replace(deviceId, masked, StringComparison.Ordinal);
+        var body = new JsonData();
+        body.SetValue("os", Leaf(os));
+        body.SetValue("channelId", Leaf(channel));
+        body.SetValue("developTag", Leaf(deviceId));
+        return Json.ToJson(body, false);
+    }
+
+    /// <summary>The device id as logged: its first two characters only.</summary>
+    internal static string MaskDeviceId(string deviceId)
+    {
+        if (deviceId.Length == 0) return deviceId;
+        return (deviceId.Length > 2 ? deviceId[..2] : "") + "***";
     }
 
     private void _SendVersionReq(string url, string args)
@@ -231,7 +238,7 @@ public sealed partial class VelUpdateImpl
             return;
         }
         _CurReqServer++;
-        HttpTools.HttpPosReq(url, args, onGetAppVersion, RequestTimeoutSeconds);
+        HttpTools.HttpPosReq(url, args, onGetAppVersion, RequestTimeoutSeconds, KoCommon.Net.NetLimits.MaxVersionReplyBytes);
     }
 
     private void onGetAppVersion(bool isSuccess, int code, string json)
@@ -239,7 +246,7 @@ public sealed partial class VelUpdateImpl
         if (!Alive) return;
         float now = Time.RealtimeSinceStartup;
         LogFacade.Log("====onGetAppVersion=== _sec=" + _sec.ToString(CultureInfo.InvariantCulture) + "  delay=" + (now - _sec).ToString(CultureInfo.InvariantCulture)
-            + "   isSuccess=" + isSuccess + " code=" + code.ToString(CultureInfo.InvariantCulture) + "  json=" + json);
+            + "   isSuccess=" + isSuccess + " code=" + code.ToString(CultureInfo.InvariantCulture) + "  json=" + KoCommon.Net.NetLogText.Body(json));
         if (!isSuccess)
         {
             string url = _url, args = _args;

@@ -73,6 +73,31 @@ public class JsonMappingTests
         Assert.Equal(new[] { "k1", "k2" }, d.Keys);
     }
 
+    // The dictionary field's JSON value: an empty object maps to an empty dictionary, anything
+    // that is not an object stays a format error, and the next good text maps normally.
+    [Theory]
+    [InlineData("{\"counts\":{}}", 0)]
+    [InlineData("{\"counts\":{ }, \"row\":{\"a\":2}}", 0)]
+    [InlineData("{\"counts\":[]}", -1)]
+    [InlineData("{\"counts\":[1]}", -1)]
+    [InlineData("{\"counts\":5}", -1)]
+    [InlineData("{\"counts\":\"x\"}", -1)]
+    public void Dictionary_field_from_an_empty_object_or_a_non_object(string text, int expected)
+    {
+        if (expected < 0)
+        {
+            Assert.Throws<FormatException>(() => KoJson.Json.ToObject<Nested>(text));
+            Assert.Throws<FormatException>(() => KoCommon.Json.Json.ToObject<Nested>(text));
+        }
+        else
+        {
+            Assert.Empty(KoJson.Json.ToObject<Nested>(text)!.counts!);
+            Assert.Empty(KoCommon.Json.Json.ToObject<Nested>(text)!.counts!);
+            Assert.Empty(KoJson.Json.ToObject<Dictionary<string, int>>("{}")!);
+        }
+        Assert.Equal(2, KoJson.Json.ToObject<Nested>("{\"counts\":{\"k1\":1,\"k2\":2}}")!.counts!.Count);
+    }
+
     [Fact]
     public void Nested_records_arrays_and_other_generics()
     {

@@ -3,11 +3,7 @@ using System.Security.Cryptography;
 using System.Security.Cryptography.X509Certificates;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
 
 namespace Framework.Tests.Common.Net;
 
@@ -26,14 +22,7 @@ public sealed class TestHttpServer : IAsyncDisposable
 
     public static async Task<TestHttpServer> StartAsync(bool https = false)
     {
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(k =>
-        {
-            if (https) k.Listen(IPAddress.Loopback, 0, l => l.UseHttps(SelfSigned()));
-            else k.Listen(IPAddress.Loopback, 0);
-        });
-        var app = builder.Build();
+        var app = LoopbackApp.Create(https ? l => l.UseHttps(SelfSigned()) : null);
         app.MapPost("/echo", async (HttpRequest r) =>
         {
             using var reader = new StreamReader(r.Body);
@@ -53,9 +42,20 @@ public sealed class TestHttpServer : IAsyncDisposable
             await Task.Delay(5000, ct);
             return Results.Text("late");
         });
+        // Headers at once, then one byte every 100 ms for 10 s.
+        app.MapMethods("/trickle", new[] { "GET", "POST" }, async (HttpResponse resp, CancellationToken ct) =>
+        {
+            resp.ContentLength = 100;
+            await resp.StartAsync(ct);
+            for (int i = 0; i < 100 && !ct.IsCancellationRequested; i++)
+            {
+                await resp.Body.WriteAsync(new byte[] { (byte)'x' }, ct);
+                await resp.Body.FlushAsync(ct);
+                await Task.Delay(100, ct);
+            }
+        });
         await app.StartAsync();
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new TestHttpServer(app, address.Replace("[::]", "127.0.0.1").TrimEnd('/') + "/");
+        return new TestHttpServer(app, LoopbackApp.BaseUrl(app));
     }
 
     private static X509Certificate2 SelfSigned()

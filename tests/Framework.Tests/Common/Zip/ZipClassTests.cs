@@ -42,6 +42,45 @@ public class ZipClassTests
         Assert.Throws<InvalidDataException>(() => ZipClass.DeCompress(flipped));
     }
 
+    // Members joined into one stream (sizes of each), and how many bytes are cut from its end:
+    // every whole member is read in order; a cut last member is an error, not part of the data.
+    [Theory]
+    [InlineData(new[] { 100_000, 11 }, 0)]
+    [InlineData(new[] { 11, 100_000 }, 0)]
+    [InlineData(new[] { 5, 0, 7, 3000 }, 0)]
+    [InlineData(new[] { 0, 0 }, 0)]
+    [InlineData(new[] { 100_000, 11 }, 1)]
+    [InlineData(new[] { 100_000, 11 }, 8)]
+    [InlineData(new[] { 100_000, 11 }, 12)]
+    [InlineData(new[] { 11, 100_000 }, 20)]
+    [InlineData(new[] { 11, 100_000 }, 4)]
+    public void Joined_gzip_members_are_all_read(int[] sizes, int cut)
+    {
+        var parts = sizes.Select((n, i) =>
+        {
+            var b = new byte[n];
+            new Random(i + n).NextBytes(b);
+            if (i % 2 == 0) Array.Fill(b, (byte)'a');
+            return b;
+        }).ToArray();
+        var joined = parts.SelectMany(ZipClass.Compress).ToArray();
+        if (cut == 0)
+        {
+            Assert.Equal(parts.SelectMany(p => p).ToArray(), ZipClass.DeCompress(joined));
+        }
+        else
+        {
+            var e = Assert.Throws<InvalidDataException>(() => ZipClass.DeCompress(joined[..^cut]));
+            Assert.Contains("cut off or damaged", e.Message);
+        }
+        // A damaged CRC of the first member is found too; the next good stream still reads.
+        var bad = (byte[])joined.Clone();
+        int firstEnd = ZipClass.Compress(parts[0]).Length;
+        bad[firstEnd - 6] ^= 0x5A;
+        Assert.Throws<InvalidDataException>(() => ZipClass.DeCompress(bad));
+        Assert.Equal(parts[0], ZipClass.DeCompress(ZipClass.Compress(parts[0])));
+    }
+
     [Fact]
     public void ZipData_marks_files_and_empty_folders()
     {

@@ -241,4 +241,40 @@ public class LuaBridgeTests
         fx.Frames(200, 20);
         Assert.Null(camera.GetComponent<KoScene.SceneTransitionWidget>());
     }
+    // Names a script may pass: those that leave the user-config folder read "" with a log line,
+    // and the next good name still reads its file.
+    [Theory]
+    [InlineData("../../etc/hostname", false)]
+    [InlineData("/etc/hostname", false)]
+    [InlineData("..\\outside.txt", false)]
+    [InlineData("sub/../../outside.txt", false)]
+    [InlineData("sub//app.txt", false)]
+    [InlineData("sub/app\0.txt", false)]
+    [InlineData("", false)]
+    [InlineData("sub/app.txt", true)]
+    [InlineData("sub\\app.txt", true)]
+    public void LoadAppCfgFile_reads_only_under_the_user_config_folder(string name, bool allowed)
+    {
+        using var fx = new ScriptFixture();
+        AppPaths.UserCfgPath = fx.Boot.Temp.PathOf("cfg/user");
+        Directory.CreateDirectory(Path.Combine(AppPaths.UserCfgPath, "sub"));
+        File.WriteAllText(Path.Combine(AppPaths.UserCfgPath, "sub", "app.txt"), "inside");
+        File.WriteAllText(fx.Boot.Temp.PathOf("cfg/outside.txt"), "outside");
+        File.WriteAllText(fx.Boot.Temp.PathOf("outside.txt"), "outside");
+
+        string text = LuaBridge.LoadAppCfgFile(name);
+
+        if (allowed)
+        {
+            Assert.Equal("inside", text);
+            Assert.Empty(fx.Boot.Log.Errors);
+        }
+        else
+        {
+            Assert.Equal("", text);
+            Assert.Contains(fx.Boot.Log.Errors, e => e.StartsWith("LoadAppCfgFile: name refused", StringComparison.Ordinal));
+        }
+        Assert.Equal("inside", fx.Run("return LuaBridge.LoadAppCfgFile('sub/app.txt')")[0]);
+        Assert.Equal("", LuaBridge.LoadAppCfgFile("sub/missing.txt"));
+    }
 }

@@ -43,6 +43,13 @@ public class TextUtilityTests
         { $"LuaBridge.ReverseStrOneLine('{A}{B}{C} 12')", $"12 {C}{B}{A}" },
         { $"LuaBridge.ReverseStrOneLine('{A}{B} hello world')", $"hello world {B}{A}" },
         { $"LuaBridge.ReverseStr('{A}{B}\\n{C} 7')", $"{B}{A}\n7 {C}" },
+        // Brackets that change sides in the reversal still face their content.
+        { $"LuaBridge.ReverseStrOneLine('{A} (a b) {B}')", $"{B} (a b) {A}" },
+        { $"LuaBridge.ReverseStrOneLine('{A}{B}{C} (12)')", $"(12) {C}{B}{A}" },
+        { $"LuaBridge.ReverseStrOneLine('{A}[{B}]{C}')", $"{C}[{B}]{A}" },
+        { $"LuaBridge.ReverseStrOneLine('{A} «x» {B}')", $"{B} «x» {A}" },
+        { $"LuaBridge.ReverseStrOneLine('{A} 《名》')", $"《名》 {A}" },
+        { $"LuaBridge.ReverseStrOneLine('{A} f(x) {B}')", $"{B} f(x) {A}" },
         { "LuaBridge.ByteToRight(-8, 1)", -4L },
         { "LuaBridge.ByteToLeft(1, 33)", 2L },
         { "LuaBridge.ByteOrByte(12, 3)", 15L },
@@ -134,5 +141,30 @@ public class TextUtilityTests
         Assert.Equal(path, LuaBridge.LoadShareFile("logo"));
         Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(path));
         Assert.Equal("", LuaBridge.LoadShareFile("../logo"));
+    }
+    // What stands where the picture must be written: the call answers "" with a log line, and once
+    // the obstacle is gone the next call writes the picture.
+    [Theory]
+    [InlineData("a folder in place of the picture")]
+    [InlineData("a file in place of the mobile-resource folder")]
+    public void A_share_picture_that_cannot_be_written_gives_nothing(string obstacle)
+    {
+        using var fx = new ScriptFixture();
+        AppPaths.MobileResPath = fx.Boot.Temp.PathOf("mobile");
+        BuiltInResources.Register();
+        fx.Boot.Temp.Write("res/share/logo.png", "");
+        File.WriteAllBytes(fx.Boot.Temp.PathOf("res/share/logo.png"), new Texture2D(4, 4).EncodeToPNG());
+        string picture = AppPaths.MobileResPath + "/share/logo.jpg";
+        string blocked = obstacle.Contains("folder in place", StringComparison.Ordinal) ? picture : AppPaths.MobileResPath;
+        if (blocked == picture) Directory.CreateDirectory(picture);
+        else File.WriteAllText(blocked, "x");
+
+        Assert.Equal("", LuaBridge.LoadShareFile("logo"));
+        Assert.Contains(fx.Boot.Log.Errors, e => e.StartsWith("LoadShareFile: ", StringComparison.Ordinal));
+
+        if (blocked == picture) Directory.Delete(picture);
+        else File.Delete(blocked);
+        Assert.Equal(picture, LuaBridge.LoadShareFile("logo"));
+        Assert.Equal(new byte[] { 0xFF, 0xD8 }, File.ReadAllBytes(picture)[..2]);
     }
 }

@@ -100,7 +100,9 @@ internal static class JsonMapperCore<TNode> where TNode : JsonNodeBase<TNode>, I
         if (IsDictionaryShape(def))
         {
             var dict = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(args[0], args[1]))!;
-            var names = n.GetKeys() ?? throw new FormatException("a dictionary needs a JSON object");
+            // "{}" reads as a node without a kind: an empty object, so an empty dictionary.
+            IReadOnlyList<string> names = (IReadOnlyList<string>?)n.GetKeys()
+                ?? (n.Type.Length == 0 ? Array.Empty<string>() : throw new FormatException("a dictionary needs a JSON object"));
             foreach (var name in names)
             {
                 var v = GetT(args[1], n.Get(name));

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Collections.Concurrent;
 using System.Net.WebSockets;
 using System.Text;
 using System.Threading.Channels;
@@ -9,8 +10,9 @@ namespace KoCommon.Net;
 /// <summary>
 /// The platform web socket: opens a connection (always an HTTP/1.1 upgrade unless the host settings
 /// allow HTTP/2), sends binary frames in order, closes with a status, and reports open, text,
-/// binary and closed on the main thread. A binary message's buffer is pooled and valid only during
-/// its notice. A failure to connect or a lost connection is reported as closed with 1006.
+/// binary and closed on the main thread. Received messages wait for the main thread holding only
+/// their own bytes; while more than <see cref="NetLimits.MaxSocketPendingBytes"/> wait, the
+/// connection is not read. A failure to connect or a lost connection is reported as closed with 1006.
 /// </summary>
 public sealed class KoWebSocket
 {
@@ -23,6 +25,12 @@ public sealed class KoWebSocket
     public static readonly TimeSpan CloseAnswerTimeout = TimeSpan.FromSeconds(5);
     public const ushort Abnormal = 1006;
 
+    private readonly ConcurrentQueue<byte[]> _received = new();
+    private readonly SemaphoreSlim _drained = new(0);
+    private readonly long _maxPendingBytes;
+    private long _pendingBytes;
+    private int _drainPosted;
+    private int _receiverWaiting;
     private readonly Channel<Outgoing> _outgoing = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
     private readonly CancellationTokenSource _stop = new();
     private ClientWebSocket? _socket;
@@ -30,9 +38,15 @@ public sealed class KoWebSocket
     private int _opened;
     private int _closedReported;
 
-    public KoWebSocket(Uri uri)
+    public KoWebSocket(Uri uri) : this(uri, NetLimits.MaxSocketPendingBytes)
+    {
+    }
+
+    /// <summary>A socket with its own limit of received bytes waiting for the main thread.</summary>
+    public KoWebSocket(Uri uri, long maxPendingBytes)
     {
         Uri = uri;
+        _maxPendingBytes = maxPendingBytes > 0 ? maxPendingBytes : NetLimits.MaxSocketPendingBytes;
     }
 
     public Uri Uri { get; }
@@ -43,8 +57,15 @@ public sealed class KoWebSocket
 
     public Action<KoWebSocket, string>? OnMessage { get; set; }
 
-    /// <summary>(socket, pooled buffer, byte count): the buffer is reused after the call returns.</summary>
+    /// <summary>(socket, message bytes, byte count): the array holds the message alone and is not reused.</summary>
     public Action<KoWebSocket, byte[], int>? OnBinaryNoAlloc { get; set; }
+
+    /// <summary>Received bytes (with a small allowance per message) waiting for the main thread.</summary>
+    public long PendingBytes => Interlocked.Read(ref _pendingBytes);
+
+    // Each queued message counts its bytes and this much for its array and queue slot, so that
+    // many tiny messages are bounded too.
+    internal const int PerMessageOverhead = 64;
 
     public Action<KoWebSocket, ushort, string>? OnClosed { get; set; }
 
@@ -147,24 +168,35 @@ public sealed class KoWebSocket
                 if (result.MessageType == WebSocketMessageType.Text)
                 {
                     string text = Encoding.UTF8.GetString(buffer, 0, count);
-                    NetMainThread.Post(() => OnMessage?.Invoke(this, text));
-                }
-                else
-                {
-                    var frame = buffer;
-                    int n = count;
+                    long cost = (long)text.Length * 2 + PerMessageOverhead;
+                    Interlocked.Add(ref _pendingBytes, cost);
                     NetMainThread.Post(() =>
                     {
                         try
                         {
-                            OnBinaryNoAlloc?.Invoke(this, frame, n);
+                            OnMessage?.Invoke(this, text);
                         }
                         finally
                         {
-                            ArrayPool<byte>.Shared.Return(frame);
+                            Interlocked.Add(ref _pendingBytes, -cost);
+                            if (Interlocked.Exchange(ref _receiverWaiting, 0) == 1) _drained.Release();
                         }
                     });
-                    buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+                    await WaitForMainThread().ConfigureAwait(false);
+                }
+                else
+                {
+                    // The message gets an array of its own size: the receive buffer stays with this loop.
+                    var message = buffer.AsSpan(0, count).ToArray();
+                    Interlocked.Add(ref _pendingBytes, count + PerMessageOverhead);
+                    _received.Enqueue(message);
+                    if (Interlocked.Exchange(ref _drainPosted, 1) == 0) NetMainThread.Post(DrainReceived, this);
+                    if (buffer.Length > 64 * 1024)
+                    {
+                        ArrayPool<byte>.Shared.Return(buffer);
+                        buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+                    }
+                    await WaitForMainThread().ConfigureAwait(false);
                 }
                 count = 0;
             }
@@ -178,6 +210,42 @@ public sealed class KoWebSocket
             ArrayPool<byte>.Shared.Return(buffer);
         }
     }
+
+    // Above the limit the connection is not read: TCP holds the peer back until the main thread has
+    // taken the waiting messages. Nothing is dropped.
+    private async Task WaitForMainThread()
+    {
+        while (Interlocked.Read(ref _pendingBytes) > _maxPendingBytes)
+        {
+            Volatile.Write(ref _receiverWaiting, 1);
+            if (Interlocked.Read(ref _pendingBytes) > _maxPendingBytes) await _drained.WaitAsync(_stop.Token).ConfigureAwait(false);
+            Volatile.Write(ref _receiverWaiting, 0);
+        }
+    }
+
+    // Main thread: hands every waiting message over, in order, then lets the receive loop go on.
+    private static readonly Action<object?> DrainReceived = static state =>
+    {
+        var self = (KoWebSocket)state!;
+        Volatile.Write(ref self._drainPosted, 0);
+        while (self._received.TryDequeue(out var message))
+        {
+            try
+            {
+                self.OnBinaryNoAlloc?.Invoke(self, message, message.Length);
+            }
+            catch (Exception e)
+            {
+                // One bad message does not hold back the ones after it.
+                KoCommon.Log.LogFacade.LogError("web socket message handler failed: " + e.Message + "\n" + e.StackTrace);
+            }
+            finally
+            {
+                Interlocked.Add(ref self._pendingBytes, -(message.Length + PerMessageOverhead));
+                if (Interlocked.Exchange(ref self._receiverWaiting, 0) == 1) self._drained.Release();
+            }
+        }
+    };
 
     private async Task SendLoopAsync(ClientWebSocket socket)
     {
@@ -198,6 +266,8 @@ public sealed class KoWebSocket
                     try
                     {
                         if (socket.State is not (WebSocketState.Closed or WebSocketState.Aborted)) socket.Abort();
+                        // A receive loop held back for a main thread that no longer drains ends too.
+                        _stop.Cancel();
                     }
                     catch (ObjectDisposedException)
                     {

@@ -155,7 +155,7 @@ public sealed class WebSocketClient
 
     public void OnTextMessage(KoWebSocket socket, string message)
     {
-        LogFacade.LogError("OnMessageReceived message =" + message);
+        LogFacade.LogError("OnMessageReceived message =" + NetLogText.Body(message));
     }
 
     public void OnBinary(KoWebSocket socket, byte[] buffer, int count)

@@ -7,7 +7,8 @@ namespace KoCommon.Net;
 /// <summary>
 /// A blocking form POST for worker threads: returns the answer body, or "" on any failure.
 /// Redirects are not followed (a 3xx answer's own body is returned); an error status, a time-out,
-/// a refused connection or a certificate that fails validation all give "". Nothing is logged, so
+/// a refused connection, a certificate that fails validation and an answer larger than
+/// <see cref="NetLimits.MaxReplyBytes"/> all give "". Nothing is logged, so
 /// the log upload that uses it cannot feed itself.
 /// </summary>
 public static class WebRequestHelper
@@ -29,6 +30,8 @@ public static class WebRequestHelper
         UseProxy = false,
         ConnectTimeout = TimeSpan.FromMilliseconds(TimeoutMs),
         PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        // An answer given up on (too large, too slow) closes its connection instead of being drained.
+        MaxResponseDrainSize = 0,
     })
     {
         Timeout = Timeout.InfiniteTimeSpan,
@@ -42,34 +45,52 @@ public static class WebRequestHelper
     {
         try
         {
-            using var cts = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-            cts.CancelAfter(TimeoutMs);
-            using var request = new HttpRequestMessage(HttpMethod.Post, url);
-            if (url.StartsWith("https", StringComparison.OrdinalIgnoreCase))
-            {
-                request.Version = HttpVersion.Version10;
-                request.VersionPolicy = HttpVersionPolicy.RequestVersionExact;
-            }
-            request.Headers.TryAddWithoutValidation("User-Agent", UserAgent);
-            request.Headers.ExpectContinue = false;
-            if (cookie != null) request.Headers.TryAddWithoutValidation("Cookie", cookie.Name + "=" + cookie.Value);
-            if (!string.IsNullOrEmpty(body))
-            {
-                var content = new ByteArrayContent((encoding ?? Encoding.UTF8).GetBytes(body));
-                content.Headers.ContentType = new MediaTypeHeaderValue(FormContentType);
-                request.Content = content;
-            }
-            using var response = Client.Send(request, HttpCompletionOption.ResponseHeadersRead, cts.Token);
-            int status = (int)response.StatusCode;
-            if (status < 200 || status >= 400) return string.Empty;
-            using var stream = response.Content.ReadAsStream(cts.Token);
-            using var reader = new StreamReader(stream, encoding ?? Encoding.UTF8);
-            using var reg = cts.Token.Register(static s => ((Stream)s!).Dispose(), stream);
-            return reader.ReadToEnd();
+            return PostAsync(url, body, encoding, cookie, cancel).GetAwaiter().GetResult();
         }
         catch (Exception)
         {
             return string.Empty;
         }
+    }
+
+    // Asynchronous inside, so that the time-out also ends a body that trickles in: a blocking read
+    // of the body does not see the token until the next bytes arrive.
+    private static async Task<string> PostAsync(string url, string? body, Encoding? encoding, Cookie? cookie, CancellationToken cancel)
+    {
+        using var cts = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        cts.CancelAfter(TimeoutMs);
+        var token = cts.Token;
+        using var request = new HttpRequestMessage(HttpMethod.Post, url);
+        if (url.StartsWith("https", StringComparison.OrdinalIgnoreCase))
+        {
+            request.Version = HttpVersion.Version10;
+            request.VersionPolicy = HttpVersionPolicy.RequestVersionExact;
+        }
+        request.Headers.TryAddWithoutValidation("User-Agent", UserAgent);
+        request.Headers.ExpectContinue = false;
+        if (cookie != null) request.Headers.TryAddWithoutValidation("Cookie", cookie.Name + "=" + cookie.Value);
+        if (!string.IsNullOrEmpty(body))
+        {
+            var content = new ByteArrayContent((encoding ?? Encoding.UTF8).GetBytes(body));
+            content.Headers.ContentType = new MediaTypeHeaderValue(FormContentType);
+            request.Content = content;
+        }
+        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        int status = (int)response.StatusCode;
+        if (status < 200 || status >= 400) return string.Empty;
+        long limit = NetLimits.MaxReplyBytes;
+        if (response.Content.Headers.ContentLength > limit) return string.Empty;
+        await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var copy = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (copy.Length + read > limit) return string.Empty;
+            copy.Write(buffer, 0, read);
+        }
+        copy.Position = 0;
+        using var reader = new StreamReader(copy, encoding ?? Encoding.UTF8);
+        return reader.ReadToEnd();
     }
 }

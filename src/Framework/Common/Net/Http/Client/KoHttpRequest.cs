@@ -45,6 +45,9 @@ public sealed class KoHttpRequest
     /// <summary>Set: the body is streamed; called on the main thread when the body starts, with the stream to drain.</summary>
     public Action<KoHttpRequest, KoHttpResponse, BlockingBodyStream>? OnBodyStarted { get; set; }
 
+    /// <summary>The largest body a request that is not streamed may hold (<see cref="NetLimits.MaxReplyBytes"/> when made).</summary>
+    public long MaxBodyBytes { get; set; } = NetLimits.MaxReplyBytes;
+
     /// <summary>The most body bytes a streamed request keeps waiting for its consumer.</summary>
     public long MaxBufferedBytes { get; set; } = 4L * SegmentSize;
 
@@ -137,6 +140,7 @@ public sealed class KoHttpRequest
             }
             else
             {
+                if (_total > MaxBodyBytes) throw new ReplyTooLargeException(NetLogText.Url(Uri), MaxBodyBytes, _total);
                 response.Data = await ReadAllAsync(content, token).ConfigureAwait(false);
                 if (cacheKey != null) KoHttpClient.ResponseCache?.Store(cacheKey, response);
             }
@@ -158,6 +162,7 @@ public sealed class KoHttpRequest
     {
         NetMainThread.Post(() =>
         {
+            if (Exception is ReplyTooLargeException tooLarge) KoCommon.Log.LogFacade.LogError("request failed: " + tooLarge.Message);
             _state = final;
             OnFinished?.Invoke(this, Response);
         });
@@ -235,6 +240,7 @@ public sealed class KoHttpRequest
 
     private async Task<byte[]> ReadAllAsync(Stream content, CancellationToken token)
     {
+        long limit = MaxBodyBytes;
         using var copy = _total > 0 && _total <= int.MaxValue ? new MemoryStream((int)_total) : new MemoryStream();
         var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
         try
@@ -242,6 +248,8 @@ public sealed class KoHttpRequest
             int read;
             while ((read = await content.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
             {
+                // A body without a length (or longer than announced) is cut off at the limit, before it is held.
+                if (copy.Length + read > limit) throw new ReplyTooLargeException(NetLogText.Url(Uri), limit, null);
                 copy.Write(buffer, 0, read);
                 Progress(read);
             }

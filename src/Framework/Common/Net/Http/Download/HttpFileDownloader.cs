@@ -84,6 +84,8 @@ public class HttpFileDownloader : HttpRequestBase
         FileOffset = 0;
         StreamFragmentSize = fragmentSize;
         UseStreaming = false;
+        // A whole-body download may hold the size its caller expects, beyond the general limit.
+        if (FileLength > request.MaxBodyBytes) request.MaxBodyBytes = FileLength;
         var mode = FileMode.Create;
         if (fragmentSize > 0)
         {

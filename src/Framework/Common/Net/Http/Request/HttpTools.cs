@@ -15,11 +15,16 @@ public static class HttpTools
         request.Send();
     }
 
-    public static void HttpPosReq(string address, string? body, HttpResult? callback, double timeout)
+    public static void HttpPosReq(string address, string? body, HttpResult? callback, double timeout) =>
+        HttpPosReq(address, body, callback, timeout, KoCommon.Net.NetLimits.MaxReplyBytes);
+
+    /// <summary>As the plain POST, with its own limit on the reply's size.</summary>
+    public static void HttpPosReq(string address, string? body, HttpResult? callback, double timeout, long maxReplyBytes)
     {
         var request = HttpReplyText.Create(address, HttpMethods.Post, callback, nullFails: true);
         if (request == null) return;
         request.Timeout = Seconds(timeout);
+        request.MaxBodyBytes = maxReplyBytes > 0 ? maxReplyBytes : KoCommon.Net.NetLimits.MaxReplyBytes;
         request.RawData = Encoding.UTF8.GetBytes(body ?? string.Empty);
         LogFacade.Log("HttpPosReq req.Timeout=" + request.Timeout.ToString("c", CultureInfo.InvariantCulture)
             + "  req.ConnectTimeout=" + request.ConnectTimeout.ToString("c", CultureInfo.InvariantCulture));
