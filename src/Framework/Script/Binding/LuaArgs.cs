@@ -108,9 +108,7 @@ public static unsafe class LuaArgs
     public static bool Function(IntPtr L, int index, bool nullable, out ScriptCallback? value)
     {
         value = null;
-        int t = LuaNative.lua_type(L, index);
-        if (t <= LuaNative.TNil) return nullable;
-        if (t != LuaNative.TFunction) return false;
+        if (!Present(L, index, LuaNative.TFunction, nullable, out bool fits)) return fits;
         value = ScriptCallbacks.FromStack(L, index);
         return value != null;
     }
@@ -118,9 +116,7 @@ public static unsafe class LuaArgs
     public static bool Table(IntPtr L, int index, bool nullable, out ScriptTable? value)
     {
         value = null;
-        int t = LuaNative.lua_type(L, index);
-        if (t <= LuaNative.TNil) return nullable;
-        if (t != LuaNative.TTable) return false;
+        if (!Present(L, index, LuaNative.TTable, nullable, out bool fits)) return fits;
         value = ScriptTable.Read(L, index);
         return true;
     }
@@ -129,11 +125,17 @@ public static unsafe class LuaArgs
     public static bool TypeOf(IntPtr L, int index, bool nullable, out Type? value)
     {
         value = null;
-        int t = LuaNative.lua_type(L, index);
-        if (t <= LuaNative.TNil) return nullable;
-        if (t != LuaNative.TString) return false;
+        if (!Present(L, index, LuaNative.TString, nullable, out bool fits)) return fits;
         value = LuaExportRegistry.ByScriptName(StringAt(L, index)!)?.Type;
         return value != null;
+    }
+
+    /// <summary>True when the value is of the Lua type; otherwise <paramref name="fits"/> says whether nil was allowed.</summary>
+    private static bool Present(IntPtr L, int index, int type, bool nullable, out bool fits)
+    {
+        int t = LuaNative.lua_type(L, index);
+        fits = t <= LuaNative.TNil ? nullable : t == type;
+        return t == type;
     }
 
     /// <summary>
