@@ -35,7 +35,7 @@ public static unsafe class LuaObjects
     /// <summary>Live slots over all VMs.</summary>
     public static int Count => SlotOf.Count;
 
-    /// <summary>Pushes any CLR value as the Lua value scripts expect: numbers, booleans and text natively, arrays as sequences with their length in n, the rest as userdata.</summary>
+    /// <summary>Pushes any CLR value as the Lua value scripts expect: numbers, booleans and text natively, arrays and lists as sequences (copies) with their length in n, the rest as userdata.</summary>
     public static void Push(IntPtr L, object? value)
     {
         switch (value)
@@ -57,25 +57,25 @@ public static unsafe class LuaObjects
             case Enum e: LuaNative.lua_pushinteger(L, Convert.ToInt64(e, System.Globalization.CultureInfo.InvariantCulture)); return;
             case ScriptCallback f: f.PushFunction(L); return;
             case ScriptTable t: t.Push(L); return;
-            case Array a: PushArray(L, a); return;
+            case Array a: PushList(L, a); return;
+            case System.Collections.IList list: PushList(L, list); return;
             default: PushObject(L, value); return;
         }
     }
 
     public static void PushString(IntPtr L, string s) => LuaStack.PushString(L, s);
 
-    private static void PushArray(IntPtr L, Array array)
+    private static void PushList(IntPtr L, System.Collections.IList list)
     {
         if (LuaNative.lua_checkstack(L, 4) == 0) throw new InvalidOperationException("Lua stack overflow");
-        LuaNative.lua_createtable(L, array.Length, 1);
-        int i = 1;
-        foreach (object? item in array)
+        LuaNative.lua_createtable(L, list.Count, 1);
+        for (int i = 0; i < list.Count; i++)
         {
-            Push(L, item);
-            LuaNative.lua_rawseti(L, -2, i++);
+            Push(L, list[i]);
+            LuaNative.lua_rawseti(L, -2, i + 1);
         }
         // Like table.pack: the length survives nil items.
-        LuaNative.lua_pushinteger(L, array.Length);
+        LuaNative.lua_pushinteger(L, list.Count);
         fixed (byte* key = LengthKey) LuaNative.lua_setfield(L, -2, key);
     }
 

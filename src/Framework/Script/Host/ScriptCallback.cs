@@ -17,6 +17,7 @@ public sealed class ScriptCallback
     private readonly Lua _env;
     private readonly int _ref;
     private readonly IntPtr _state;
+    private readonly int _traceback;
 
     private AppEventHandler? _event;
     private CountDownCallback? _countDown;
@@ -36,6 +37,7 @@ public sealed class ScriptCallback
         _env = env;
         _state = env.State.Handle;
         _ref = reference;
+        _traceback = ScriptCallbacks.TracebackOf(env);
         // NLua's reference object releases the registry slot when this callback is collected.
         Function = new LuaFunction(reference, env);
     }
@@ -167,7 +169,9 @@ public sealed class ScriptCallback
             LogFacade.LogError("script callback: Lua stack overflow");
             return false;
         }
-        ScriptCallbacks.PushTraceback(L);
+        // The VM's message handler: a registry slot fixed while the VM is bound.
+        if (_traceback < 0) LuaNative.lua_pushnil(L);
+        else LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, _traceback);
         LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, _ref);
         return true;
     }

@@ -69,6 +69,9 @@ internal static class ScriptCallbacks
         else LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, traceback);
     }
 
+    /// <summary>The registry slot of the VM's message handler; -1 when it has none or is not bound.</summary>
+    public static int TracebackOf(Lua env) => Vms.TryGetValue(env.State.Handle, out var vm) ? vm.Traceback : -1;
+
     public static ScriptCallback? FromStack(KLua L, int index) => FromStack(L.Handle, index);
 
     /// <summary>

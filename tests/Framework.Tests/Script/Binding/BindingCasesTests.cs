@@ -94,6 +94,7 @@ public sealed class BindingCasesTests : IDisposable
 
     [Theory]
     [InlineData("return luanet")]
+    [InlineData("return KoScript")]
     [InlineData("return import")]
     [InlineData("return CLRPackage")]
     [InlineData("return io")]
@@ -125,6 +126,13 @@ public sealed class BindingCasesTests : IDisposable
         var r = _fx.Run($"return pcall(function() {call} end)");
         Assert.Equal(false, r[0]);
         Assert.Contains(message, (string)r[1]!);
+    }
+
+    [Fact]
+    public void Json_values_and_lists_cross_to_the_scripts()
+    {
+        Assert.Equal(new object?[] { 1L, "x", 2L, "a" },
+            _fx.Run("local j = LuaBridge.ParseStrToJson('{\"a\":1,\"b\":\"x\"}') local keys = j:GetKeys() return j:Get('a'):ToInt(), tostring(j:Get('b')), keys.n, keys[1]"));
     }
 
     [Fact]

@@ -72,6 +72,7 @@ public sealed class ExportFuzzTests : IDisposable
         Add("ScriptCallbackForwarder", new ScriptCallbackForwarder());
         Add("Recorder", new Recorder());
         Add("ITweenPiece", new TestPiece());
+        Add("JsonData", KoJson.Json.ToObject("{\"a\":1}")!);
         _fx.Run("fn = function() end");
     }
 
