@@ -77,29 +77,52 @@ public class LuaBridgeCallBench
         _host.Dispose();
     }
 
-    // ---- the hand-written peers: the same checks, reads, call and push as the generated functions ----
+    // ---- the hand-written peers: the same checks, reads, call, push and exception guard as the generated functions ----
 
-    private static unsafe int HandByteToLeft(IntPtr L)
+    private static int HandByteToLeft(IntPtr L)
     {
-        if (LuaNative.lua_gettop(L) != 2) return LuaRaise.Count(L, "ByteToLeft", 2, 2, LuaNative.lua_gettop(L));
-        if (!LuaArgs.Integer(L, 1, int.MinValue, int.MaxValue, out long a)) return LuaRaise.Arg(L, "ByteToLeft", 1, "int", 1);
-        if (!LuaArgs.Integer(L, 2, int.MinValue, int.MaxValue, out long b)) return LuaRaise.Arg(L, "ByteToLeft", 2, "int", 2);
-        LuaNative.lua_pushinteger(L, LuaBridge.ByteToLeft((int)a, (int)b));
-        return 1;
+        try
+        {
+            int top = LuaNative.lua_gettop(L);
+            if (top != 2) return LuaRaise.Count(L, "ByteToLeft", 2, 2, top);
+            if (!LuaArgs.Integer(L, 1, int.MinValue, int.MaxValue, out long a)) return LuaRaise.Arg(L, "ByteToLeft", 1, "int", 1);
+            if (!LuaArgs.Integer(L, 2, int.MinValue, int.MaxValue, out long b)) return LuaRaise.Arg(L, "ByteToLeft", 2, "int", 2);
+            LuaNative.lua_pushinteger(L, LuaBridge.ByteToLeft((int)a, (int)b));
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaRaise.Exception(L, "ByteToLeft", e);
+        }
     }
 
     private static int HandGetStrLen(IntPtr L)
     {
-        if (!LuaArgs.String(L, 1, true, out string? s)) return LuaRaise.Arg(L, "GetStrLen", 1, "string", 1);
-        LuaNative.lua_pushinteger(L, LuaBridge.GetStrLen(s));
-        return 1;
+        try
+        {
+            if (!LuaArgs.String(L, 1, true, out string? s)) return LuaRaise.Arg(L, "GetStrLen", 1, "string", 1);
+            LuaNative.lua_pushinteger(L, LuaBridge.GetStrLen(s));
+            return 1;
+        }
+        catch (Exception e)
+        {
+            return LuaRaise.Exception(L, "GetStrLen", e);
+        }
     }
 
     private static int HandIsPlaying(IntPtr L)
     {
-        if (!LuaArgs.Object<KoEngine.Tween>(L, 1, true, out var tw)) return LuaRaise.Arg(L, "IsPlaying", 1, "Tween", 1);
-        LuaNative.lua_pushboolean(L, TweenBridge.IsPlaying(tw) ? 1 : 0);
-        return 1;
+        try
+        {
+            if (!LuaArgs.Object<KoEngine.Tween>(L, 1, true, out var tw)) return LuaRaise.Arg(L, "IsPlaying", 1, "Tween", 1);
+            LuaNative.lua_pushboolean(L, TweenBridge.IsPlaying(tw) ? 1 : 0);
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // Without this an exception would end the process.
+            return LuaRaise.Exception(L, "IsPlaying", e);
+        }
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("ByteToLeft(int, int)")]
