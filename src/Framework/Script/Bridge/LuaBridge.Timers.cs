@@ -30,9 +30,10 @@ public static partial class LuaBridge
         {
             case null: return;
             case string name: RemoveAllListener(name); return;
-            case IConvertible c when key is not bool:
-                TimerMgr.Remove(Convert.ToInt32(c, System.Globalization.CultureInfo.InvariantCulture));
-                return;
+            // A timer id is a whole int: 1.5 or 2^32 + 1 names no timer rather than a rounded or wrapped one.
+            case int id: TimerMgr.Remove(id); return;
+            case long l when l is >= int.MinValue and <= int.MaxValue: TimerMgr.Remove((int)l); return;
+            case double d when d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue: TimerMgr.Remove((int)d); return;
             default: throw new ArgumentException("Remove needs a timer id or an event name, got " + key.GetType().Name);
         }
     }

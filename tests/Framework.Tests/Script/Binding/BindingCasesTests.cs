@@ -37,6 +37,8 @@ public sealed class BindingCasesTests : IDisposable
     [InlineData("LuaCallMgr.LoadPBBytes('none.pb')", null, "LoadPBBytes: FileNotFoundException: schema file not found: none.pb")]
     [InlineData("AppNetBridge.HttpPosReqData('http://127.0.0.1:9/x', 'not json', function() end)", null, "HttpPosReqData: ArgumentException: a JSON object expected: not json")]
     [InlineData("LuaBridge.GetStrLen('a', 'b')", null, "GetStrLen: 0 to 1 argument expected, got 2")]
+    [InlineData("LuaBridge.Remove(1.5)", "LuaBridge.Remove(1)", "Remove: ArgumentException: Remove needs a timer id or an event name, got Double")]
+    [InlineData("LuaBridge.Remove(2^32 + 1)", null, "Remove: ArgumentException: Remove needs a timer id or an event name, got Double")]
     [InlineData("LuaBridge.GetTime('x')", null, "GetTime: no overload takes (string)")]
     [InlineData("LuaBridge.NoSuchMember()", null, "LuaBridge: no member 'NoSuchMember' is exported")]
     public void A_bad_call_is_a_Lua_error_naming_the_member_and_the_argument(string call, string? good, string message)
