@@ -5,7 +5,7 @@ using Microsoft.CodeAnalysis;
 
 namespace KoBinding.Generator;
 
-internal enum ParamKind { Object, Struct, Enum, Integer, Single, Double, Bool, String, Type, Function, Table, Any, Params }
+internal enum ParamKind { Object, Struct, Enum, Integer, Single, Double, Bool, String, Type, Function, Delegate, Array, Table, Any, Params }
 
 /// <summary>One parameter: how its argument is checked and read, and what an error says it expected.</summary>
 internal sealed class Param
@@ -19,6 +19,9 @@ internal sealed class Param
     public List<long> EnumValues { get; set; } = new();
     public string Expected { get; set; } = "";
     public int Depth { get; set; }
+
+    /// <summary>The element type of an array parameter.</summary>
+    public string Element { get; set; } = "";
 
     /// <summary>The trying order of the kinds (see the generator's summary); a more derived class sorts first.</summary>
     public int Rank => Kind switch
@@ -46,7 +49,8 @@ internal sealed class Param
                 ParamKind.Bool => "bool",
                 ParamKind.String => "string",
                 ParamKind.Type => "type",
-                ParamKind.Function => "function",
+                ParamKind.Function or ParamKind.Delegate => "function",
+                ParamKind.Array => "table",
                 ParamKind.Table => "table",
                 ParamKind.Any => "any",
                 _ => "...",
@@ -71,7 +75,8 @@ internal sealed class Param
             ParamKind.Object => $"global::KoScript.Binding.LuaArgs.Object<{CsType}>(L, {index}, {n}, out {CsType}? {tmp})",
             ParamKind.Struct => $"global::KoScript.Binding.LuaArgs.Struct<{CsType}>(L, {index}, out {CsType} {tmp})",
             ParamKind.Type => $"global::KoScript.Binding.LuaArgs.TypeOf(L, {index}, {n}, out global::System.Type? {tmp})",
-            ParamKind.Function => $"global::KoScript.Binding.LuaArgs.Function(L, {index}, {n}, out global::KoScript.ScriptCallback? {tmp})",
+            ParamKind.Function or ParamKind.Delegate => $"global::KoScript.Binding.LuaArgs.Function(L, {index}, {n}, out global::KoScript.ScriptCallback? {tmp})",
+            ParamKind.Array => $"global::KoScript.Binding.LuaArgs.Array<{Element}>(L, {index}, {n}, out {Element}[]? {tmp})",
             ParamKind.Table => $"global::KoScript.Binding.LuaArgs.Table(L, {index}, {n}, out global::KoScript.Binding.ScriptTable? {tmp})",
             ParamKind.Any => $"global::KoScript.Binding.LuaArgs.TryValue(L, {index}, out object? {tmp})",
             _ => $"global::KoScript.Binding.LuaArgs.Rest(L, {index}, top, out object?[] {tmp}, out _)",
@@ -84,6 +89,7 @@ internal sealed class Param
         ParamKind.Integer or ParamKind.Enum => $"unchecked(({CsType}){tmp})",
         ParamKind.Single or ParamKind.Double or ParamKind.Bool or ParamKind.Struct or ParamKind.Params => tmp,
         ParamKind.Any => Nullable ? tmp : tmp + "!",
+        ParamKind.Delegate => tmp + "?.As<" + CsType + ">()" + (Nullable ? "" : "!"),
         _ => Nullable ? tmp : tmp + "!",
     };
 
@@ -164,6 +170,14 @@ internal static class TypeKinds
         if (full == "KoScript.ScriptCallback") { param.Nullable = nullable; return Set(param, ParamKind.Function, "function"); }
         if (full == "KoScript.Binding.ScriptTable") { param.Nullable = nullable; return Set(param, ParamKind.Table, "table"); }
         if (full == "System.Type") { param.Nullable = nullable; return Set(param, ParamKind.Type, "type name"); }
+        if (t is IArrayTypeSymbol { Rank: 1 } array && array.ElementType.SpecialType is SpecialType.System_String or SpecialType.System_Object
+                or SpecialType.System_Boolean or SpecialType.System_Byte or SpecialType.System_Int16 or SpecialType.System_Int32
+                or SpecialType.System_Int64 or SpecialType.System_Single or SpecialType.System_Double)
+        {
+            param.Nullable = nullable;
+            param.Element = Name(array.ElementType);
+            return Set(param, ParamKind.Array, "table");
+        }
         if (t.IsRefLikeType || t.TypeKind is TypeKind.Pointer or TypeKind.FunctionPointer or TypeKind.TypeParameter or TypeKind.Dynamic or TypeKind.Array)
         {
             why = "its type " + t.ToDisplayString() + " is not supported";
@@ -171,8 +185,9 @@ internal static class TypeKinds
         }
         if (t.TypeKind == TypeKind.Delegate)
         {
-            why = "a delegate parameter: take a KoScript.ScriptCallback instead";
-            return false;
+            // A script function becomes the delegate through its one callback (see ScriptCallback.As).
+            param.Nullable = nullable;
+            return Set(param, ParamKind.Delegate, "function");
         }
         if (t is INamedTypeSymbol { OriginalDefinition.SpecialType: SpecialType.System_Nullable_T })
         {

@@ -30,6 +30,8 @@ public sealed class GeneratorTests
                 public static string Join(string sep, params object?[] items) => string.Join(sep, items);
                 public static void Throw() => throw new InvalidOperationException("no way");
                 public static Counter Make() => new Counter(7);
+                public static int Sum(int[] items) { int n = 0; foreach (int i in items) n += i; return n; }
+                public static string Each(string[]? names, Func<string, int>? f) { var sb = new System.Text.StringBuilder(); foreach (var s in names ?? new string[0]) { f?.Invoke(s); sb.Append(s); } return sb.ToString(); }
             }
 
             [LuaExport]
@@ -124,6 +126,8 @@ public sealed class GeneratorTests
     [InlineData("return Calc.Make().Value", 7L)]
     [InlineData("local m = Calc.Make() return m == m and Calc.Make() ~= m", true)]
     [InlineData("return tostring(Counter()) == 'GenSample.Counter'", true)]
+    [InlineData("return Calc.Sum({ 1, 2, 3.0 })", 6L)]
+    [InlineData("local seen = {} local r = Calc.Each({ 'a', 'b' }, function(s) seen[#seen + 1] = s end) return r .. #seen .. seen[2]", "ab2b")]
     public void Generated_functions_called_from_Lua(string chunk, object expected) => Assert.Equal(expected, Lua(chunk));
 
     [Theory]
@@ -140,6 +144,8 @@ public sealed class GeneratorTests
     [InlineData("Counter():Secret()", "Counter: no member 'Secret' is exported")]
     [InlineData("Counter().Bump(1)", "Counter:Bump: self: Counter expected, got integer 1")]
     [InlineData("Partly.NotShown()", "Partly: no member 'NotShown' is exported")]
+    [InlineData("Calc.Sum({ 1, 2.5 })", "Sum: argument 1: table expected, got table")]
+    [InlineData("Calc.Each({ 'a' }, 'f')", "Each: argument 2: function expected, got string")]
     public void Bad_calls_are_Lua_errors(string call, string message)
     {
         var text = (string?)Lua("local ok, e = pcall(function() " + call + " end) return not ok and e or 'no error'");
@@ -154,7 +160,7 @@ public sealed class GeneratorTests
             {
                 public static class Bad
                 {
-                    [KoScript.LuaExport] public static void Take(System.Action a) { }
+                    [KoScript.LuaExport] public static void Take(ref int a) { }
                 }
             }
             """);

@@ -2,6 +2,7 @@
 local log = require('game.util.log').tagged('app')
 local loading = require 'game.loading'
 local lobby = require 'game.lobby.lobby'
+local sdk = require 'game.sdk'
 
 local M = { version = require 'version', codes = {} }
 
@@ -30,8 +31,11 @@ handlers[31] = function(focus, value)
   log.info('focus', focus, value)
 end
 
+sdk.install(handlers)
+
 function M.start()
   LuaCallMgr.RegisterHandle(M.onCall)
+  sdk.start()
   log.info('scripts started, version', M.version, 'language', LuaBridge.Language)
   loading.begin()
   lobby.load()

@@ -23,6 +23,13 @@ public sealed class HeadlessBackend : IBackend
 
     public string Name => "headless";
 
+    /// <summary>The clipboard of the headless machine: a text kept here.</summary>
+    public string? ClipboardText { get; set; }
+
+    public string? GetClipboardText() => ClipboardText;
+
+    public void SetClipboardText(string text) => ClipboardText = text;
+
     public double Now => _now;
 
     /// <summary>Seconds the clock moves at the start of each frame (0 = only <see cref="AdvanceClock"/> moves it).</summary>

@@ -37,6 +37,12 @@ public interface IBackend : IDisposable
     /// <summary>After the GUI pass and the end-of-frame coroutines: present and pace.</summary>
     void EndFrame();
 
+    /// <summary>The system clipboard's text, or null when it holds none (or there is no clipboard).</summary>
+    string? GetClipboardText() => null;
+
+    /// <summary>Puts text on the system clipboard; nothing when there is no clipboard.</summary>
+    void SetClipboardText(string text) { }
+
     /// <summary>Drawing, or null when the backend does not draw.</summary>
     IGraphicsDevice? Graphics { get; }
 }

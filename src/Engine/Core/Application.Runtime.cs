@@ -25,6 +25,9 @@ public static partial class Application
 
     public static bool IsEditor => State.Platform is RuntimePlatform.WindowsEditor or RuntimePlatform.LinuxEditor or RuntimePlatform.OSXEditor;
 
+    /// <summary>True while a host runs this world's frames (the app is playing, not merely loaded).</summary>
+    public static bool IsPlaying => EngineWorld.Current.Host is not null;
+
     public static bool IsMobilePlatform => State.Platform is RuntimePlatform.Android or RuntimePlatform.IPhonePlayer;
 
     public static string ProductName

@@ -57,6 +57,7 @@ internal sealed class EngineWorld
     /// <summary>True between the start and the end of a frame.</summary>
     public bool InFrame;
 
+    public string? ClipboardText;
     public int ScreenWidth = 1280;
     public int ScreenHeight = 720;
     public float ScreenDpi = 96f;

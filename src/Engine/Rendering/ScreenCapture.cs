@@ -13,6 +13,22 @@ public static class ScreenCapture
         EngineWorld.Current.Rendering.PendingScreenshots.Enqueue(path);
     }
 
+    /// <summary>
+    /// The window's picture as drawn so far this frame (RGBA, top row first); false without a device
+    /// that can read it. Read from an end-of-frame routine to get the whole frame.
+    /// </summary>
+    public static bool TryReadScreen(out byte[] rgba, out int width, out int height)
+    {
+        var device = EngineWorld.Current.Host?.Backend.Graphics;
+        if (device == null)
+        {
+            rgba = [];
+            width = height = 0;
+            return false;
+        }
+        return device.TryReadScreen(out rgba, out width, out height);
+    }
+
     /// <summary>Writes the pending screenshots from the device's finished picture.</summary>
     internal static void WritePending(RenderRegistry registry, IGraphicsDevice device)
     {

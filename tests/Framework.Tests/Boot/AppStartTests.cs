@@ -117,7 +117,8 @@ public sealed class AppStartTests : IDisposable
         Assert.NotNull(start.SceneObject.GetComponent<AppRoot>());
         Assert.Same(UIPluginFactory.Instance, UIPluginLocator.Factory);
         Assert.Same(ShareUtil.Instance, SDKBrige.ShareUtil);
-        Assert.NotNull(ShareUtil.Instance.Sink);
+        Assert.NotNull(SDKBrige.ShareUtil);
+        Assert.NotNull(BaseSDKUtil.Sink);
     }
 
     [Fact]
@@ -134,8 +135,9 @@ public sealed class AppStartTests : IDisposable
     public void The_check_version_number_is_shared_with_the_share_plugin()
     {
         var start = Launch(false);
+        SDKBrige.RegisterPlugin(ShareUtil.Instance, InPayUtil.Instance);
         start.setShVer(7);
-        Assert.Equal(7, ShareUtil.getShVer());
+        Assert.Equal(7, SDKBrige.shVersion);
         SDKBrige.shVersion = 9;
         Assert.Equal(9, start.getShVer());
     }

@@ -76,6 +76,17 @@ public sealed class BootFixture : IDisposable
         PtarnConfig.Reset();
         UserAuthConfig.Reset();
         UserConfigRegistry.Reset();
+        ShareUtil.Reset();
+        InPayUtil.Reset();
+        GoogleLoginBridge.Reset();
+        PushMessagingAgent.Reset();
+        ShareScreenCapture.Reset();
+        KoCommon.SDKAgent.SDKAgentService.Reset();
+        KoPlatform.Desktop.DeviceIdentity.Reset();
+        KoPlatform.Desktop.LocationStandIn.Reset();
+        KoPlatform.Desktop.SocialNetworkStandIn.Reset();
+        SDKBrige.ShareUtil = null;
+        SDKBrige.PayUtil = null;
         foreach (var f in typeof(AppPaths).GetFields()) f.SetValue(null, "");
     }
 

@@ -25,6 +25,14 @@ public sealed class RaylibBackend : IBackend
     }
 
     public string Name => "raylib";
+
+    public string? GetClipboardText()
+    {
+        string? text = RL.Raylib.GetClipboardText_();
+        return string.IsNullOrEmpty(text) ? null : text;
+    }
+
+    public void SetClipboardText(string text) => RL.Raylib.SetClipboardText(text ?? "");
     public double Now => RL.Raylib.GetTime();
     public int WindowWidth => RL.Raylib.GetScreenWidth();
     public int WindowHeight => RL.Raylib.GetScreenHeight();

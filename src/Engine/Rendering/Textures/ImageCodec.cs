@@ -75,6 +75,10 @@ internal static unsafe class ImageCodec
         }
     }
 
+    /// <summary>Encodes RGBA bytes (top row first) as a baseline JPEG file's bytes; alpha is dropped.</summary>
+    public static byte[] EncodeJpeg(ReadOnlySpan<byte> rgba, int width, int height, int quality = 75) =>
+        JpegEncoder.Encode(rgba, width, height, quality);
+
     /// <summary>Writes a PNG through a temporary file so a reader never sees half a picture.</summary>
     public static void WritePng(string path, ReadOnlySpan<byte> rgba, int width, int height)
     {

@@ -98,6 +98,9 @@ public sealed class Texture2D : Texture
     /// <summary>PNG file bytes of the contents.</summary>
     public byte[] EncodeToPNG() => ImageCodec.EncodePng(_pixels, Width, Height);
 
+    /// <summary>The picture as a baseline JPEG (quality 1 to 100, 75 by default).</summary>
+    public byte[] EncodeToJPG(int quality = 75) => ImageCodec.EncodeJpeg(_pixels, Width, Height, quality);
+
     /// <summary>Byte offset of pixel (x, y) with y counted from the bottom row; coordinates are clamped.</summary>
     internal int Offset(int x, int y)
     {

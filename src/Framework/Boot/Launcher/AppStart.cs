@@ -77,8 +77,11 @@ public sealed class AppStart : Component, IUpdateSetting, IUpdateListener
 
     public int getShVer() => _mShVer;
 
-    public void LaunchGame() =>
+    public void LaunchGame()
+    {
+        KoPlatform.Desktop.DesktopPlatform.Install(StartSetting.Instance.UserCfgPath);
         KoGameLaucher.Run(_obj, UIPluginFactory.Instance, ShareUtil.Instance, InPayUtil.Instance);
+    }
 
     // ---- settings provider ----
     public string getAppTag() => StartSetting.Instance.AppTag;

@@ -1,23 +1,19 @@
 using KoCommon.SDKAgent.Interface;
 using KoScript;
 
-/// <summary>The SDK result handler: results go to the scripts' registered function as codes 1000 and 1001.</summary>
+/// <summary>The agents' result handler: results go to the scripts' registered function as codes 1000 and 1001.</summary>
 public sealed class SdkScriptCallback : ISDKAgentHandler
 {
     public const int SuccessCode = 1000;
     public const int FailCode = 1001;
 
-    public void onCallSucceed(int action, int code, string result) => Call(SuccessCode, action, code, result);
+    private static readonly ScriptCallbackForwarder Forwarder = new();
 
-    public void onCallFail(int action, int code, string result) => Call(FailCode, action, code, result);
+    public void onCallSucceed(int action, int code, string result) => Forwarder.Call(SuccessCode, action, code, result);
+
+    public void onCallFail(int action, int code, string result) => Forwarder.Call(FailCode, action, code, result);
 
     public string getDefaultChannel() => GamePlatformSetting.Channel;
 
     public string getDefaultDeviceID() => GamePlatformSetting.DeviceId;
-
-    private static void Call(int what, int a, int b, string text)
-    {
-        if (LuaCallMgr.luaHandle == null) return;
-        new ScriptCallbackForwarder().Call(what, a, b, text);
-    }
 }

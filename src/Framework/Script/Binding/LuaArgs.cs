@@ -121,6 +121,52 @@ public static unsafe class LuaArgs
         return true;
     }
 
+    /// <summary>A sequence of values of the element type (strings, booleans, whole numbers in range, numbers, any value).</summary>
+    public static bool Array<T>(IntPtr L, int index, bool nullable, out T[]? value)
+    {
+        value = null;
+        if (!Present(L, index, LuaNative.TTable, nullable, out bool fits)) return fits;
+        var items = ScriptTable.Read(L, index).Items;
+        var result = new T[items.Count];
+        for (int i = 0; i < result.Length; i++)
+        {
+            if (!Element(items[i], out result[i])) return false;
+        }
+        value = result;
+        return true;
+    }
+
+    private static bool Element<T>(object? item, out T value)
+    {
+        value = default!;
+        if (typeof(T) == typeof(object) || item is T)
+        {
+            value = (T)item!;
+            return true;
+        }
+        double d;
+        switch (item)
+        {
+            case int i: d = i; break;
+            case long l: d = l; break;
+            case double x: d = x; break;
+            default: return false;
+        }
+        object? converted = Type.GetTypeCode(typeof(T)) switch
+        {
+            TypeCode.Double => d,
+            TypeCode.Single => (float)d,
+            TypeCode.Byte when d == Math.Floor(d) && d is >= byte.MinValue and <= byte.MaxValue => (byte)d,
+            TypeCode.Int16 when d == Math.Floor(d) && d is >= short.MinValue and <= short.MaxValue => (short)d,
+            TypeCode.Int32 when d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue => (int)d,
+            TypeCode.Int64 when item is int or long => Convert.ToInt64(item, System.Globalization.CultureInfo.InvariantCulture),
+            _ => null,
+        };
+        if (converted is not T t) return false;
+        value = t;
+        return true;
+    }
+
     /// <summary>An exported type, named by its script name.</summary>
     public static bool TypeOf(IntPtr L, int index, bool nullable, out Type? value)
     {
@@ -174,7 +220,7 @@ public static unsafe class LuaArgs
         failed = 0;
         if (top < first)
         {
-            values = Array.Empty<object?>();
+            values = System.Array.Empty<object?>();
             return true;
         }
         values = new object?[top - first + 1];

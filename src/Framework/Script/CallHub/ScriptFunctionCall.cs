@@ -123,8 +123,14 @@ internal static class ScriptFunctionCall
     public static void Invoke(in CallArgs args, int count)
     {
         var callback = LuaCallMgr.luaHandle;
-        if (callback == null) return;
+        if (callback == null)
+        {
+            LuaCallMgr.LastCallOutcome = ScriptCallOutcome.NotDelivered;
+            return;
+        }
         ReadOnlySpan<object?> values = args;
-        callback.CallArray(values[..count]);
+        // Set after the call, so a call the function makes meanwhile does not count for this one.
+        bool returned = callback.CallArray(values[..count]);
+        LuaCallMgr.LastCallOutcome = returned ? ScriptCallOutcome.Returned : ScriptCallOutcome.Failed;
     }
 }

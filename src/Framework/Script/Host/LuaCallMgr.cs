@@ -11,6 +11,20 @@ public static class LuaCallMgr
 
     public static void RegisterHandle(ScriptCallback? handle) => luaHandle = handle;
 
+    [ThreadStatic] private static ScriptCallOutcome s_lastCallOutcome;
+
+    /// <summary>
+    /// How the last call of the registered function on this thread ended. Set once the call is over,
+    /// so a caller that must know whether the scripts took a result (a purchase) resets it to
+    /// <see cref="ScriptCallOutcome.NotDelivered"/>, calls, and reads it.
+    /// </summary>
+    [LuaHidden]
+    public static ScriptCallOutcome LastCallOutcome
+    {
+        get => s_lastCallOutcome;
+        set => s_lastCallOutcome = value;
+    }
+
     public static void Release() => luaHandle = null;
 
     public static ByteArray LoadPBBytes(string name)

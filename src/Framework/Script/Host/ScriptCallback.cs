@@ -44,6 +44,44 @@ public sealed class ScriptCallback
 
     internal LuaFunction Function { get; }
 
+    private Dictionary<Type, Delegate>? _delegates;
+
+    /// <summary>
+    /// The function as a delegate of type T, made once per type: its arguments are passed in order and
+    /// a result, if T has one, is the type's default (script errors are logged, as for every callback).
+    /// </summary>
+    public T As<T>() where T : Delegate
+    {
+        if (_delegates != null && _delegates.TryGetValue(typeof(T), out var made)) return (T)made;
+        var d = DelegateMaker<T>.Make(this);
+        (_delegates ??= new Dictionary<Type, Delegate>())[typeof(T)] = d;
+        return d;
+    }
+
+    /// <summary>Calls the function with the items of the array; used by the delegates <see cref="As{T}"/> makes.</summary>
+    public bool CallObjects(object?[] args) => CallArray(args);
+
+    private static class DelegateMaker<T> where T : Delegate
+    {
+        public static readonly Func<ScriptCallback, T> Make = Build();
+
+        private static Func<ScriptCallback, T> Build()
+        {
+            var invoke = typeof(T).GetMethod("Invoke")!;
+            var callback = System.Linq.Expressions.Expression.Parameter(typeof(ScriptCallback), "callback");
+            var ps = invoke.GetParameters().Select(p => System.Linq.Expressions.Expression.Parameter(p.ParameterType, p.Name)).ToArray();
+            var items = System.Linq.Expressions.Expression.NewArrayInit(typeof(object),
+                ps.Select(p => System.Linq.Expressions.Expression.Convert(p, typeof(object))));
+            System.Linq.Expressions.Expression body = System.Linq.Expressions.Expression.Call(callback,
+                typeof(ScriptCallback).GetMethod(nameof(CallObjects))!, items);
+            body = invoke.ReturnType == typeof(void)
+                ? System.Linq.Expressions.Expression.Block(typeof(void), body)
+                : System.Linq.Expressions.Expression.Block(body, System.Linq.Expressions.Expression.Default(invoke.ReturnType));
+            var inner = System.Linq.Expressions.Expression.Lambda<T>(body, ps);
+            return System.Linq.Expressions.Expression.Lambda<Func<ScriptCallback, T>>(inner, callback).Compile();
+        }
+    }
+
     /// <summary>Pushes the function on a thread of its own VM; nil on any other VM's.</summary>
     internal void PushFunction(IntPtr L)
     {
@@ -139,18 +177,19 @@ public sealed class ScriptCallback
     }
 
     /// <summary>Calls the function with the array's items as separate arguments, results dropped.</summary>
-    public void CallArray(ReadOnlySpan<object?> args)
+    /// <returns>True when the function ran and returned without error.</returns>
+    public bool CallArray(ReadOnlySpan<object?> args)
     {
-        if (!Begin(out IntPtr L, out int top)) return;
+        if (!Begin(out IntPtr L, out int top)) return false;
         // Beyond the slots Lua guarantees, make room first.
         if (args.Length > 16 && LuaNative.lua_checkstack(L, args.Length + 2) == 0)
         {
             LuaNative.lua_settop(L, top);
             LogFacade.LogError("script call with " + args.Length + " arguments: Lua stack overflow");
-            return;
+            return false;
         }
         for (int i = 0; i < args.Length; i++) Binding.LuaObjects.Push(L, args[i]);
-        End(L, top, args.Length);
+        return End(L, top, args.Length);
     }
 
     /// <summary>Pushes the message handler and the function; false when the VM is gone.</summary>
@@ -176,7 +215,7 @@ public sealed class ScriptCallback
         return true;
     }
 
-    private void End(IntPtr L, int top, int argc)
+    private bool End(IntPtr L, int top, int argc)
     {
         int status = LuaNative.lua_pcallk(L, argc, 0, top + 1, IntPtr.Zero, IntPtr.Zero);
         if (status != 0)
@@ -184,8 +223,9 @@ public sealed class ScriptCallback
             string message = _env.State.ToString(-1, false) ?? ("status " + status);
             LuaNative.lua_settop(L, top);
             LogFacade.LogError("script callback failed: " + message);
-            return;
+            return false;
         }
         LuaNative.lua_settop(L, top);
+        return true;
     }
 }

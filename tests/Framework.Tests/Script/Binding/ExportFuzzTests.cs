@@ -28,7 +28,8 @@ public sealed class ExportFuzzTests : IDisposable
         "QuitGame", "WirteFile", "SkipUrl", "WebSocketConnect", "InitWebSocket", "Disconnect", "LoadSceneByName", "LoadSceneAni",
         "HttpGetReq", "HttpPosReq", "HttpPosReqData", "HttpPosReqDataToPHP", "SaveUserConfig", "SaveUserSocialityConfig",
         "LoadShareFile", "SetInitServerTime", "SetQuality", "Destroy", "DestroyImmediate", "DontDestroyOnLoad", "SetHandler",
-        "RegisterHandle", "Release", "KillAll",
+        "RegisterHandle", "Release", "KillAll", "OpenApp", "BuyDiamondByWeb", "BuyDiamondByWebNoReferer", "BuyDiamondInApp",
+        "SDKExit", "StartScreen", "StartBackScreen", "StartBackScreenToCamera", "OpenAlbum", "Copy2Local", "RegisterPlugin", "Initialize",
     };
 
     // A wrong value: its Lua text and its class.
@@ -119,6 +120,7 @@ public sealed class ExportFuzzTests : IDisposable
         Assert.Contains(members, m => m is { Type: "TweenBridge", Name: "moveTo" });
         Assert.Contains(members, m => m is { Type: "AppNetBridge", Name: "SendLuaMsg" });
         Assert.Contains(members, m => m is { Type: "LoadingExtend", Name: "InitLuaStateRefresh" });
+        Assert.Contains(members, m => m is { Type: "SDKBrige", Name: "OpenAlbum" });
         Assert.Contains(members, m => m is { Type: "ScriptCallHub", Name: "Call" });
         Assert.Contains(members, m => m is { Type: "LuaCallMgr", Name: "luaHandle", Kind: LuaMemberKind.StaticSetter });
         var objectTypes = members.Where(m => m.Kind is LuaMemberKind.Method or LuaMemberKind.Getter or LuaMemberKind.Setter).Select(m => m.Type).Distinct();

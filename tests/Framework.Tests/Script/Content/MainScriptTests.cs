@@ -77,7 +77,7 @@ public sealed class MainScriptTests : IClassFixture<NetServerFixture>, IDisposab
         Assert.True(LuaVmManager.Instance.StartMain());
 
         Assert.NotNull(LuaCallMgr.luaHandle);
-        foreach (string module in new[] { "game.app", "game.loading", "game.lobby.lobby", "game.net.client", "game.net.protocol", "game.ui.label", "game.util.log", "version" })
+        foreach (string module in new[] { "game.app", "game.loading", "game.lobby.lobby", "game.net.client", "game.net.protocol", "game.ui.label", "game.util.log", "game.sdk", "version" })
             Assert.Equal("table|string", Lua($"local m = package.loaded['{module}'] return (type(m) == 'table' or type(m) == 'string') and 'table|string' or type(m)"));
         Assert.False(File.Exists(Path.Combine(AppPaths.ScriptPath, "main.lua")));
         Assert.True(ScriptEventBus.Instance.Trigger.Has("Loading_onProgress"));
@@ -91,6 +91,12 @@ public sealed class MainScriptTests : IClassFixture<NetServerFixture>, IDisposab
         Assert.Equal(true, Lua("return package.loaded['game.loading'].closed"));
         Assert.Contains("[lobby] echo reply: hello lobby 你好", _fx.Boot.Log.All);
         Assert.Contains(_fx.Boot.Log.All, l => l.StartsWith("[app] scripts started, version 1.0.0 language zh_ar", StringComparison.Ordinal));
+        Assert.Contains("[sdk] channel 999999 platform pc", _fx.Boot.Log.All);
+        // A purchase result reaches the game's handler and returns, so the store may consume it.
+        LuaCallMgr.LastCallOutcome = ScriptCallOutcome.NotDelivered;
+        ScriptCallHub.Call(940, "{}", "neigou_jb_1");
+        Assert.Equal(ScriptCallOutcome.Returned, LuaCallMgr.LastCallOutcome);
+        Assert.Contains("[sdk] purchase delivered neigou_jb_1", _fx.Boot.Log.All);
         Assert.Empty(_fx.Boot.Log.Errors);
     }
 

@@ -1,0 +1,9 @@
+namespace KoPlatform.Desktop;
+
+public enum LocationServiceStatus
+{
+    Stopped,
+    Initializing,
+    Running,
+    Failed,
+}

@@ -1,0 +1,65 @@
+namespace KoCommon.SDKAgent.Interface;
+
+/// <summary>A channel or publisher SDK: account, payment, analytics, push; results go to its handler later.</summary>
+public interface ISDKAgent
+{
+    void init(ISDKAgentHandler? handler);
+    void setSDKHandler(ISDKAgentHandler? handler);
+    void release();
+    string getChannelId();
+    string getDeviceID();
+    string getSubChannelId();
+    string getCpuInfo();
+    string getCustomParam();
+    bool SDKExit();
+    void onAppPuase();
+    void onAppResume();
+    void login(string info);
+    void logout();
+    bool isLogined();
+    string getUserID();
+    void enterPlatform();
+    void showToolBar(int align);
+    void hideToolBar();
+    void accountSwitch();
+    void antiAddictionQuery();
+    void realNameRegister();
+    void submitLoginGameRole(string info);
+    string getOrderId();
+    void payForProduct(string info);
+    void startSession();
+    void stopSession();
+    void logError(string eventId, string logInfo);
+    void logEvent(string eventId, string info);
+    void setSessionContinueMillis(long millis);
+    void setCaptureUncaughtException(bool isCollect);
+    void logTimedEventBegin(string eventId);
+    void logTimedEventEnd(string eventId);
+    void setAccount(string info);
+    void onChargeRequest(string info);
+    void onChargeOnlySuccess(string info);
+    void onChargeSuccess(string orderId);
+    void onChargeFail(string info);
+    void onPurchase(string info);
+    void onUse(string info);
+    void onReward(string info);
+    void startLevel(string info);
+    void finishLevel(string levelId);
+    void failLevel(string info);
+    void startTask(string info);
+    void finishTask(string taskId);
+    void failTask(string info);
+    void adRegister(string userId);
+    void adLogin(string userId);
+    void adCreateRole(string info);
+    void startPush();
+    void closePush();
+    void setAlias(string alias);
+    void delAlias(string alias);
+    void setTags(string info);
+    void delTags(string info);
+    void share(string info);
+    void onCallSucced(int action, int code, string result);
+    void onCallFail(int action, int code, string result);
+    float getCurBatteryPercent();
+}
