@@ -21,12 +21,12 @@ public class LuaBridgeCallBench
     private const int Calls = 1000;
     private EngineHost _host = null!;
     private Lua _reflection = null!;
-    private LuaFunction _genShift = null!, _reflectShift = null!, _handShift = null!;
+    private LuaFunction _genShift = null!, _reflectShift = null!, _handShift = null!, _empty = null!;
     private LuaFunction _genLen = null!, _reflectLen = null!, _handLen = null!;
     private LuaFunction _genTween = null!, _reflectTween = null!, _handTween = null!;
 
     // Native code holds these delegates for the life of the process.
-    private static readonly KeraLua.LuaFunction s_handShift = HandByteToLeft, s_handLen = HandGetStrLen, s_handPlaying = HandIsPlaying;
+    private static readonly KeraLua.LuaFunction s_handShift = HandByteToLeft, s_handLen = HandGetStrLen, s_handPlaying = HandIsPlaying, s_empty = Empty;
 
     [GlobalSetup]
     public void Setup()
@@ -42,9 +42,11 @@ public class LuaBridgeCallBench
         Register(lua, "ByteToLeft", s_handShift);
         Register(lua, "GetStrLen", s_handLen);
         Register(lua, "IsPlaying", s_handPlaying);
+        Register(lua, "Empty", s_empty);
         lua.State.SetGlobal("Hand");
         _genShift = Loop(lua, "LuaBridge.ByteToLeft(i, 3)");
         _handShift = Loop(lua, "Hand.ByteToLeft(i, 3)");
+        _empty = Loop(lua, "Hand.Empty(i, 3)");
         _genLen = Loop(lua, "LuaBridge.GetStrLen('名字abc')");
         _handLen = Loop(lua, "Hand.GetStrLen('名字abc')");
         _genTween = Loop(lua, "TweenBridge.IsPlaying(tw)");
@@ -78,6 +80,9 @@ public class LuaBridgeCallBench
     }
 
     // ---- the hand-written peers: the same checks, reads, call, push and exception guard as the generated functions ----
+
+    // The floor of any call from Lua into managed code: a C function that does nothing.
+    private static int Empty(IntPtr L) => 0;
 
     private static int HandByteToLeft(IntPtr L)
     {
@@ -133,6 +138,9 @@ public class LuaBridgeCallBench
 
     [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("ByteToLeft(int, int)")]
     public void HandWritten_ByteToLeft() => _handShift.Call();
+
+    [Benchmark(OperationsPerInvoke = Calls), BenchmarkCategory("ByteToLeft(int, int)")]
+    public void EmptyCFunction() => _empty.Call();
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Calls), BenchmarkCategory("GetStrLen(string)")]
     public void Reflection_GetStrLen() => _reflectLen.Call();
