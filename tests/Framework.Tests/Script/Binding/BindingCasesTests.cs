@@ -117,6 +117,23 @@ public sealed class BindingCasesTests : IDisposable
         Assert.True(r.Length == 0 || r[0] is null or false, chunk + " gave " + r.FirstOrDefault());
     }
 
+    [Fact]
+    public void The_globals_are_the_standard_libraries_and_the_exported_types()
+    {
+        string[] standard =
+        {
+            "_G", "_VERSION", "assert", "collectgarbage", "coroutine", "debug", "error", "getmetatable", "ipairs", "load", "math",
+            "next", "os", "package", "pairs", "pcall", "print", "rawequal", "rawget", "rawlen", "rawset", "require", "select",
+            "setmetatable", "string", "table", "tonumber", "tostring", "type", "utf8", "warn", "xpcall",
+        };
+        var globals = ((string)_fx.Run("local t = {} for k in pairs(_G) do t[#t + 1] = k end return table.concat(t, ',')")[0]!).Split(',');
+        var exported = KoScript.Binding.LuaExportRegistry.All.Select(t => t.Name).ToHashSet();
+        Assert.Empty(globals.Where(g => !standard.Contains(g) && !exported.Contains(g)));
+        Assert.Contains("LuaBridge", globals);
+        Assert.Equal(new[] { "clock", "date", "difftime", "time" },
+            ((string)_fx.Run("local t = {} for k in pairs(os) do t[#t + 1] = k end table.sort(t) return table.concat(t, ',')")[0]!).Split(','));
+    }
+
     [Theory]
     [InlineData("require('io')", "module 'io' not found")]
     [InlineData("assert(load(string.dump(function() end)))", "attempt to load a binary chunk")]
