@@ -5,6 +5,8 @@ set -eu
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
+.ci/setup
+
 dotnet build Ko.slnx -c Release -nologo -v q
 
 mkdir -p out

@@ -4,6 +4,11 @@ set -u
 cd "$(dirname "$0")"
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
 
+if ! .ci/setup; then
+  echo "0 passed, 1 failed"
+  exit 1
+fi
+
 if ! dotnet build Ko.slnx -c Debug -nologo -v q; then
   echo "build failed"
   echo "0 passed, 1 failed"

@@ -4,7 +4,11 @@ using KoCommon.HTTP;
 
 namespace Bench.Update;
 
-/// <summary>Unpacking a 50 MB patch through the decompression worker beside ZipFile.ExtractToDirectory.</summary>
+/// <summary>
+/// Unpacking a 50 MB patch through the decompression worker (CRC-32 and size of every entry checked, the
+/// move into place journalled and the journal left for the caller, as the update flow does) beside
+/// ZipFile.ExtractToDirectory.
+/// </summary>
 [MemoryDiagnoser]
 public class PatchUnpackBench
 {
@@ -21,6 +25,7 @@ public class PatchUnpackBench
         public string getDestFoldName() => Dest;
         public string getFileCRC() => "";
         public bool IsZip() => true;
+        public string getInstallTag() => "patch 1000000 1000001";
         public void OnFinishUnCompress(int code) => Code = code;
         public float Process { get; set; }
         public void OnUnZipProcess(float process) { }

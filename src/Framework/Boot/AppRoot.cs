@@ -78,8 +78,12 @@ public sealed class AppRoot : Component
             LogFacade.RegisterLogListener(trace.LogCallback);
         }
         InternalResMgr.ProgressReport = BootProgress.Report;
-        InternalResMgr.Instance.Check(ScriptsPackPath, AppPaths.ClientRoot, CorePathConfig.ZipFile, OnInternalResChecked);
+        InternalResMgr.Instance.Check(ScriptsPackPath, AppPaths.ClientRoot, CorePathConfig.ZipFile, OnInternalResChecked, new[] { BundleManifestPath });
     }
+
+    /// <summary>The bundle manifest the built-in archive puts in place (content names are lower-case).</summary>
+    private static string BundleManifestPath =>
+        KoFileUtils.GetFullPath(AppPaths.MobileResPath, (CorePathConfig.Mainfest + BundleManifestLoader.ManifestSuffix).ToLowerInvariant());
 
     private static string ScriptsPackPath => KoFileUtils.GetFullPath(AppPaths.ScriptPath, CorePathConfig.LuaFile);
 

@@ -29,7 +29,8 @@ public static class FileEndpoint
         var request = context.Request;
         var response = context.Response;
         string? rangeHeader = request.Headers.Range.Count > 0 ? request.Headers.Range.ToString() : null;
-        var fault = table.Take(path, rangeHeader);
+        string? ifRange = request.Headers.IfRange.Count > 0 ? request.Headers.IfRange.ToString() : null;
+        var fault = table.Take(path, rangeHeader, ifRange);
         if (options.FaultSwitches && fault == null)
         {
             if (!FileFault.TryFromQuery(request.Query, out fault, out string error))
@@ -56,8 +57,15 @@ public static class FileEndpoint
             return;
         }
 
-        long diskLength = new FileInfo(file).Length;
+        var info = new FileInfo(file);
+        long diskLength = info.Length;
         long length = Math.Max(0, diskLength + fault.LengthDelta);
+        string etag = ETagOf(info);
+        response.Headers.ETag = etag;
+        response.Headers.LastModified = LastModifiedOf(info);
+        // A range is only served against the version of the file the client's bytes came from.
+        if (rangeHeader != null && ifRange != null && !IfRangeMatches(ifRange, etag, info))
+            rangeHeader = null;
 
         long start = 0, end = length - 1;
         bool partial = false;
@@ -115,6 +123,20 @@ public static class FileEndpoint
             await response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
             context.Abort();
         }
+    }
+
+    /// <summary>A strong validator of the file's version: its length and last write time.</summary>
+    public static string ETagOf(FileInfo info) =>
+        string.Create(CultureInfo.InvariantCulture, $"\"{info.Length:x}-{info.LastWriteTimeUtc.Ticks:x}\"");
+
+    public static string LastModifiedOf(FileInfo info) => info.LastWriteTimeUtc.ToString("R", CultureInfo.InvariantCulture);
+
+    /// <summary>"If-Range" holds the ETag or the Last-Modified date the client got; anything else does not match.</summary>
+    internal static bool IfRangeMatches(string ifRange, string etag, FileInfo info)
+    {
+        string value = ifRange.Trim();
+        if (value.StartsWith('"') || value.StartsWith("W/", StringComparison.Ordinal)) return string.Equals(value, etag, StringComparison.Ordinal);
+        return string.Equals(value, LastModifiedOf(info), StringComparison.Ordinal);
     }
 
     /// <summary>

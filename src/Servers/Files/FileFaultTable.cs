@@ -40,9 +40,9 @@ public sealed class FileFaultTable
     /// <summary>File requests since start or the last clear, the ones no longer kept included.</summary>
     public long RequestCount => _requests.Total;
 
-    internal FileFault? Take(string path, string? range)
+    internal FileFault? Take(string path, string? range, string? ifRange = null)
     {
-        _requests.Add(new FileRequestRecord(path, range));
+        _requests.Add(new FileRequestRecord(path, range, ifRange));
         lock (_lock)
         {
             return _faults.TryGetValue(path, out var q) && q.Count > 0 ? q.Dequeue() : null;

@@ -116,7 +116,11 @@ public class LaunchSettingsTests
         // Clearing the cache deletes the copies; the reload takes the built-in ones again.
         Directory.CreateDirectory(Path.Combine(StartSetting.Instance._mScriptPath, "mod"));
         File.WriteAllText(Path.Combine(StartSetting.Instance._mScriptPath, "mod", "a.lua"), "x");
+        string marker = Path.Combine(StartSetting.Instance.RootPath, KoLauncher.InternalRes.InternalResMgr.DoneMarkerName);
+        File.WriteAllText(marker, "1");
         StartSetting.Instance.ClearCacheData();
+        // The extraction marker goes with the files it vouched for: the next boot unpacks them again.
+        Assert.False(File.Exists(marker));
         KoUpdateSetting.Reload();
         PlatformSetting.Reload();
         Assert.Equal("1.0.0", KoUpdateSetting.Instance.CurClientVer);

@@ -46,6 +46,11 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
 
     private string Temp(string name) => _store.PathOf(name) + ".tmp";
 
+    private string ServedETag(string name) => FileEndpoint.ETagOf(new FileInfo(_f.ServedPath(name)));
+
+    // What an earlier transfer of the server's current file would have kept beside the temporary file.
+    private void WriteValidator(string name) => File.WriteAllText(Temp(name) + HttpFileDownloader.VALIDATOR_FILE_EX, ServedETag(name));
+
     private void OnFinish(IAsyncTask task, HttpLoadCode code)
     {
         _task = task;
@@ -92,13 +97,33 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
     }
 
     [Fact]
-    public void A_partial_temporary_file_is_resumed_with_a_range_request()
+    public void A_partial_temporary_file_is_resumed_with_a_range_request_and_its_validator()
     {
         var bytes = _f.AddFile("resume.bin", Size);
         File.WriteAllBytes(Temp("resume.bin"), bytes.AsSpan(0, 300).ToArray());
+        WriteValidator("resume.bin");
         Assert.Equal(HttpLoadCode.eOK, Large("resume.bin", Size));
-        Assert.Equal("bytes=300-", _f.Faults.Requests.Last(r => r.Path == "resume.bin").Range);
+        var request = _f.Faults.Requests.Last(r => r.Path == "resume.bin");
+        Assert.Equal("bytes=300-", request.Range);
+        Assert.Equal(ServedETag("resume.bin"), request.IfRange);
         Assert.Equal(bytes, File.ReadAllBytes(Saved("resume.bin")));
+        Assert.False(File.Exists(Temp("resume.bin") + HttpFileDownloader.VALIDATOR_FILE_EX));
+    }
+
+    [Theory]
+    [InlineData(false)] // no validator kept: nothing says the bytes belong to the server's file
+    [InlineData(true)]  // the file was replaced on the server after the cut: the answer is 200 and whole
+    public void A_resume_that_cannot_be_vouched_for_downloads_the_file_afresh(bool replaced)
+    {
+        var old = _f.AddFile("changed.bin", Size, seed: 5);
+        File.WriteAllBytes(Temp("changed.bin"), old.AsSpan(0, 250_000).ToArray());
+        if (replaced) WriteValidator("changed.bin");
+        var bytes = _f.AddFile("changed.bin", Size, seed: 6);
+        File.SetLastWriteTimeUtc(_f.ServedPath("changed.bin"), DateTime.UtcNow.AddMinutes(1));
+        Assert.Equal(HttpLoadCode.eOK, Large("changed.bin", Size));
+        var request = _f.Faults.Requests.Last(r => r.Path == "changed.bin");
+        Assert.Equal(replaced ? "bytes=250000-" : null, request.Range);
+        Assert.Equal(bytes, File.ReadAllBytes(Saved("changed.bin")));
     }
 
     [Fact]
@@ -111,28 +136,61 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
         long held = new FileInfo(Temp("cut.bin")).Length;
         Assert.InRange(held, 1, 400_000);
         Assert.Equal(bytes.AsSpan(0, (int)held).ToArray(), File.ReadAllBytes(Temp("cut.bin")));
+        // The validator of the answer the bytes came from is kept for the resume.
+        Assert.Equal(ServedETag("cut.bin"), File.ReadAllText(Temp("cut.bin") + HttpFileDownloader.VALIDATOR_FILE_EX));
 
         Assert.Equal(HttpLoadCode.eOK, Large("cut.bin", Size));
         Assert.Equal("bytes=" + held + "-", _f.Faults.Requests.Last().Range);
+        Assert.Equal(ServedETag("cut.bin"), _f.Faults.Requests.Last().IfRange);
         Assert.Equal(bytes, File.ReadAllBytes(Saved("cut.bin")));
     }
 
-    [Theory]
-    [InlineData(false, "Partial content doesn't supported by the server, content can be downloaded as a whole.")]
-    [InlineData(true, "Requested range not satisfiable")]
-    public void A_refused_resume_deletes_the_temporary_file_and_the_retry_downloads_it_whole(bool force416, string error)
+    [Fact]
+    public void A_temporary_file_that_cannot_be_written_is_a_storage_error()
+    {
+        _f.AddFile("ro/locked.bin", 5000);
+        Directory.CreateDirectory(_store.PathOf("ro"));
+        // A folder where the download's own file must go: opening it for writing fails.
+        Directory.CreateDirectory(Temp("ro/locked.bin"));
+        Assert.Equal(HttpLoadCode.eStorageError, Large("ro/locked.bin", 5000));
+        Assert.StartsWith("cannot write to " + _store.PathOf("ro"), _task!.LastError);
+
+        // Failing while the body is written (here: the validator beside it) is a storage error too.
+        _f.AddFile("ro/mid.bin", 5000);
+        Directory.CreateDirectory(Temp("ro/mid.bin") + HttpFileDownloader.VALIDATOR_FILE_EX);
+        Assert.Equal(HttpLoadCode.eStorageError, Large("ro/mid.bin", 5000));
+        Assert.StartsWith("cannot write to " + _store.PathOf("ro"), _task!.LastError);
+        Assert.False(File.Exists(Saved("ro/mid.bin")));
+    }
+
+    [Fact]
+    public void A_refused_resume_deletes_the_temporary_file_and_the_retry_downloads_it_whole()
     {
         var bytes = _f.AddFile("refuse.bin", Size);
         File.WriteAllBytes(Temp("refuse.bin"), new byte[1000]);
-        _f.Faults.Add("refuse.bin", force416 ? new FileFault { Force416 = true } : new FileFault { IgnoreRange = true });
+        WriteValidator("refuse.bin");
+        _f.Faults.Add("refuse.bin", new FileFault { Force416 = true });
         Assert.Equal(HttpLoadCode.eDontSupportResume, Large("refuse.bin", Size));
-        Assert.Equal(error, _task!.LastError);
+        Assert.Equal("Requested range not satisfiable", _task!.LastError);
         Assert.False(File.Exists(Temp("refuse.bin")));
+        Assert.False(File.Exists(Temp("refuse.bin") + HttpFileDownloader.VALIDATOR_FILE_EX));
         Assert.False(File.Exists(Saved("refuse.bin")));
 
         Assert.Equal(HttpLoadCode.eOK, Large("refuse.bin", Size));
         Assert.Null(_f.Faults.Requests.Last().Range);
         Assert.Equal(bytes, File.ReadAllBytes(Saved("refuse.bin")));
+    }
+
+    [Fact]
+    public void A_resume_answered_with_the_whole_file_starts_the_temporary_file_afresh()
+    {
+        var bytes = _f.AddFile("whole.bin", Size);
+        File.WriteAllBytes(Temp("whole.bin"), new byte[1000]);
+        WriteValidator("whole.bin");
+        _f.Faults.Add("whole.bin", new FileFault { IgnoreRange = true });
+        Assert.Equal(HttpLoadCode.eOK, Large("whole.bin", Size));
+        Assert.Equal("bytes=1000-", _f.Faults.Requests.Last().Range);
+        Assert.Equal(bytes, File.ReadAllBytes(Saved("whole.bin")));
     }
 
     [Theory]
@@ -186,6 +244,7 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
     {
         _f.AddFile("st.bin", 100);
         File.WriteAllBytes(Temp("st.bin"), new byte[10]);
+        WriteValidator("st.bin");
         _f.Faults.Add("st.bin", new FileFault { Status = status });
         Assert.Equal(code, Large("st.bin"));
         Assert.Equal(error, _task!.LastError);
@@ -197,6 +256,7 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
     {
         _f.AddFile("nr.bin", 100);
         File.WriteAllBytes(Temp("nr.bin"), new byte[10]);
+        WriteValidator("nr.bin");
         _f.Faults.Add("nr.bin", new FileFault { Status = 500, NoRanges = true });
         Assert.Equal(HttpLoadCode.eDontSupportResume, Large("nr.bin"));
         Assert.Equal("Server doesn't supports the 'Range' header! The file can't be downloaded in parts.", _task!.LastError);
@@ -287,19 +347,27 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
     }
 
     [Fact]
-    public void A_capital_ZIP_is_not_unpacked()
+    public void A_capital_ZIP_is_unpacked_and_one_that_is_not_a_readable_zip_is_refused()
     {
-        var bytes = _f.AddFile("PACK.ZIP", 3000);
-        Assert.Equal(HttpLoadCode.eOK, Large("PACK.ZIP", 3000));
-        Assert.Equal(bytes, File.ReadAllBytes(Saved("PACK.ZIP")));
+        Framework.Tests.Update.ZipFixtures.Write(_f.ServedPath("PACK.ZIP"), ("inside/p.txt", "packed"));
+        long length = new FileInfo(_f.ServedPath("PACK.ZIP")).Length;
+        Assert.Equal(HttpLoadCode.eOK, Large("PACK.ZIP", length));
+        Assert.Equal("packed", File.ReadAllText(_store.PathOf("inside/p.txt")));
+        Assert.False(File.Exists(Saved("PACK.ZIP")));
+
+        _f.AddFile("JUNK.Zip", 3000);
+        Assert.Equal(HttpLoadCode.eUncompressError, Large("JUNK.Zip", 3000));
+        Assert.False(File.Exists(Saved("JUNK.Zip")));
     }
 
     [Theory]
     [InlineData("a.zip", true)]
-    [InlineData("a.ZIP", false)]
+    [InlineData("a.ZIP", true)]
+    [InlineData("a.Zip", true)]
     [InlineData("zip", true)]
     [InlineData("a.zip.tmp", false)]
-    public void IsZipFile_compares_the_last_extension_exactly(string name, bool zip)
+    [InlineData("a.zipx", false)]
+    public void IsZipFile_compares_the_last_extension_in_any_case(string name, bool zip)
     {
         Assert.Equal(zip, HttpLoadMgr.IsZipFile(name, "zip"));
     }

@@ -43,10 +43,10 @@ public class InternalResMgrTests
             return Dir.PathOf("streaming/res.zip");
         }
 
-        public bool? Run(InternalResMgr mgr, Func<bool>? stopWhen = null)
+        public bool? Run(InternalResMgr mgr, Func<bool>? stopWhen = null, params string[] alsoExtracted)
         {
             bool? got = null;
-            mgr.Check(Pack, Root, "res.zip", r => got = r);
+            mgr.Check(Pack, Root, "res.zip", r => got = r, alsoExtracted);
             var until = DateTime.UtcNow.AddSeconds(30);
             while (got == null && !(stopWhen?.Invoke() ?? false))
             {
@@ -103,6 +103,32 @@ public class InternalResMgrTests
         Assert.Equal("patched pack", File.ReadAllText(env.Pack));
         Assert.Equal(1000, new FileInfo(env.Dir.PathOf("root/res/big.bin")).Length);
         Assert.True(File.Exists(Path.Combine(env.Root, InternalResMgr.DoneMarkerName)));
+    }
+
+    [Theory]
+    [InlineData("cleared")]          // lua/ and res/ emptied by a cache clear that left the marker behind
+    [InlineData("manifest missing")] // the marker and the scripts pack, but not what else it vouched for
+    public void Extraction_runs_again_when_what_it_put_in_place_is_gone(string how)
+    {
+        using var env = new Env();
+        env.WriteArchive(1000);
+        string manifest = env.Dir.PathOf("root/cfg/config.json");
+        Assert.True(env.Run(InternalResMgr.Instance, null, manifest));
+        Assert.True(File.Exists(Path.Combine(env.Root, InternalResMgr.DoneMarkerName)));
+        env.WriteArchive(1000);
+        if (how == "cleared")
+        {
+            foreach (string dir in new[] { "lua", "res", "cfg" }) Directory.Delete(env.Dir.PathOf("root/" + dir), true);
+        }
+        else
+        {
+            File.Delete(manifest);
+        }
+
+        Assert.True(env.Run(InternalResMgr.Instance, null, manifest));
+        Assert.Equal("pack", File.ReadAllText(env.Pack));
+        Assert.Equal("{}", File.ReadAllText(manifest));
+        Assert.Equal(1000, new FileInfo(env.Dir.PathOf("root/res/big.bin")).Length);
     }
 
     [Fact]

@@ -12,6 +12,8 @@ public class UpdateCodesTests
     [InlineData("1.0.0", 1000000L)]
     [InlineData("1.1000", 2000L)]
     [InlineData("2.0", 2000L)]
+    [InlineData("9.223.372.036.854.775.807", long.MaxValue)]
+    [InlineData("0.0.0.0.0.0.5", 5L)]
     public void StrToVersion_weights_parts_by_powers_of_1000(string text, long expected) =>
         Assert.Equal(expected, VersionHelper.strToVersion(text));
 
@@ -19,8 +21,26 @@ public class UpdateCodesTests
     [InlineData("1..2")]
     [InlineData("1.a.2")]
     [InlineData(".1")]
-    public void StrToVersion_fails_on_a_piece_that_is_not_a_number(string text) =>
+    [InlineData("-1.0.0")]                     // a negative piece, not -1000000
+    [InlineData("1.0.1.-1")]
+    [InlineData("+1.0.0")]
+    [InlineData("1.0.0.0.0.0.0.0")]            // more pieces than an int64 holds
+    [InlineData("9.223.372.036.854.775.808")]  // one above the largest number, not a saturated one
+    [InlineData("10.0.0.0.0.0.0")]
+    [InlineData("2147483648")]
+    public void StrToVersion_fails_on_a_malformed_version(string text) =>
         Assert.Throws<FormatException>(() => VersionHelper.strToVersion(text));
+
+    [Theory]
+    [InlineData("1.0.0.0", "1.0.0", 0)]
+    [InlineData("1.0.0", "1.0.0.0", 0)]
+    [InlineData("1.0.0.1", "1.0.0", 1)]
+    [InlineData("1.0.0.1", "1.0.1", -1)]
+    [InlineData("1.0.9", "1.0.10", -1)]
+    [InlineData("2.0", "1.9.9.9", 1)]
+    [InlineData("", "0.0", 0)]
+    public void CompareVersions_goes_piece_by_piece_from_the_left(string a, string b, int expected) =>
+        Assert.Equal(expected, VersionHelper.CompareVersions(a, b));
 
     [Theory]
     [InlineData(1002003L, "1.2.3")]

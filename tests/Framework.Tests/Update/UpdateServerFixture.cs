@@ -47,6 +47,23 @@ public sealed class UpdateServerFixture : IAsyncDisposable
         }
     }
 
+    /// <summary>One entry of the package list, as the server publishes it.</summary>
+    public static string ListEntry(string src, string dst, long size, string package, string crc = "") =>
+        $"{{\"srcver\":\"{src}\",\"dstver\":\"{dst}\",\"size\":{size},\"package\":\"{package}\",\"filecrc\":\"{crc}\"}}";
+
+    /// <summary>Replaces the package list with these entries.</summary>
+    public void WriteList(params string[] entries) =>
+        File.WriteAllText(Path.Combine(UpdateDir, "packages.json"), "{\"lst\":[" + string.Join(",", entries) + "]}");
+
+    /// <summary>Sets the target resource version of the version record.</summary>
+    public void SetResourceTarget(string res)
+    {
+        string file = Path.Combine(UpdateDir, "version.json");
+        var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsObject();
+        node["resourceVersion"] = res;
+        File.WriteAllText(file, node.ToJsonString());
+    }
+
     public async ValueTask DisposeAsync()
     {
         if (Servers != null) await Servers.DisposeAsync();

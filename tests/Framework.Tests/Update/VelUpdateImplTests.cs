@@ -61,6 +61,35 @@ public class VelUpdateImplTests
         Assert.Null(env.Listener.Finished);
     }
 
+    [Theory]
+    [InlineData("1.0.0.0", "1.0.0", "patch")]   // a 4-piece client equal to the 3-piece target
+    [InlineData("1.0.0", "1.0.0.0", "patch")]
+    [InlineData("1.0.0.1", "1.0.0", "finish")]  // newer by its fourth piece, not enforced
+    [InlineData("1.0.0.1", "1.0.1", "store")]   // older than the target whatever its length
+    public async Task Client_versions_of_different_lengths_compare_piece_by_piece(string local, string target, string expected)
+    {
+        await using var env = await UpdateFlowEnv.StartAsync();
+        WriteVersion(env, target, "1.0.2");
+        env.Setting.ClientVer = local;
+        env.Setting.InsideClient = local;
+        env.Check();
+        env.StepUntil(() => env.Listener.Finished != null || env.Listener.Warnings.Count > 0);
+        switch (expected)
+        {
+            case "patch":
+                Assert.Empty(env.Listener.Warnings);
+                Assert.Equal("1.0.2", env.Listener.Finished!.Value.Res);
+                break;
+            case "finish":
+                Assert.Empty(env.Listener.Warnings);
+                Assert.Equal((local, "1.0.0"), env.Listener.Finished);
+                break;
+            default:
+                Assert.Equal("Please click to download the latest version", Assert.Single(env.Listener.Warnings).Tips);
+                break;
+        }
+    }
+
     // The device id as sent, and its part after the first two characters that no log line may hold
     // (in its plain or its JSON-escaped form).
     [Theory]
@@ -141,6 +170,9 @@ public class VelUpdateImplTests
     [InlineData("{\"code\":0}", "Connection failed. Please check out the network -10003")]
     [InlineData("{\"code\":0,\"info\":{\"clientVersion\":\"1..0\",\"resourceVersion\":\"1.0.0\"}}", "Connection failed. Please check out the network -1000 initVersionInfo")]
     [InlineData("{\"code\":0,\"info\":{\"apkUrl\":\"x\"}}", "Connection failed. Please check out the network -1000 initVersionInfo")]
+    [InlineData("{\"code\":0,\"info\":{\"clientVersion\":\"1.0.0\",\"resourceVersion\":\"1.0.1.-1\"}}", "Connection failed. Please check out the network -1000 initVersionInfo")]
+    [InlineData("{\"code\":0,\"info\":{\"clientVersion\":\"-1.0.0\",\"resourceVersion\":\"1.0.1\"}}", "Connection failed. Please check out the network -1000 initVersionInfo")]
+    [InlineData("{\"code\":0,\"info\":{\"clientVersion\":\"1.0.0\",\"resourceVersion\":\"1.0.0.0.0.0.0.1\"}}", "Connection failed. Please check out the network -1000 initVersionInfo")]
     [InlineData("{\"code\":0,\"info\":\"just some text here\"}", "Connection failed. Please check out the network -1000 initVersionInfo")]
     public async Task A_bad_reply_gives_one_warning_and_no_decision(string reply, string tips)
     {
@@ -287,18 +319,11 @@ public class VelUpdateImplTests
 public class PatchChainTests
 {
     private static string Entry(string src, string dst, long size, string package, string crc = "") =>
-        $"{{\"srcver\":\"{src}\",\"dstver\":\"{dst}\",\"size\":{size},\"package\":\"{package}\",\"filecrc\":\"{crc}\"}}";
+        UpdateServerFixture.ListEntry(src, dst, size, package, crc);
 
-    private static void WriteList(UpdateFlowEnv env, params string[] entries) =>
-        File.WriteAllText(Path.Combine(env.Server.UpdateDir, "packages.json"), "{\"lst\":[" + string.Join(",", entries) + "]}");
+    private static void WriteList(UpdateFlowEnv env, params string[] entries) => env.Server.WriteList(entries);
 
-    private static void WriteTarget(UpdateFlowEnv env, string res)
-    {
-        string file = Path.Combine(env.Server.UpdateDir, "version.json");
-        var node = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!.AsObject();
-        node["resourceVersion"] = res;
-        File.WriteAllText(file, node.ToJsonString());
-    }
+    private static void WriteTarget(UpdateFlowEnv env, string res) => env.Server.SetResourceTarget(res);
 
     [Fact]
     public async Task The_first_entry_of_a_source_version_wins()

@@ -96,12 +96,11 @@ public static class PatchBuilder
             list = new JsonArray();
             root["lst"] = list;
         }
-        if (size > int.MaxValue) throw new InvalidOperationException("patch larger than the list's 32-bit size field");
         var entry = new JsonObject
         {
             ["srcver"] = from,
             ["dstver"] = to,
-            ["size"] = (int)size,
+            ["size"] = size,
             ["package"] = name,
             ["filecrc"] = sha1,
         };

@@ -1,5 +1,7 @@
 using KoBoot;
+using KoCommon.HTTP.Utils;
 using KoCommon.Log;
+using KoLauncher.InternalRes;
 using KoCommon.Utils;
 using KoEngine;
 
@@ -89,6 +91,10 @@ public class StartSetting
                 if (IsClearable(folder)) KoFileUtils.DeleteFiles(folder);
                 else LogFacade.LogError("ClearCacheData refused for folder " + folder);
             }
+            // The extraction marker vouches for the files just deleted: without it the next boot unpacks
+            // the built-in archive again. An install journal names files that are gone as well.
+            KoFileUtils.DelFile(BasePath.Join(RootPath, InternalResMgr.DoneMarkerName));
+            InstallJournal.ClearIn(RootPath);
             KoFileUtils.DelFile(BasePath.Join(UserCfgPath, LaunchCfg.launchCfg));
             KoFileUtils.DelFile(BasePath.Join(UserCfgPath, LaunchCfg.ptagCfg));
             CreateFolders();

@@ -5,7 +5,8 @@ public sealed class PackageInfo
 {
     public string srcver = "";
     public string dstver = "";
-    public int size;
+    /// <summary>Bytes of the package; 64-bit, as patches may pass 2 GB.</summary>
+    public long size;
     public string package = "";
     public string filecrc = "";
 }

@@ -7,7 +7,7 @@ public sealed class UpdateInfo
 {
     public long srcVer;
     public long dstVer;
-    public int size;
+    public long size;
     public string package = "";
 
     /// <summary>Expected SHA-1 (Base64) of the package, from the list's "filecrc"; empty when the list has none.</summary>

@@ -27,6 +27,10 @@ public static class MRUpdateCode
     public static readonly int eFileLengthError = 20012;
     public static readonly int eCRCError = 20013;
     public static readonly int eUncompressError = 20014;
+    public static readonly int eStorageError = 20015;
+
+    /// <summary>Shown, followed by the folder, when the storage folder cannot be written.</summary>
+    public const string StorageErrorText = "cannot write to ";
 
     public static readonly Dictionary<int, string> codeError = new()
     {

@@ -8,20 +8,51 @@ namespace KoLauncher.Version.Utils;
 /// <summary>Dotted version texts as numbers (each part weighted by a further power of 1000) and small file helpers.</summary>
 public static class VersionHelper
 {
-    /// <summary>"1.2.3" gives 1002003, "" gives 0. A piece that is not a decimal int32 throws <see cref="FormatException"/>.</summary>
+    /// <summary>
+    /// "1.2.3" gives 1002003, "" gives 0. A piece that is not a decimal int32 without a sign (a negative
+    /// piece included), or a text whose number does not fit an int64 (too many pieces), throws
+    /// <see cref="FormatException"/>: a malformed version, never a wrapped or saturated number.
+    /// </summary>
     public static long strToVersion(string? text)
     {
         if (string.IsNullOrEmpty(text)) return 0;
         string[] parts = text.Split('.');
-        double sum = 0;
-        double weight = 1;
-        for (int i = parts.Length - 1; i >= 0; i--)
+        long sum = 0;
+        long weight = 1;
+        try
         {
-            int piece = int.Parse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-            sum += piece * weight;
-            weight *= 1000;
+            for (int i = parts.Length - 1; i >= 0; i--)
+            {
+                int piece = int.Parse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture);
+                if (piece != 0) sum = checked(sum + checked(piece * weight));
+                if (i > 0) weight = checked(weight * 1000);
+            }
         }
-        return (long)sum;
+        catch (OverflowException)
+        {
+            throw new FormatException("malformed version (does not fit the version number): " + text);
+        }
+        return sum;
+    }
+
+    /// <summary>
+    /// Compares two dotted versions piece by piece from the left, a missing piece counting as 0, so
+    /// "1.0.0.0" equals "1.0.0" and "1.0.0.1" is above it. Throws <see cref="FormatException"/> on a
+    /// malformed version.
+    /// </summary>
+    public static int CompareVersions(string? a, string? b)
+    {
+        strToVersion(a);
+        strToVersion(b);
+        string[] x = string.IsNullOrEmpty(a) ? Array.Empty<string>() : a.Split('.');
+        string[] y = string.IsNullOrEmpty(b) ? Array.Empty<string>() : b.Split('.');
+        for (int i = 0; i < Math.Max(x.Length, y.Length); i++)
+        {
+            long p = i < x.Length ? long.Parse(x[i], NumberStyles.None, CultureInfo.InvariantCulture) : 0;
+            long q = i < y.Length ? long.Parse(y[i], NumberStyles.None, CultureInfo.InvariantCulture) : 0;
+            if (p != q) return p < q ? -1 : 1;
+        }
+        return 0;
     }
 
     /// <summary>Inverse of <see cref="strToVersion"/> for normal numbers: 1002003 gives "1.2.3", 0 gives "".</summary>

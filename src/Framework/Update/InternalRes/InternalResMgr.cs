@@ -28,6 +28,7 @@ public sealed class InternalResMgr : Component
     private string archiveName = "";
     private string archiveCopyPath = "";
     private string scriptsPackPath = "";
+    private IReadOnlyList<string> extractedFiles = Array.Empty<string>();
     private Thread? worker;
     private CancellationTokenSource? stop;
     private Task<long>? request;
@@ -54,8 +55,16 @@ public sealed class InternalResMgr : Component
     /// Starts the check; <paramref name="onDone"/> gets true when the resources are in place and false when
     /// the archive cannot be read or unpacked. It is called once, on the main thread.
     /// </summary>
-    public void Check(string scriptsPack, string storage, string archive, Action<bool> onDone)
+    public void Check(string scriptsPack, string storage, string archive, Action<bool> onDone) =>
+        Check(scriptsPack, storage, archive, onDone, Array.Empty<string>());
+
+    /// <summary>
+    /// As above; <paramref name="alsoExtracted"/> are further files the extraction puts in place (the bundle
+    /// manifest): when one of them is missing the archive is unpacked again, marker or not.
+    /// </summary>
+    public void Check(string scriptsPack, string storage, string archive, Action<bool> onDone, IReadOnlyList<string> alsoExtracted)
     {
+        extractedFiles = alsoExtracted ?? Array.Empty<string>();
         startTime = Time.RealtimeSinceStartup;
         Volatile.Write(ref state, (int)InternalResState.None);
         result = false;
@@ -80,13 +89,25 @@ public sealed class InternalResMgr : Component
     private void CheckScriptsPack()
     {
         // The scripts pack alone does not prove the extraction ran: an update applied before the
-        // first boot may have brought one. The marker does.
-        if (File.Exists(DoneMarker) && File.Exists(scriptsPackPath))
+        // first boot may have brought one. The marker does, as long as what it vouches for is still
+        // there (a cleared cache removes the files; an older clear may have left the marker).
+        if (File.Exists(DoneMarker) && File.Exists(scriptsPackPath) && AllExtractedFilesPresent())
         {
             FinishCheck(true);
             return;
         }
         LoadArchive(GetStreamingAssetsUrl() + "/" + archiveName);
+    }
+
+    private bool AllExtractedFilesPresent()
+    {
+        foreach (string file in extractedFiles)
+        {
+            if (File.Exists(file)) continue;
+            LogFacade.Log("extracted resource missing, the built-in archive is unpacked again: " + file);
+            return false;
+        }
+        return true;
     }
 
     /// <summary>The address of the files packaged with the app, as the packaged-file reader takes it.</summary>

@@ -1,12 +1,15 @@
+using System.IO.Hashing;
+
 namespace KoCommon.HTTP.Utils;
 
-/// <summary>A write-only pass-through that counts bytes, reports them and stops on cancellation.</summary>
+/// <summary>A write-only pass-through that counts bytes, keeps their CRC-32, reports them and stops on cancellation.</summary>
 internal sealed class CountingWriteStream : Stream
 {
     private readonly Stream _inner;
     private readonly long _total;
     private readonly IZipExtractObserver? _observer;
     private readonly CancellationToken _ct;
+    private readonly Crc32 _crc = new();
 
     public CountingWriteStream(Stream inner, long written, long total, IZipExtractObserver? observer, CancellationToken ct)
     {
@@ -16,6 +19,9 @@ internal sealed class CountingWriteStream : Stream
         _observer = observer;
         _ct = ct;
     }
+
+    /// <summary>CRC-32 of the bytes written through this stream.</summary>
+    public uint Crc32 => _crc.GetCurrentHashAsUInt32();
 
     /// <summary>Bytes written so far, counting those before this stream.</summary>
     public long Written { get; private set; }
@@ -32,6 +38,7 @@ internal sealed class CountingWriteStream : Stream
     {
         _ct.ThrowIfCancellationRequested();
         _inner.Write(buffer);
+        _crc.Append(buffer);
         Written += buffer.Length;
         _observer?.OnBytes(Written, _total);
     }

@@ -21,6 +21,9 @@ public interface IUnCompressTask
     /// <summary>Unpacking progress 0..1, written by the worker.</summary>
     float Process { get; set; }
 
+    /// <summary>The caller's text kept in the install journal of the unpacked archive.</summary>
+    string getInstallTag() => "";
+
     /// <summary>Progress notice, called on the main thread while the worker unpacks this task.</summary>
     void OnUnZipProcess(float process);
 }

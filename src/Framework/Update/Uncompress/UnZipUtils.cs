@@ -9,14 +9,18 @@ public static class UnZipUtils
 
     /// <summary>
     /// Unpacks <paramref name="file"/> into <paramref name="folder"/>, reporting entries started over the
-    /// named entries to <paramref name="progress"/>. Returns false, logging why, when anything fails; then
-    /// nothing of the archive has been put in the folder.
+    /// named entries to <paramref name="progress"/>. Every entry's CRC-32 and size are checked before
+    /// anything is moved into place, and the move is journalled (<see cref="InstallJournal"/>, with
+    /// <paramref name="installTag"/>): returns false, logging why, when anything fails; then the folder
+    /// holds what it held before. After a success the journal waits in the folder, "placed", until the
+    /// caller clears it.
     /// </summary>
-    public static bool UnZip(string file, string folder, Action<float>? progress, CancellationToken cancellation = default)
+    public static bool UnZip(string file, string folder, Action<float>? progress, CancellationToken cancellation = default, string installTag = "")
     {
         try
         {
-            ZipPackageExtractor.Extract(file, folder, BlockSize, progress == null ? null : new EntryProgress(progress), null, cancellation);
+            ZipPackageExtractor.Extract(file, folder, BlockSize, progress == null ? null : new EntryProgress(progress), null, cancellation,
+                journalTag: installTag ?? "");
             return true;
         }
         catch (OperationCanceledException)

@@ -157,7 +157,7 @@ public sealed class UncompressMgr
         {
             if (!CrcVerifyOp(t)) return CodeCrcError;
             if (!t.IsZip()) return CodeOk;
-            return UnZipUtils.UnZip(t.getZipFileName(), t.getDestFoldName(), p => t.Process = p, ct) ? CodeOk : CodeUncompressError;
+            return UnZipUtils.UnZip(t.getZipFileName(), t.getDestFoldName(), p => t.Process = p, ct, t.getInstallTag()) ? CodeOk : CodeUncompressError;
         }
         catch (Exception e)
         {

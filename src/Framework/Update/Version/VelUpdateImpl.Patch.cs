@@ -1,5 +1,6 @@
 using System.Globalization;
 using KoCommon.HTTP;
+using KoCommon.HTTP.Utils;
 using KoCommon.Log;
 using KoLauncher.Cfg;
 using KoLauncher.Version.Utils;
@@ -77,16 +78,20 @@ public sealed partial class VelUpdateImpl
         _mUpdateSize /= 1048576f;
     }
 
-    /// <summary>Every entry needs its versions, a positive size and a plain relative package name.</summary>
+    /// <summary>Every entry needs its versions, a positive size and a plain relative zip package name.</summary>
     private static void CheckEntry(PackageInfo entry)
     {
         if (string.IsNullOrEmpty(entry.srcver) || string.IsNullOrEmpty(entry.dstver) || string.IsNullOrEmpty(entry.package) || entry.size <= 0)
             throw new FormatException("package list entry with missing fields: " + entry.package);
         if (!IsSafePackageName(entry.package))
             throw new FormatException("package name refused: " + entry.package);
+        // A patch is always unpacked: a package that is not a zip would be stored as a plain file and
+        // its version recorded with nothing installed.
+        if (!HttpLoadMgr.IsZipFile(entry.package))
+            throw new FormatException("package is not a zip: " + entry.package);
     }
 
-    /// <summary>Names from the server are refused when rooted, containing "..", or a backslash.</summary>
+    /// <summary>Names from the server are refused when rooted, containing "..", a backslash, a control character, "?", "#" or "%".</summary>
     internal static bool IsSafePackageName(string name) => HttpLoadMgr.IsSafeResourceName(name);
 
     private void checkPackage(string json)
@@ -124,7 +129,8 @@ public sealed partial class VelUpdateImpl
         }
         string url = PatchUrl(_cfg.resourceUrl, patch.package);
         _patchInFlight = true;
-        HttpLoader.DownloadLarge(url, patch.package, patch.package, onLoadPackage, onUpdateProcess, null, "", patch.size, patch.fileCRC);
+        HttpLoader.DownloadLarge(url, patch.package, patch.package, onLoadPackage, onUpdateProcess, null, "", patch.size, patch.fileCRC,
+            InstallTag(patch.srcVer, patch.dstVer));
     }
 
     /// <summary>The base address and the package joined by one "/", every backslash turned into "/".</summary>
@@ -144,6 +150,8 @@ public sealed partial class VelUpdateImpl
         {
             _mResVer = patch.dstVer;
             _mListener?.onPatched(VersionHelper.intToStrVersion(_mClientVer), VersionHelper.intToStrVersion(_mResVer));
+            // The version is recorded: the journal that vouched for the files is no longer needed.
+            ClearInstallJournal();
             _loadPatchCount++;
             _curProcess = _preProcess * _loadPatchCount;
             patchGame();
@@ -151,8 +159,65 @@ public sealed partial class VelUpdateImpl
         }
         LogFacade.LogError("patch " + patch.package + " failed with " + state + ": " + task.LastError);
         if (state is HttpLoadCode.eCRCError or HttpLoadCode.eUncompressError) DropPartialDownload(patch.package);
-        string tips = "يرجى تحميل أحدث نسخة" + " " + MRUpdateCode.GetDownloadError((int)state);
+        string tips = state == HttpLoadCode.eStorageError
+            ? MRUpdateCode.StorageErrorText + (_mSetting?.getStoragePath() ?? "")
+            : "يرجى تحميل أحدث نسخة" + " " + MRUpdateCode.GetDownloadError((int)state);
         _mListener?.onPatchedWarning(tips, false, patchGame, DoNothing);
+    }
+
+    /// <summary>The install journal's text for a patch: its source and target resource numbers.</summary>
+    internal static string InstallTag(long src, long dst) =>
+        "patch " + src.ToString(CultureInfo.InvariantCulture) + " " + dst.ToString(CultureInfo.InvariantCulture);
+
+    private static bool TryReadInstallTag(string tag, out long src, out long dst)
+    {
+        src = dst = 0;
+        string[] f = tag.Split(' ');
+        return f.Length == 3 && f[0] == "patch"
+            && long.TryParse(f[1], NumberStyles.None, CultureInfo.InvariantCulture, out src)
+            && long.TryParse(f[2], NumberStyles.None, CultureInfo.InvariantCulture, out dst);
+    }
+
+    /// <summary>
+    /// At start: a patch move that a kill interrupted is finished (or undone), and a patch found wholly in
+    /// place whose version was never recorded is recorded now instead of being downloaded again.
+    /// </summary>
+    private void recoverInstall()
+    {
+        string storage = _mSetting?.getStoragePath() ?? "";
+        if (storage.Length == 0) return;
+        InstallJournal? journal;
+        try
+        {
+            journal = InstallJournal.Recover(storage);
+        }
+        catch (Exception e)
+        {
+            LogFacade.LogError("install journal not handled: " + e.Message + "\n" + e.StackTrace);
+            return;
+        }
+        if (journal == null) return;
+        if (TryReadInstallTag(journal.Tag, out long src, out long dst) && src == _mResVer && dst > _mResVer)
+        {
+            _mResVer = dst;
+            LogFacade.Log("patch to resource version " + VersionHelper.intToStrVersion(dst) + " found in place; version recorded");
+            _mListener?.onPatched(VersionHelper.intToStrVersion(_mClientVer), VersionHelper.intToStrVersion(dst));
+        }
+        journal.Clear();
+    }
+
+    private void ClearInstallJournal()
+    {
+        string storage = _mSetting?.getStoragePath() ?? "";
+        if (storage.Length == 0) return;
+        try
+        {
+            InstallJournal.ClearIn(storage);
+        }
+        catch (Exception e)
+        {
+            LogFacade.LogError("install journal not cleared: " + e.Message);
+        }
     }
 
     /// <summary>A file that failed its hash or could not be unpacked is downloaded again from the start on retry.</summary>
@@ -163,7 +228,7 @@ public sealed partial class VelUpdateImpl
         string tmp = Path.Combine(storage, package) + ".tmp";
         try
         {
-            if (IsInside(storage, tmp) && File.Exists(tmp)) File.Delete(tmp);
+            if (IsInside(storage, tmp)) HttpFileDownloader.DeleteTemporary(tmp);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

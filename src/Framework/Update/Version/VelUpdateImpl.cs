@@ -28,6 +28,8 @@ public sealed partial class VelUpdateImpl
     private IUpdateListener? _mListener;
     private string? _mContactUrl;
     private long _mClientVer;
+    // Client versions are compared as texts, piece by piece from the left (a 4-piece version against a 3-piece one).
+    private string _mClientText = "";
     private long _mResVer;
     private string _mVersionUrl = "";
     private long _mDstClientVer;
@@ -83,12 +85,20 @@ public sealed partial class VelUpdateImpl
     {
         _mSetting = setting;
         _mListener = listener;
-        _mClientVer = LocalVersion(setting.getCurClientVersion(), "client");
+        _mClientText = LocalText(setting.getCurClientVersion(), "client");
+        _mClientVer = VersionHelper.strToVersion(_mClientText);
         _mResVer = LocalVersion(setting.getCurResVersion(), "resource");
         _mVersionUrl = setting.getCurVersionUrl() ?? "";
         _mContactUrl = setting.getContactUrl();
         _CurReqServer = 0;
     }
+
+    /// <summary>A local version text, or "" (version 0) when it cannot be read.</summary>
+    private static string LocalText(string? text, string what) => LocalVersion(text, what) == 0 ? "" : text!;
+
+    /// <summary>Client versions compared piece by piece; a text that cannot be read counts as "".</summary>
+    private static int CompareClient(string? a, string? b) =>
+        VersionHelper.CompareVersions(LocalText(a, "client"), LocalText(b, "client"));
 
     /// <summary>A local version text that cannot be read counts as 0, so the server decides from scratch.</summary>
     private static long LocalVersion(string? text, string what)
@@ -117,6 +127,7 @@ public sealed partial class VelUpdateImpl
 
     private void startCheck()
     {
+        recoverInstall();
         if (_mSetting == null || !_mSetting.IsNeedUpdate())
         {
             LogFacade.LogError("漏包日志: needUpdate is null or  false..");
@@ -130,16 +141,16 @@ public sealed partial class VelUpdateImpl
     private void checkApkInstallState()
     {
         var setting = _mSetting!;
-        long inside = LocalVersion(setting.getInsideClientVersion(), "packaged client");
-        long recorded = inside;
+        string inside = LocalText(setting.getInsideClientVersion(), "packaged client");
+        string recorded = inside;
         string flagFile = setting.getInstallFile() ?? "";
         if (flagFile.Length > 0 && File.Exists(flagFile))
         {
             string text = VersionHelper.LoadFile(flagFile).Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal);
             string[] pieces = text.Split(',', StringSplitOptions.RemoveEmptyEntries);
             string apk = pieces.Length > 0 ? pieces[0] : "";
-            if (pieces.Length > 1) recorded = LocalVersion(pieces[1], "installer");
-            if (inside < recorded && apk.Length > 0 && File.Exists(apk))
+            if (pieces.Length > 1) recorded = LocalText(pieces[1], "installer");
+            if (CompareClient(inside, recorded) < 0 && apk.Length > 0 && File.Exists(apk))
             {
                 _mListener?.installApk(apk);
                 return;
@@ -148,7 +159,7 @@ public sealed partial class VelUpdateImpl
             VersionHelper.DelFile(flagFile);
             clearAppCache();
         }
-        if (_mClientVer < inside) clearAppCache();
+        if (CompareClient(_mClientText, inside) < 0) clearAppCache();
     }
 
     /// <summary>The flag file's installer is deleted only when it lies inside the storage root.</summary>
@@ -170,18 +181,13 @@ public sealed partial class VelUpdateImpl
         }
     }
 
-    internal static bool IsInside(string? root, string path)
-    {
-        if (string.IsNullOrEmpty(root)) return false;
-        string fullRoot = Path.GetFullPath(root);
-        if (!Path.EndsInDirectorySeparator(fullRoot)) fullRoot += Path.DirectorySeparatorChar;
-        return Path.GetFullPath(path).StartsWith(fullRoot, StringComparison.Ordinal);
-    }
+    internal static bool IsInside(string? root, string path) => KoCommon.HTTP.Utils.HttpUtils.IsInsideFolder(root, path);
 
     private void clearAppCache()
     {
         var setting = _mSetting!;
-        _mClientVer = LocalVersion(setting.getInsideClientVersion(), "packaged client");
+        _mClientText = LocalText(setting.getInsideClientVersion(), "packaged client");
+        _mClientVer = VersionHelper.strToVersion(_mClientText);
         _mResVer = LocalVersion(setting.getInsideResVersion(), "packaged resource");
         _mVersionUrl = setting.getInsideVersionUr() ?? "";
         _mListener?.onClearAppCache();
@@ -314,7 +320,8 @@ public sealed partial class VelUpdateImpl
     {
         // A routine line: at error level it would be uploaded as an error report at every start.
         LogFacade.Log(string.Format(CultureInfo.InvariantCulture, "本地版本号 {0}-{1}  线上目标版本号 {2}-{3}", _mClientVer, _mResVer, _mDstClientVer, _mDstResVer));
-        bool behind = _mClientVer < _mDstClientVer || (_mClientVer == _mDstClientVer && _mResVer < _mDstResVer);
+        int client = CompareClient(_mClientText, _cfg.clientVersion);
+        bool behind = client < 0 || (client == 0 && _mResVer < _mDstResVer);
         if (Application.Platform == RuntimePlatform.WebGLPlayer && behind)
         {
             _mListener?.onPatchedWarning("The web version has been updated and resources will be updated.", false, () => onComplete(false, ""), null);
@@ -325,7 +332,7 @@ public sealed partial class VelUpdateImpl
             forceUpdate();
             return;
         }
-        if (_mClientVer == _mDstClientVer && _mResVer < _mDstResVer)
+        if (client == 0 && _mResVer < _mDstResVer)
         {
             getPackageLst();
             return;
@@ -333,8 +340,11 @@ public sealed partial class VelUpdateImpl
         onComplete(false, "");
     }
 
-    private bool needForceUpdate() =>
-        _mDstClientVer > _mClientVer || (_mDstClientVer < _mClientVer && _cfg.is_enforce_update == "1");
+    private bool needForceUpdate()
+    {
+        int target = CompareClient(_cfg.clientVersion, _mClientText);
+        return target > 0 || (target < 0 && _cfg.is_enforce_update == "1");
+    }
 
     private void forceUpdate()
     {
@@ -372,7 +382,7 @@ public sealed partial class VelUpdateImpl
             string resVersion = setting.getCurResVersion();
             if (setting.IsNeedUpdate() && isSuccess)
             {
-                if (_mDstClientVer >= _mClientVer) clientVersion = _cfg.clientVersion;
+                if (CompareClient(_cfg.clientVersion, _mClientText) >= 0) clientVersion = _cfg.clientVersion;
                 if (_mDstResVer >= _mResVer) resVersion = _cfg.resourceVersion;
             }
             Dispose();

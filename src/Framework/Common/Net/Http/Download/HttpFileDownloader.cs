@@ -14,6 +14,13 @@ public class HttpFileDownloader : HttpRequestBase
 {
     public static string TMP_FILE_EX = ".tmp";
 
+    /// <summary>
+    /// Suffix of the file beside the temporary file that keeps the validator (ETag or Last-Modified) of the
+    /// response its bytes came from: a resume sends it as "If-Range", so a file replaced on the server
+    /// meanwhile is sent whole instead of being spliced onto the old bytes.
+    /// </summary>
+    public const string VALIDATOR_FILE_EX = ".validator";
+
     // Only logged beside the CRC-32 of the received bytes; nothing compares them.
     private const uint ExpectedCrcForLog = 0;
 
@@ -38,6 +45,8 @@ public class HttpFileDownloader : HttpRequestBase
     private int _streamEndState = -1;
     private bool _transferEnded;
     private string _address = string.Empty;
+    private volatile bool _writeFailed;
+    private string _writeError = string.Empty;
 
     public HttpFileDownloader()
     {
@@ -101,18 +110,36 @@ public class HttpFileDownloader : HttpRequestBase
                     OnResponseFinish((int)HttpLoadCode.eFileExists, request, null);
                     return;
                 }
-                if (held > 0)
+                string? validator = held > 0 ? ReadValidator(_mTempDownloadingFilename) : null;
+                if (held > 0 && validator != null)
                 {
                     FileOffset = held;
                     request.SetRangeHeader(held);
+                    request.SetHeader("If-Range", validator);
                     SupportResume = true;
                 }
+                else if (held > 0)
+                {
+                    // Nothing says these bytes belong to the file the server has now: start afresh.
+                    LogFacade.Log("no validator for " + _mTempDownloadingFilename + "; downloading it from the start");
+                }
             }
-            mode = FileMode.Append;
+            // Resumed bytes go after the held ones; not Append mode, which could not be cut back if the
+            // server answers with the whole file.
+            mode = SupportResume ? FileMode.OpenOrCreate : FileMode.Create;
         }
         try
         {
             _mFileStream = new FileStream(_mTempDownloadingFilename, mode, FileAccess.Write, FileShare.Read, 0);
+            if (SupportResume) _mFileStream.Seek(0, SeekOrigin.End);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only or full storage folder: the player is told so, not that the network failed.
+            LastError = "cannot write to " + (Path.GetDirectoryName(_mTempDownloadingFilename) ?? _mTempDownloadingFilename) + ": " + e.Message;
+            LogFacade.LogError(LastError);
+            OnUpdateFinish(HttpLoadCode.eStorageError);
+            return;
         }
         catch (Exception e)
         {
@@ -140,19 +167,83 @@ public class HttpFileDownloader : HttpRequestBase
     // Start of a streamed body (main thread): drain it on a background task. Only a body that
     // continues or replaces the temporary file as asked is written; any other answer's body is
     // read and dropped, so an error page never lands in the file.
+    // A 200 answer to a resume (the file changed on the server, or ranges are ignored) is the whole
+    // file: the temporary file starts again from its first byte.
     private void OnBodyStarted(KoHttpRequest request, KoHttpResponse response, BlockingBodyStream stream)
     {
         _consumerStarted = true;
+        bool restart = SupportResume && response.StatusCode == 200;
+        if (restart)
+        {
+            LogFacade.Log("resume of " + _mTempDownloadingFilename + " answered with the whole file; starting it afresh");
+            SupportResume = false;
+            FileOffset = 0;
+        }
         bool write = SupportResume ? response.StatusCode == 206 : response.StatusCode == 200;
         var file = _mFileStream;
-        Task.Run(() => ConsumeDownloadStream(stream, write ? file : null));
+        string? validator = write ? ValidatorOf(response) : null;
+        string tmp = _mTempDownloadingFilename;
+        Task.Run(() => ConsumeDownloadStream(stream, write ? file : null, restart, validator, tmp));
     }
 
-    private void ConsumeDownloadStream(BlockingBodyStream stream, FileStream? file)
+    /// <summary>A strong ETag, else Last-Modified, else null.</summary>
+    internal static string? ValidatorOf(KoHttpResponse response)
+    {
+        string? etag = response.GetFirstHeaderValue("etag");
+        if (!string.IsNullOrEmpty(etag) && !etag.StartsWith("W/", StringComparison.Ordinal) && IsHeaderSafe(etag)) return etag;
+        string? modified = response.GetFirstHeaderValue("last-modified");
+        return !string.IsNullOrEmpty(modified) && IsHeaderSafe(modified) ? modified : null;
+    }
+
+    private static bool IsHeaderSafe(string value)
+    {
+        if (value.Length > 256) return false;
+        foreach (char c in value)
+        {
+            if (c < ' ' || c > '~') return false;
+        }
+        return true;
+    }
+
+    private static string? ReadValidator(string tmp)
+    {
+        try
+        {
+            string path = tmp + VALIDATOR_FILE_EX;
+            if (!File.Exists(path)) return null;
+            string text = File.ReadAllText(path).Trim();
+            return text.Length > 0 && IsHeaderSafe(text) ? text : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogFacade.LogError("cannot read the validator of " + tmp + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Deletes a temporary download file and the validator beside it.</summary>
+    public static void DeleteTemporary(string tmp)
+    {
+        TryDelete(tmp);
+        TryDelete(tmp + VALIDATOR_FILE_EX);
+    }
+
+    private void ConsumeDownloadStream(BlockingBodyStream stream, FileStream? file, bool restart, string? validator, string tmp)
     {
         var crc = new Crc32();
         try
         {
+            if (file != null)
+            {
+                if (restart)
+                {
+                    file.SetLength(0);
+                    file.Position = 0;
+                }
+                // The validator of the bytes about to be written; none means a later resume starts afresh.
+                if (validator != null) KoCommon.Utils.SafeFileWriter.WriteAllText(tmp + VALIDATOR_FILE_EX, validator);
+                else TryDelete(tmp + VALIDATOR_FILE_EX);
+            }
             while (stream.TryTake(out var segment))
             {
                 try
@@ -170,6 +261,14 @@ public class HttpFileDownloader : HttpRequestBase
                 }
             }
             file?.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or read-only storage folder: the task ends as a storage error, not a network one.
+            _writeError = "cannot write to " + (Path.GetDirectoryName(tmp) ?? tmp) + ": " + e.Message;
+            _writeFailed = true;
+            LogFacade.LogError(_writeError + "\n" + e.StackTrace);
+            CurrentRequest?.Abort();
         }
         catch (Exception e)
         {
@@ -197,7 +296,10 @@ public class HttpFileDownloader : HttpRequestBase
     {
         if (ProgressState != DownloadProgressState.Finish || _streamEndState < 0) return;
         UnregisterFixFrame();
-        int state = _streamEndState == (int)HttpLoadCode.eDownloadOK ? (int)HttpLoadCode.eDownloadOK : _streamEndState;
+        // The abort that followed a failed write is not the cause: the write is.
+        if (_writeFailed) LastError = _writeError;
+        int state = _writeFailed ? (int)HttpLoadCode.eStorageError
+            : _streamEndState == (int)HttpLoadCode.eDownloadOK ? (int)HttpLoadCode.eDownloadOK : _streamEndState;
         if (CurrentRequest != null) OnResponseFinish(state, CurrentRequest, CurrentRequest.Response);
     }
 
@@ -262,7 +364,7 @@ public class HttpFileDownloader : HttpRequestBase
             if (File.Exists(_mTempDownloadingFilename))
             {
                 LogFacade.Log("resume refused, deleting " + _mTempDownloadingFilename);
-                TryDelete(_mTempDownloadingFilename);
+                DeleteTemporary(_mTempDownloadingFilename);
             }
         }
         OnDownloadFinish((HttpLoadCode)state);
@@ -276,7 +378,7 @@ public class HttpFileDownloader : HttpRequestBase
             LastError = string.Format(CultureInfo.InvariantCulture, "file length {0} differs from the expected {1}",
                 new FileInfo(_mTempDownloadingFilename).Length, FileLength);
             LogFacade.LogError(LastError + ": " + _mTempDownloadingFilename);
-            TryDelete(_mTempDownloadingFilename);
+            DeleteTemporary(_mTempDownloadingFilename);
             OnUpdateFinish(HttpLoadCode.eFileLengthError);
             return;
         }
@@ -329,6 +431,7 @@ public class HttpFileDownloader : HttpRequestBase
         try
         {
             File.Move(_mTempDownloadingFilename, Filename, overwrite: true);
+            TryDelete(_mTempDownloadingFilename + VALIDATOR_FILE_EX);
             return true;
         }
         catch (Exception e)
@@ -357,7 +460,7 @@ public class HttpFileDownloader : HttpRequestBase
     {
         try
         {
-            File.Delete(path);
+            if (File.Exists(path)) File.Delete(path);
         }
         catch (Exception e)
         {

@@ -18,4 +18,7 @@ public enum HttpLoadCode
     eFileLengthError = 12,
     eCRCError = 13,
     eUncompressError = 14,
+
+    /// <summary>The file cannot be written in the storage folder (read-only or full): not a network failure.</summary>
+    eStorageError = 15,
 }

@@ -42,28 +42,38 @@ public sealed class HttpLoadMgr
     {
         StoragePath = storagePath ?? string.Empty;
         BaseURL = baseURL ?? string.Empty;
-        if (StoragePath.Length > 0 && !Directory.Exists(StoragePath)) HttpUtils.RecursionCreateFolder(StoragePath);
+        try
+        {
+            if (StoragePath.Length > 0 && !Directory.Exists(StoragePath)) HttpUtils.RecursionCreateFolder(StoragePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Downloads into it then end with the storage error the player is shown.
+            LogFacade.LogError("cannot make the storage folder " + StoragePath + ": " + e.Message);
+        }
         // A front made again after OnQuit (a second update check) gets a running worker.
         UncompressMgr.Start();
     }
 
     public HttpLoadTask? Download(string midURL, string resourceName, string? customID, HttpFinishCallback? finish,
         HttpProgressCallback? progress, HttpSaveSizeCallback? saveSize, string? unzipPath, long fileLen, string? fileCRC,
-        int streamFragmentSize, bool needResume)
+        int streamFragmentSize, bool needResume, string? installTag = null)
     {
         string url = midURL ?? string.Empty;
         if (!url.StartsWith("http://", StringComparison.Ordinal) && !url.StartsWith("https://", StringComparison.Ordinal))
             url = BaseURL + url;
-        return Start(url, resourceName, customID, finish, progress, saveSize, unzipPath, fileLen, fileCRC, streamFragmentSize, needResume);
+        return Start(url, resourceName, customID, finish, progress, saveSize, unzipPath, fileLen, fileCRC, streamFragmentSize, needResume, installTag);
     }
 
     public HttpLoadTask? DownloadWithUrl(string url, string resourceName, string? customID, HttpFinishCallback? finish,
         HttpProgressCallback? progress, HttpSaveSizeCallback? saveSize, bool needResume, string? unzipPath, long fileLen, string? fileCRC) =>
         Start(url ?? string.Empty, resourceName, customID, finish, progress, saveSize, unzipPath, fileLen, fileCRC, STREAM_FRAGMENT, needResume);
 
+    /// <summary>A streamed download with resume; a package it unpacks keeps <paramref name="installTag"/> in its install journal.</summary>
     public HttpLoadTask? DownloadLarge(string url, string resourceName, string? customID, HttpFinishCallback? finish,
-        HttpProgressCallback? progress, HttpSaveSizeCallback? saveSize, string? unzipPath, long fileLen, string? fileCRC) =>
-        Download(url, resourceName, customID, finish, progress, saveSize, unzipPath, fileLen, fileCRC, STREAM_FRAGMENT, true);
+        HttpProgressCallback? progress, HttpSaveSizeCallback? saveSize, string? unzipPath, long fileLen, string? fileCRC,
+        string? installTag = null) =>
+        Download(url, resourceName, customID, finish, progress, saveSize, unzipPath, fileLen, fileCRC, STREAM_FRAGMENT, true, installTag);
 
     public HttpLoadTask? DownloadSmall(string url, string resourceName, string? customID, HttpFinishCallback? finish,
         HttpProgressCallback? progress, HttpSaveSizeCallback? saveSize, string? unzipPath, long fileLen, string? fileCRC) =>
@@ -75,28 +85,38 @@ public sealed class HttpLoadMgr
     /// <summary>Stops the worker for good.</summary>
     public void OnQuit() => UncompressMgr.End();
 
-    /// <summary>Whether the text after the last "." of the name (the whole name without one) is the extension, case-sensitive.</summary>
+    /// <summary>
+    /// Whether the text after the last "." of the name (the whole name without one) is the extension, in
+    /// any case: a package named "X.ZIP" is unpacked like "x.zip", never installed as a plain file.
+    /// </summary>
     public static bool IsZipFile(string fileName, string extension = "zip")
     {
         if (fileName == null) return false;
         int dot = fileName.LastIndexOf('.');
         string ext = dot < 0 ? fileName : fileName[(dot + 1)..];
-        return string.Equals(ext, extension, StringComparison.Ordinal);
+        return string.Equals(ext, extension, StringComparison.OrdinalIgnoreCase);
     }
 
     /// <summary>
     /// Whether a name from the server or the scripts may be used under the storage folder: not empty,
-    /// not rooted, without ".." and without a backslash.
+    /// not rooted, without "..", a backslash, a control character or a character that changes its
+    /// address ("?", "#", "%").
     /// </summary>
     public static bool IsSafeResourceName(string? name)
     {
-        return !string.IsNullOrEmpty(name) && !name.Contains('\\') && !name.Contains("..", StringComparison.Ordinal)
-            && !name.StartsWith('/') && !Path.IsPathRooted(name);
+        if (string.IsNullOrEmpty(name) || name.Contains('\\') || name.Contains("..", StringComparison.Ordinal)
+            || name.StartsWith('/') || Path.IsPathRooted(name))
+            return false;
+        foreach (char c in name)
+        {
+            if (c is '?' or '#' or '%' || char.IsControl(c)) return false;
+        }
+        return true;
     }
 
     private HttpLoadTask? Start(string url, string resourceName, string? customID, HttpFinishCallback? finish,
         HttpProgressCallback? progress, HttpSaveSizeCallback? saveSize, string? unzipPath, long fileLen, string? fileCRC,
-        int streamFragmentSize, bool needResume)
+        int streamFragmentSize, bool needResume, string? installTag = null)
     {
         if (!IsSafeResourceName(resourceName) || (!string.IsNullOrEmpty(unzipPath) && !IsSafeFolder(unzipPath)))
         {
@@ -123,7 +143,7 @@ public sealed class HttpLoadMgr
         }
         string unzipTo = string.Empty;
         if (IsZipFile(resourceName)) unzipTo = string.IsNullOrEmpty(unzipPath) ? StoragePath : unzipPath;
-        var task = new HttpLoadTask(url, savePath, finish, fileLen, fileCRC, UncompressMgr);
+        var task = new HttpLoadTask(url, savePath, finish, fileLen, fileCRC, UncompressMgr) { InstallTag = installTag ?? string.Empty };
         task.Download(customID, streamFragmentSize, needResume, unzipTo, progress, saveSize);
         return task;
     }

@@ -24,6 +24,12 @@ public sealed class HttpLoadTask : HttpFileDownloader, IUnCompressTask
 
     public bool IsDecompression => _mIsDecompression;
 
+    /// <summary>
+    /// Kept in the install journal of the unpacked package. Empty: nobody needs the journal and it goes
+    /// once the files are in place; otherwise the caller clears it once it has recorded the install.
+    /// </summary>
+    public string InstallTag { get; init; } = string.Empty;
+
     public string UnZipPath => _mUnZipPath;
 
     public void Download(string? customID, int fragmentSize, bool needResume, string? unzipPath,
@@ -93,7 +99,7 @@ public sealed class HttpLoadTask : HttpFileDownloader, IUnCompressTask
             string archive = _mTempDownloadingFilename;
             Task.Run(() =>
             {
-                TryDelete(archive);
+                DeleteTemporary(archive);
                 NetMainThread.Post(() => FinishWith(HttpLoadCode.eOK));
             });
             return;
@@ -108,6 +114,8 @@ public sealed class HttpLoadTask : HttpFileDownloader, IUnCompressTask
     public string getFileCRC() => FileCRC;
 
     public bool IsZip() => _mIsDecompression;
+
+    public string getInstallTag() => InstallTag;
 
     public void OnFinishUnCompress(int code)
     {

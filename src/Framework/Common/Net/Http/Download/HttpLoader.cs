@@ -40,8 +40,9 @@ public sealed class HttpLoader : Component
         HttpLoadMgr.Instance.DownloadSmall(url, resourceName, customID, finish, progress, saveSize, unzipPath, fileLen, fileCRC);
 
     public static HttpLoadTask? DownloadLarge(string url, string resourceName, string? customID, HttpFinishCallback? finish,
-        HttpProgressCallback? progress, HttpSaveSizeCallback? saveSize, string? unzipPath, long fileLen, string? fileCRC) =>
-        HttpLoadMgr.Instance.DownloadLarge(url, resourceName, customID, finish, progress, saveSize, unzipPath, fileLen, fileCRC);
+        HttpProgressCallback? progress, HttpSaveSizeCallback? saveSize, string? unzipPath, long fileLen, string? fileCRC,
+        string? installTag = null) =>
+        HttpLoadMgr.Instance.DownloadLarge(url, resourceName, customID, finish, progress, saveSize, unzipPath, fileLen, fileCRC, installTag);
 
     public static HttpLoadTask? DownloadWithUrl(string url, string resourceName, string? customID, HttpFinishCallback? finish,
         HttpProgressCallback? progress, HttpSaveSizeCallback? saveSize, bool needResume, string? unzipPath, long fileLen, string? fileCRC) =>

@@ -23,4 +23,13 @@ public static class HttpUtils
         if (cut <= 0) return;
         RecursionCreateFolder(path[..cut]);
     }
+
+    /// <summary>Whether <paramref name="path"/> lies strictly inside the folder <paramref name="root"/> (both made full).</summary>
+    public static bool IsInsideFolder(string? root, string path)
+    {
+        if (string.IsNullOrEmpty(root)) return false;
+        string fullRoot = Path.GetFullPath(root);
+        if (!Path.EndsInDirectorySeparator(fullRoot)) fullRoot += Path.DirectorySeparatorChar;
+        return Path.GetFullPath(path).StartsWith(fullRoot, StringComparison.Ordinal);
+    }
 }
