@@ -90,6 +90,8 @@ public static unsafe class LuaBinding
         try
         {
             env.State.Encoding = System.Text.Encoding.UTF8;
+            // NLua's traceback option leaves one stack slot behind per call from C#; tracebacks come
+            // from our own message handler instead (script callbacks and the start chunk).
             env.UseTraceback = false;
             Install(env);
             return env;

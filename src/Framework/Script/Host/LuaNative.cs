@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace KoScript;
 
 /// <summary>
-/// The few Lua C API calls of the bridges' hot paths, imported directly. Only calls that neither
-/// allocate in the VM nor can call back into managed code skip the GC transition.
+/// The Lua C API calls of the binding layer and the script callbacks, imported directly. Only calls
+/// that neither allocate in the VM nor can call back into managed code skip the GC transition.
 /// </summary>
 public static unsafe class LuaNative
 {

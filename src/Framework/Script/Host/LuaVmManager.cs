@@ -87,8 +87,6 @@ public sealed class LuaVmManager
     private void Init()
     {
         gcIntervalMinutes = Application.Platform == RuntimePlatform.Android ? 10 : 5;
-        // NLua's traceback option leaves one stack slot behind per call from C#; tracebacks come
-        // from our own message handler instead (script callbacks and the start chunk).
         var env = KoScript.Binding.LuaBinding.CreateVm();
         try
         {
