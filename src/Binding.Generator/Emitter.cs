@@ -92,7 +92,9 @@ internal static class Emitter
                 : "global::KoScript.Binding.LuaArgs.Object<" + model.FullName + ">(L, 1, false, out " + model.FullName + "? self__)";
             sb.AppendLine("                if (!" + read + ") return global::KoScript.Binding.LuaRaise.Arg(L, " + disp + ", 0, \"" + model.ScriptName + "\", 1);");
         }
+        // Trailing nils count as left out, as Lua's own functions take them.
         sb.AppendLine("                int argc = top - " + (first - 1) + ";");
+        sb.AppendLine("                while (argc > 0 && global::KoScript.LuaNative.lua_type(L, argc + " + (first - 1) + ") == global::KoScript.LuaNative.TNil) argc--;");
         if (g.Overloads.Count == 1) Single(sb, model, g.Overloads[0], first, disp);
         else
         {

@@ -20,8 +20,8 @@ namespace KoBinding.Generator;
 ///      boolean, string, type name, function, table, any value, variable arguments.
 /// An argument fits when its Lua type is the kind's own (numbers are never read from text, integers
 /// must be whole and in range, objects must be of the parameter's type); nil fits a nullable
-/// parameter and an omitted trailing argument reads as nil. A trailing parameter with a default value
-/// may be left out. When no overload fits, the error names the member and the given types; a member
+/// parameter, an omitted trailing argument reads as nil and trailing nils count as omitted. A trailing
+/// parameter with a default value may be left out. When no overload fits, the error names the member and the given types; a member
 /// with one overload names the first argument that does not fit and what it expected.
 /// </summary>
 [Generator(LanguageNames.CSharp)]

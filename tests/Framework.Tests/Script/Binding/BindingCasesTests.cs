@@ -49,6 +49,12 @@ public sealed class BindingCasesTests : IDisposable
         Assert.StartsWith("[string \"chunk\"]:1: ", error);
     }
 
+    [Theory]
+    [InlineData("return math.type(LuaBridge.GetTime(nil))", "integer")]
+    [InlineData("return LuaBridge.ByteToLeft(1, 2, nil)", 4L)]
+    [InlineData("return LuaBridge.GetStrLen(nil)", 0L)]
+    public void Trailing_nils_count_as_left_out(string chunk, object expected) => Assert.Equal(expected, _fx.Run(chunk)[0]);
+
     [Fact]
     public void An_exception_of_a_member_is_logged_once_with_both_stacks()
     {

@@ -266,7 +266,10 @@ public sealed class ExportFuzzTests : IDisposable
     {
         bool hasParams = overload.Length > 0 && overload[^1] == "...";
         int fixedCount = hasParams ? overload.Length - 1 : overload.Length;
-        if (!hasParams && args.Count > fixedCount) return false;
+        // Trailing nils count as left out.
+        int given = args.Count;
+        while (given > 0 && args[given - 1].Kind == "nil") given--;
+        if (!hasParams && given > fixedCount) return false;
         for (int i = 0; i < fixedCount; i++)
         {
             var a = i < args.Count ? args[i] : new Value("", "nil");
