@@ -35,7 +35,7 @@ public static unsafe class LuaObjects
     /// <summary>Live slots over all VMs.</summary>
     public static int Count => SlotOf.Count;
 
-    /// <summary>Pushes any CLR value as the Lua value scripts expect: numbers, booleans and text natively, arrays and lists as sequences (copies) with their length in n, the rest as userdata.</summary>
+    /// <summary>Pushes any CLR value as the Lua value scripts expect: numbers, booleans and text natively, arrays and lists as sequences (copies) with their length in n, maps as tables, the rest as userdata.</summary>
     public static void Push(IntPtr L, object? value)
     {
         switch (value)
@@ -59,6 +59,7 @@ public static unsafe class LuaObjects
             case ScriptTable t: t.Push(L); return;
             case Array a: PushList(L, a); return;
             case System.Collections.IList list: PushList(L, list); return;
+            case System.Collections.IDictionary map: PushMap(L, map); return;
             default: PushObject(L, value); return;
         }
     }
@@ -78,6 +79,23 @@ public static unsafe class LuaObjects
         LuaNative.lua_pushinteger(L, list.Count);
         fixed (byte* key = LengthKey) LuaNative.lua_setfield(L, -2, key);
     }
+
+    // A map reaches the scripts as a table with its own keys (an integer key stays an integer, 0 included).
+    private static void PushMap(IntPtr L, System.Collections.IDictionary map)
+    {
+        if (LuaNative.lua_checkstack(L, 4) == 0) throw new InvalidOperationException("Lua stack overflow");
+        LuaNative.lua_createtable(L, 0, map.Count);
+        foreach (System.Collections.DictionaryEntry e in map)
+        {
+            if (!IsTableKey(e.Key)) continue;
+            Push(L, e.Key);
+            Push(L, e.Value);
+            LuaNative.lua_rawset(L, -3);
+        }
+    }
+
+    /// <summary>Whether Lua takes the value as a table key: nil and NaN would raise inside the VM.</summary>
+    internal static bool IsTableKey(object? key) => key is not (null or double.NaN or float.NaN);
 
     /// <summary>Pushes the object as userdata with the metatable of its exported type (or the opaque one).</summary>
     public static void PushObject(IntPtr L, object value)

@@ -103,6 +103,7 @@ public sealed class ScriptTable
         }
         foreach (var pair in _fields)
         {
+            if (!LuaObjects.IsTableKey(pair.Key)) continue;
             LuaObjects.Push(L, pair.Key);
             LuaObjects.Push(L, pair.Value);
             LuaNative.lua_rawset(L, -3);

@@ -154,6 +154,14 @@ public sealed class BindingCasesTests : IDisposable
     }
 
     [Fact]
+    public void Maps_cross_as_tables_with_their_own_keys()
+    {
+        _fx.Set("m", new Dictionary<object, object?> { [0] = "u0", [7L] = "u7", ["k"] = true, [double.NaN] = "dropped" });
+        Assert.Equal(new object?[] { "u0", "u7", true, 3L },
+            _fx.Run("local n = 0 for _ in pairs(m) do n = n + 1 end return m[0], m[7], m.k, n"));
+    }
+
+    [Fact]
     public void Json_values_and_lists_cross_to_the_scripts()
     {
         Assert.Equal(new object?[] { 1L, "x", 2L, "a" },
