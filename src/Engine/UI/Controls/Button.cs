@@ -4,22 +4,15 @@ namespace KoEngine;
 /// A clickable UI control: a click of the left button (or finger) through the event system, or Enter
 /// while it is selected, raises <see cref="OnClick"/>. A graphic on its object or below catches the pointer.
 /// </summary>
-public class Button : Component, IPointerClickHandler, ISubmitHandler, ISelectHandler
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler, ISelectHandler
 {
     public UIEvent OnClick { get; } = new();
-
-    public bool Interactable { get; set; } = true;
-
-    /// <summary>Interactable, and no canvas group above forbids it.</summary>
-    public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(SceneObject);
 
     /// <summary>Raises the click as a pointer would.</summary>
     public void Click()
     {
         if (IsInteractable() && SceneObject.ActiveInHierarchy) OnClick.Invoke();
     }
-
-    protected override void OnEnable() => UIInput.EnsureEventsFor(this);
 
     public void OnPointerClick(PointerEventData eventData)
     {

@@ -7,14 +7,12 @@ namespace KoEngine;
 /// or drag on it sets the value from the pointer's place along its rectangle; the end of a drag
 /// raises <see cref="OnEndDrag"/>.
 /// </summary>
-public class Slider : Component, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IEndDragHandler
+public class Slider : Selectable, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IEndDragHandler
 {
     private float _value;
 
     public float MinValue { get; set; }
     public float MaxValue { get; set; } = 1f;
-
-    public bool Interactable { get; set; } = true;
 
     /// <summary>Values snap to whole numbers.</summary>
     public bool WholeNumbers { get; set; }
@@ -47,15 +45,11 @@ public class Slider : Component, IPointerDownHandler, IInitializePotentialDragHa
         set => Value = MinValue + (MaxValue - MinValue) * Mathf.Clamp01(value);
     }
 
-    public bool IsInteractable() => Interactable && CanvasGroup.AllowsInteraction(SceneObject);
-
     protected override void Awake()
     {
         FillRect ??= (Transform.Find("Fill Area/Fill") ?? Transform.Find("Fill")) as RectTransform;
         UpdateFill();
     }
-
-    protected override void OnEnable() => UIInput.EnsureEventsFor(this);
 
     public void OnPointerDown(PointerEventData eventData)
     {
@@ -80,10 +74,7 @@ public class Slider : Component, IPointerDownHandler, IInitializePotentialDragHa
         if (!IsInteractable() || Transform is not RectTransform rt) return;
         // The track is the fill rect's parent when there is one, else the slider itself.
         RectTransform track = FillRect?.Parent as RectTransform ?? rt;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(track, eventData.Position, null, out Vector2 local)) return;
-        Rect r = track.Rect;
-        if (r.Width <= 0f) return;
-        NormalizedValue = (local.X - r.X) / r.Width;
+        if (FractionAlong(track, eventData, 0) is { } f) NormalizedValue = f;
     }
 
     private void UpdateFill()
