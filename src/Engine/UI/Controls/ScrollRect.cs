@@ -66,6 +66,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         set => SetNormalized(value, 1);
     }
 
+    protected override void OnEnable() => UIInput.EnsureEventsFor(this);
+
     protected override void Start()
     {
         HorizontalScrollbar?.OnValueChanged.AddListener(v => SetNormalized(v, 0));
