@@ -10,8 +10,8 @@ public class Dropdown : Selectable, IPointerClickHandler, ISubmitHandler, ISelec
 {
     private const int ListSortingOrder = 30000;
     private int _value;
-    private SceneObject? _list;
-    private SceneObject? _blocker;
+    [NonSerialized] private SceneObject? _list;
+    [NonSerialized] private SceneObject? _blocker;
 
     /// <summary>The option texts, in order; call <see cref="RefreshShownValue"/> after changing them.</summary>
     public List<string> Options { get; } = new();

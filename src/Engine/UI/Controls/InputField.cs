@@ -10,7 +10,7 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, ISel
 {
     private string _text = "";
     private int _caret;
-    private int _endedFrame = -1;
+    [NonSerialized] private int _endedFrame = -1;
 
     /// <summary>The label that shows the text.</summary>
     public Text? TextComponent { get; set; }

@@ -11,12 +11,12 @@ namespace KoEngine;
 /// </summary>
 public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    private Vector2 _pointerStart;
-    private Vector2 _contentStart;
-    private Vector2 _velocity;
-    private bool _dragging;
-    private Vector2 _lastPosition = new(float.NaN);
-    private readonly Vector3[] _corners = new Vector3[4];
+    [NonSerialized] private Vector2 _pointerStart;
+    [NonSerialized] private Vector2 _contentStart;
+    [NonSerialized] private Vector2 _velocity;
+    [NonSerialized] private bool _dragging;
+    [NonSerialized] private Vector2 _lastPosition = new(float.NaN);
+    [NonSerialized] private readonly Vector3[] _corners = new Vector3[4];
 
     public RectTransform? Content { get; set; }
     /// <summary>The visible area; the scroll view's own rect when unset.</summary>

@@ -14,12 +14,12 @@ public class EventSystem : Component
     // Each world runs on its own main thread: the enabled systems are kept per thread.
     [ThreadStatic] private static List<EventSystem>? t_systems;
     private static List<EventSystem> s_systems => t_systems ??= new List<EventSystem>(2);
-    private readonly List<RaycastResult> _raycasts = new(32);
-    private readonly PointerEventData[] _mouse = new PointerEventData[3];
-    private readonly Dictionary<int, PointerEventData> _touches = new(4);
-    private BaseEventData? _baseEvent;
-    private SceneObject? _selected;
-    private bool _selecting;
+    [NonSerialized] private readonly List<RaycastResult> _raycasts = new(32);
+    [NonSerialized] private readonly PointerEventData[] _mouse = new PointerEventData[3];
+    [NonSerialized] private readonly Dictionary<int, PointerEventData> _touches = new(4);
+    [NonSerialized] private BaseEventData? _baseEvent;
+    [NonSerialized] private SceneObject? _selected;
+    [NonSerialized] private bool _selecting;
 
     private static readonly Comparison<RaycastResult> s_frontFirst = static (a, b) =>
         a.CanvasIndex != b.CanvasIndex ? b.CanvasIndex.CompareTo(a.CanvasIndex) : b.Depth.CompareTo(a.Depth);
