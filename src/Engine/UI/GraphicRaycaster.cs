@@ -35,19 +35,69 @@ public class GraphicRaycaster : Component
         Walk(canvas.Transform, canvas, canvas.OwnSortingOrder, canvasIndex, screenPoint, ref depth, results);
     }
 
-    private void Walk(Transform t, Canvas canvas, int sortingOrder, int canvasIndex, Vector2 point, ref int depth, List<RaycastResult> results)
+    /// <summary>
+    /// The front-most hit of one canvas, searched from the front with an early stop (what a pointer
+    /// needs each frame). Its <see cref="RaycastResult.Depth"/> is -1: the drawing position is not counted.
+    /// </summary>
+    internal bool RaycastFront(Canvas canvas, int canvasIndex, Vector2 screenPoint, out RaycastResult hit)
     {
+        hit = default;
+        if (canvas.RenderMode == RenderMode.WorldSpace) return false;
+        for (Transform? t = canvas.Transform.Parent; t is not null; t = t.Parent)
+            if (!PassesFilters(t.SceneObject, screenPoint)) return false;
+        if (!Front(canvas.Transform, canvas, screenPoint, out Graphic? g)) return false;
+        hit = new RaycastResult
+        {
+            SceneObject = g!.SceneObject, Graphic = g, Raycaster = this, SortingOrder = canvas.OwnSortingOrder,
+            CanvasIndex = canvasIndex, Depth = -1, ScreenPosition = screenPoint,
+        };
+        return true;
+    }
+
+    // Drawing order reversed: the children (drawn after) before the object's own graphics, last first.
+    private static bool Front(Transform t, Canvas canvas, Vector2 point, out Graphic? hit)
+    {
+        hit = null;
         SceneObject so = t.SceneObject;
-        if (!so.ActiveInHierarchy) return;
+        if (!so.ActiveInHierarchy || !PassesGates(so, canvas, point)) return false;
+        List<Transform> children = t.ChildList;
+        for (int i = children.Count - 1; i >= 0; i--)
+            if (Front(children[i], canvas, point, out hit)) return true;
+        List<Component> list = so.ComponentList;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (list[i] is not Graphic g || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            if (g.Transform is RectTransform rt && rt.ContainsWorldPoint(new Vector3(point, 0f)))
+            {
+                hit = g;
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether an object lets the pointer on to its graphics and its children's: no nested
+    /// override-sorted canvas, no mask away from the point, no filter answering false.</summary>
+    private static bool PassesGates(SceneObject so, Canvas canvas, Vector2 point)
+    {
         List<Component> list = so.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
             Component c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
-            if (c is Canvas nested && nested != canvas && nested.OverrideSorting) return;
-            if (c is RectMask mask && !mask.Contains(point)) return;
-            if (c is ICanvasRaycastFilter filter && !Check(filter, point)) return;
+            // Transforms and graphics are most components of a UI tree: the class tests come first.
+            if (c is KoEngine.Transform or Graphic || !c.IsActiveAndEnabled) continue;
+            if (c is Canvas nested && nested != canvas && nested.OverrideSorting) return false;
+            if (c is RectMask mask && !mask.Contains(point)) return false;
+            if (c is ICanvasRaycastFilter filter && !Check(filter, point)) return false;
         }
+        return true;
+    }
+
+    private void Walk(Transform t, Canvas canvas, int sortingOrder, int canvasIndex, Vector2 point, ref int depth, List<RaycastResult> results)
+    {
+        SceneObject so = t.SceneObject;
+        if (!so.ActiveInHierarchy || !PassesGates(so, canvas, point)) return;
+        List<Component> list = so.ComponentList;
         var p3 = new Vector3(point, 0f);
         for (int i = 0; i < list.Count; i++)
         {

@@ -14,7 +14,6 @@ public class EventSystem : Component
     // Each world runs on its own main thread: the enabled systems are kept per thread.
     [ThreadStatic] private static List<EventSystem>? t_systems;
     private static List<EventSystem> s_systems => t_systems ??= new List<EventSystem>(2);
-    [NonSerialized] private readonly List<RaycastResult> _raycasts = new(32);
     [NonSerialized] private readonly PointerEventData[] _mouse = new PointerEventData[3];
     [NonSerialized] private readonly Dictionary<int, PointerEventData> _touches = new(4);
     [NonSerialized] private BaseEventData? _baseEvent;
@@ -215,11 +214,19 @@ public class EventSystem : Component
         if (ExecuteEvents.Execute(selected, BaseEvent(), ExecuteEvents.SubmitHandler)) Note("submit", selected);
     }
 
-    private RaycastResult Raycast(Vector2 pos)
+    /// <summary>The front-most hit: canvases from the front, each searched from its front with an early stop.</summary>
+    private static RaycastResult Raycast(Vector2 pos)
     {
-        _raycasts.Clear();
-        RaycastAt(pos, _raycasts);
-        return _raycasts.Count > 0 ? _raycasts[0] : default;
+        IReadOnlyList<Canvas> canvases = Canvas.ActiveCanvases;
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            Canvas c = canvases[i];
+            if (!c.IsActiveAndEnabled || !c.DrawsSeparately) continue;
+            if (c.SceneObject.GetComponent<GraphicRaycaster>() is { IsActiveAndEnabled: true } raycaster
+                && raycaster.RaycastFront(c, i, pos, out RaycastResult hit))
+                return hit;
+        }
+        return default;
     }
 
     private void Press(PointerEventData p, in RaycastResult hit)

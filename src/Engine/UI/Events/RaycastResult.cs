@@ -10,7 +10,7 @@ public struct RaycastResult
     public int SortingOrder;
     /// <summary>Position of that canvas in the drawing order of all canvases (higher draws later, in front).</summary>
     public int CanvasIndex;
-    /// <summary>Position of the graphic in its canvas's drawing order (higher draws later, in front).</summary>
+    /// <summary>Position of the graphic in its canvas's drawing order (higher draws later, in front); -1 from the front-most search of a pointer, which does not count it.</summary>
     public int Depth;
     public System.Numerics.Vector2 ScreenPosition;
 
