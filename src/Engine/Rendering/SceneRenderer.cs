@@ -11,7 +11,9 @@ public sealed class SceneRenderer : IRenderStage
 {
     private readonly UIRenderer _ui = new();
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new(16);
-    private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    // See-through renderers: lower sorting order first, then farthest first.
+    private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = static (a, b) =>
+        a.Renderer.SortingOrder != b.Renderer.SortingOrder ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder) : b.Distance.CompareTo(a.Distance);
 
     public SceneRenderer(IGraphicsDevice device)
     {
@@ -76,7 +78,7 @@ public sealed class SceneRenderer : IRenderStage
             int mask = camera.CullingMask;
             var eye = camera.Transform.Position;
             _transparent.Clear();
-            // Opaque first in registration order; see-through ones after, farthest first.
+            // Opaque first in registration order; see-through ones after, by sorting order, then farthest first.
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];

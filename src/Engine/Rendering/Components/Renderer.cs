@@ -33,6 +33,12 @@ public abstract class Renderer : Component
 
     [NonSerialized] private bool _ownsMaterial;
 
+    /// <summary>
+    /// Order among see-through renderers, before distance: a panel numbers the renderers under its
+    /// canvases (effects, meshes) so that they keep to its layers.
+    /// </summary>
+    public int SortingOrder { get; set; }
+
     /// <summary>Draws this renderer into the current view.</summary>
     protected internal abstract void Draw(IGraphicsDevice device);
 
