@@ -20,6 +20,9 @@ public sealed class GameOptions
     /// <summary>Show the engine's demo scene instead of starting the launcher.</summary>
     public bool Demo { get; private set; }
 
+    /// <summary>Show the UI controls demo (<c>--scene ui</c>) instead of starting the launcher.</summary>
+    public bool UiScene { get; private set; }
+
     /// <summary>4x multisampling: auto (on only under a hardware GL renderer), on or off.</summary>
     public KoEngine.MultisampleMode Multisample { get; private set; } = KoEngine.MultisampleMode.Auto;
 
@@ -60,6 +63,11 @@ public sealed class GameOptions
                     break;
                 case "--demo":
                     o.Demo = true;
+                    break;
+                case "--scene" when next != null:
+                    if (next == "ui") o.UiScene = true;
+                    else errors?.WriteLine("ignoring --scene " + next + ": the only scene is ui");
+                    i++;
                     break;
                 case "--demo-error-console":
                     o.DemoErrorConsole = true;

@@ -29,6 +29,10 @@ public static class Program
         {
             EmptyScene.Build();
         }
+        else if (options.UiScene)
+        {
+            UiScene.Build();
+        }
         else if (options.Demo)
         {
             DemoScene.Build();

@@ -12,11 +12,20 @@ public class Scrollbar : Selectable, IPointerDownHandler, IInitializePotentialDr
     private float _value;
     private float _size = 0.2f;
     private int _steps;
+    private ScrollbarDirection _direction = ScrollbarDirection.LeftToRight;
 
     /// <summary>The handle, placed by its anchors inside its parent (the sliding area).</summary>
     public RectTransform? HandleRect { get; set; }
 
-    public ScrollbarDirection Direction { get; set; } = ScrollbarDirection.LeftToRight;
+    public ScrollbarDirection Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            UpdateHandle();
+        }
+    }
 
     public UIEvent<float> OnValueChanged { get; } = new();
 
@@ -99,9 +108,10 @@ public class Scrollbar : Selectable, IPointerDownHandler, IInitializePotentialDr
         float v = Reversed ? 1f - _value : _value;
         float lo = v * (1f - _size), hi = lo + _size;
         int a = Axis;
-        Vector2 min = HandleRect.AnchorMin, max = HandleRect.AnchorMax;
-        if (a == 0) { min.X = lo; max.X = hi; }
-        else { min.Y = lo; max.Y = hi; }
+        Vector2 min, max;
+        // The handle fills the bar across its axis.
+        if (a == 0) { min = new Vector2(lo, 0f); max = new Vector2(hi, 1f); }
+        else { min = new Vector2(0f, lo); max = new Vector2(1f, hi); }
         HandleRect.AnchorMin = min;
         HandleRect.AnchorMax = max;
     }
