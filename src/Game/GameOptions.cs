@@ -23,6 +23,9 @@ public sealed class GameOptions
     /// <summary>Show the UI controls demo (<c>--scene ui</c>) instead of starting the launcher.</summary>
     public bool UiScene { get; private set; }
 
+    /// <summary>A file of timed input steps to play into the game (<see cref="InputScript"/>).</summary>
+    public string? InputScriptPath { get; private set; }
+
     /// <summary>4x multisampling: auto (on only under a hardware GL renderer), on or off.</summary>
     public KoEngine.MultisampleMode Multisample { get; private set; } = KoEngine.MultisampleMode.Auto;
 
@@ -63,6 +66,10 @@ public sealed class GameOptions
                     break;
                 case "--demo":
                     o.Demo = true;
+                    break;
+                case "--input-script" when next != null:
+                    o.InputScriptPath = next;
+                    i++;
                     break;
                 case "--scene" when next != null:
                     if (next == "ui") o.UiScene = true;

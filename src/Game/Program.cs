@@ -31,6 +31,7 @@ public static class Program
         }
         else if (options.UiScene)
         {
+            if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
             UiScene.Build();
         }
         else if (options.Demo)
