@@ -12,6 +12,10 @@ internal sealed class ComponentTypeInfo
     public readonly bool HasLateUpdate;
     public readonly bool HasOnGui;
 
+    /// <summary>Whether a pointer raycast must ask this component before going below its object
+    /// (a canvas, a rect mask or a raycast filter); lets the raycast pass over the others with one test.</summary>
+    public readonly bool IsRaycastGate;
+
     /// <summary>Instance fields copied by Instantiate: everything declared below Component, minus
     /// [NonSerialized] fields and delegates.</summary>
     public readonly FieldInfo[] CopiedFields;
@@ -21,6 +25,7 @@ internal sealed class ComponentTypeInfo
         HasUpdate = Overrides(type, "Update");
         HasLateUpdate = Overrides(type, "LateUpdate");
         HasOnGui = Overrides(type, "OnGUI");
+        IsRaycastGate = typeof(Canvas).IsAssignableFrom(type) || typeof(RectMask).IsAssignableFrom(type) || typeof(ICanvasRaycastFilter).IsAssignableFrom(type);
         var fields = new List<FieldInfo>();
         for (Type? t = type; t is not null && t != typeof(Component) && t != typeof(Transform) && t != typeof(RectTransform); t = t.BaseType)
         {

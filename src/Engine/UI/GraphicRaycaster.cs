@@ -84,8 +84,7 @@ public class GraphicRaycaster : Component
         for (int i = 0; i < list.Count; i++)
         {
             Component c = list[i];
-            // Transforms and graphics are most components of a UI tree: the class tests come first.
-            if (c is KoEngine.Transform or Graphic || !c.IsActiveAndEnabled) continue;
+            if (c.TypeInfo is not { IsRaycastGate: true } || !c.IsActiveAndEnabled) continue;
             if (c is Canvas nested && nested != canvas && nested.OverrideSorting) return false;
             if (c is RectMask mask && !mask.Contains(point)) return false;
             if (c is ICanvasRaycastFilter filter && !Check(filter, point)) return false;

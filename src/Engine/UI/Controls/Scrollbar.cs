@@ -112,7 +112,8 @@ public class Scrollbar : Selectable, IPointerDownHandler, IInitializePotentialDr
         // The handle fills the bar across its axis.
         if (a == 0) { min = new Vector2(lo, 0f); max = new Vector2(hi, 1f); }
         else { min = new Vector2(0f, lo); max = new Vector2(1f, hi); }
-        HandleRect.AnchorMin = min;
-        HandleRect.AnchorMax = max;
+        // Unchanged anchors are not written: a write lays the handle out again.
+        if (HandleRect.AnchorMin != min) HandleRect.AnchorMin = min;
+        if (HandleRect.AnchorMax != max) HandleRect.AnchorMax = max;
     }
 }

@@ -80,7 +80,9 @@ public class Slider : Selectable, IPointerDownHandler, IInitializePotentialDragH
     private void UpdateFill()
     {
         if (FillRect == null) return;
-        FillRect.AnchorMin = new Vector2(0f, FillRect.AnchorMin.Y);
-        FillRect.AnchorMax = new Vector2(NormalizedValue, FillRect.AnchorMax.Y);
+        var min = new Vector2(0f, FillRect.AnchorMin.Y);
+        var max = new Vector2(NormalizedValue, FillRect.AnchorMax.Y);
+        if (FillRect.AnchorMin != min) FillRect.AnchorMin = min;
+        if (FillRect.AnchorMax != max) FillRect.AnchorMax = max;
     }
 }
