@@ -76,6 +76,9 @@ public static class UiScene
         var inputObject = Ui("Input", root, InputRect);
         inputObject.AddComponent<Image>().Color = Light;
         var typed = Label("Text", inputObject.Transform, new Rect(10, 0, 280, 40), "", 22, Ink);
+        var caret = Ui("Caret", typed.Transform, new Rect(0, 8, 2, 24));
+        caret.AddComponent<Image>().Color = Ink;
+        caret.GetComponent<Image>()!.RaycastTarget = false;
         var input = inputObject.AddComponent<InputField>();
         input.TextComponent = typed;
         input.CharacterLimit = 24;

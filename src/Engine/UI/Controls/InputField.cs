@@ -11,12 +11,22 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, ISel
     private string _text = "";
     private int _caret;
     [NonSerialized] private int _endedFrame = -1;
+    [NonSerialized] private int _placedCaret = -1;
+    [NonSerialized] private string? _placedText;
+    [NonSerialized] private float _blinkStart;
 
     /// <summary>The label that shows the text.</summary>
     public Text? TextComponent { get; set; }
 
     /// <summary>Shown while the text is empty.</summary>
     public Graphic? Placeholder { get; set; }
+
+    /// <summary>The caret, blinking while the field is focused; placed from its parent's left edge (make it
+    /// a child of the text label, anchored left) by the width of the text before the caret.</summary>
+    public Graphic? CaretGraphic { get; set; }
+
+    /// <summary>Seconds of one blink (shown for the first half).</summary>
+    public float CaretBlinkPeriod { get; set; } = 1f;
 
     /// <summary>Maximum number of characters; 0 for no limit.</summary>
     public int CharacterLimit { get; set; }
@@ -51,7 +61,9 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, ISel
     {
         TextComponent ??= Transform.Find("Text")?.SceneObject.GetComponent<Text>();
         Placeholder ??= Transform.Find("Placeholder")?.SceneObject.GetComponent<Graphic>();
+        CaretGraphic ??= (Transform.Find("Text/Caret") ?? Transform.Find("Caret"))?.SceneObject.GetComponent<Graphic>();
         Show();
+        UpdateCaret();
     }
 
     protected override void OnDisable()
@@ -67,6 +79,8 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, ISel
         if (IsFocused) return;
         IsFocused = true;
         _caret = _text.Length;
+        _blinkStart = Time.UnscaledTime;
+        UpdateCaret();
     }
 
     /// <summary>Ends the edit: the focus goes and <see cref="OnEndEdit"/> is raised.</summary>
@@ -75,6 +89,7 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, ISel
         if (!IsFocused) return;
         IsFocused = false;
         _endedFrame = Time.FrameCount;
+        UpdateCaret();
         OnEndEdit.Invoke(_text);
     }
 
@@ -112,6 +127,26 @@ public class InputField : Selectable, IPointerClickHandler, ISubmitHandler, ISel
             else Insert(c);
         }
         if (enter) DeactivateInputField();
+        UpdateCaret();
+    }
+
+    /// <summary>Shows the caret in the blink's first half while focused and moves it when the text or its place changed.</summary>
+    private void UpdateCaret()
+    {
+        if (CaretGraphic == null) return;
+        float period = CaretBlinkPeriod > 0f ? CaretBlinkPeriod : 1f;
+        bool visible = IsFocused && (Time.UnscaledTime - _blinkStart) % period < period * 0.5f;
+        if (CaretGraphic.Enabled != visible) CaretGraphic.Enabled = visible;
+        if (!IsFocused || (_placedCaret == _caret && ReferenceEquals(_placedText, _text))) return;
+        _placedCaret = _caret;
+        _placedText = _text;
+        if (CaretGraphic.Transform is not RectTransform caret) return;
+        float x = 0f;
+        if (TextComponent != null && _caret > 0)
+            x = TextMeasure.Measure(_text[.._caret], TextComponent.FontSize, 0f, TextComponent.Fonts ?? FontChain.Default).X;
+        caret.AnchoredPosition = new System.Numerics.Vector2(x, caret.AnchoredPosition.Y);
+        // A moved caret shows at once.
+        _blinkStart = Time.UnscaledTime;
     }
 
     private void Backspace()

@@ -131,6 +131,8 @@ public class ControlTests
         var o = Rect("field", s.Canvas.Transform, 0, 0, 200, 30);
         o.AddComponent<Image>();
         var label = Fill("Text", o.Transform).AddComponent<KoEngine.Text>();
+        var caretObject = Rect("Caret", label.Transform, 0, 0, 2, 30);
+        var caret = caretObject.AddComponent<Image>();
         var field = o.AddComponent<InputField>();
         field.CharacterLimit = 6;
         field.OnValidateInput = (_, _, c) => c == '!' ? '\0' : char.ToUpperInvariant(c);
@@ -145,7 +147,11 @@ public class ControlTests
         s.Click(50, 15);
         Assert.True(field.IsFocused);
         s.Type("ab!c");
+        Assert.True(caret.Enabled);
+        float afterThree = ((RectTransform)caretObject.Transform).AnchoredPosition.X;
+        Assert.Equal(TextMeasure.Measure("ABC", label.FontSize).X, afterThree, 2);
         s.Key(KeyCode.LeftArrow);
+        Assert.InRange(((RectTransform)caretObject.Transform).AnchoredPosition.X, 1f, afterThree - 1f);
         s.Type("x");
         s.Key(KeyCode.Backspace);
         s.Type("defgh");
@@ -153,6 +159,7 @@ public class ControlTests
         Assert.Equal("ABDEFC", label.Value);
         s.Key(KeyCode.Return);
         Assert.False(field.IsFocused);
+        Assert.False(caret.Enabled);
         Assert.Equal(new[] { "ABDEFC" }, ends);
         Assert.Equal(new[] { "A", "AB", "ABC", "ABXC", "ABC", "ABDC" }, changes.Take(6));
 
