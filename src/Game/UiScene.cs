@@ -189,19 +189,7 @@ public static class UiScene
         return label;
     }
 
-    /// <summary>A UI object placed by its top-left corner in reference pixels from its parent's top-left.</summary>
-    private static SceneObject Ui(string name, Transform parent, Rect rect)
-    {
-        var o = new SceneObject(name, typeof(RectTransform));
-        o.Transform.SetParent(parent, false);
-        var rt = (RectTransform)o.Transform;
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0, 1);
-        rt.AnchoredPosition = new Vector2(rect.X, -rect.Y);
-        rt.SizeDelta = new Vector2(rect.Width, rect.Height);
-        return o;
-    }
+    private static SceneObject Ui(string name, Transform parent, Rect rect) => DemoScene.UiObject(name, parent, rect);
 
     /// <summary>Shows the kind and target of the event system's last event.</summary>
     private sealed class LastEventLabel : Component

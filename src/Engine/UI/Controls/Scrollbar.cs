@@ -7,7 +7,7 @@ namespace KoEngine;
 /// share of the track, <see cref="NumberOfSteps"/> above 1 snaps the value. Pressing or dragging on it
 /// moves the handle's centre under the pointer.
 /// </summary>
-public class Scrollbar : Selectable, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler
+public class Scrollbar : PointerTrackingSelectable
 {
     private float _value;
     private float _size = 0.2f;
@@ -68,21 +68,9 @@ public class Scrollbar : Selectable, IPointerDownHandler, IInitializePotentialDr
         UpdateHandle();
     }
 
-    public void OnPointerDown(PointerEventData eventData)
+    protected override void SetFromPointer(PointerEventData eventData)
     {
-        if (eventData.Button == PointerButton.Left) SetFromPointer(eventData);
-    }
-
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
-
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (eventData.Button == PointerButton.Left) SetFromPointer(eventData);
-    }
-
-    private void SetFromPointer(PointerEventData eventData)
-    {
-        if (!IsInteractable() || Transform is not RectTransform rt) return;
+        if (Transform is not RectTransform rt) return;
         RectTransform track = HandleRect?.Parent as RectTransform ?? rt;
         if (FractionAlong(track, eventData, Axis) is not { } f) return;
         // The handle's centre follows the pointer; the free length is what the handle does not cover.

@@ -7,7 +7,7 @@ namespace KoEngine;
 /// or drag on it sets the value from the pointer's place along its rectangle; the end of a drag
 /// raises <see cref="OnEndDrag"/>.
 /// </summary>
-public class Slider : Selectable, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IEndDragHandler
+public class Slider : PointerTrackingSelectable, IEndDragHandler
 {
     private float _value;
 
@@ -51,27 +51,14 @@ public class Slider : Selectable, IPointerDownHandler, IInitializePotentialDragH
         UpdateFill();
     }
 
-    public void OnPointerDown(PointerEventData eventData)
-    {
-        if (eventData.Button == PointerButton.Left) SetFromPointer(eventData);
-    }
-
-    // A slider follows the pointer from the first pixel.
-    public void OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
-
-    public void OnDrag(PointerEventData eventData)
-    {
-        if (eventData.Button == PointerButton.Left) SetFromPointer(eventData);
-    }
-
     void IEndDragHandler.OnEndDrag(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left && IsInteractable()) OnEndDrag.Invoke(_value);
     }
 
-    private void SetFromPointer(PointerEventData eventData)
+    protected override void SetFromPointer(PointerEventData eventData)
     {
-        if (!IsInteractable() || Transform is not RectTransform rt) return;
+        if (Transform is not RectTransform rt) return;
         // The track is the fill rect's parent when there is one, else the slider itself.
         RectTransform track = FillRect?.Parent as RectTransform ?? rt;
         if (FractionAlong(track, eventData, 0) is { } f) NormalizedValue = f;

@@ -25,8 +25,10 @@ public static class ExecuteEvents
     public static readonly EventFunction<ISelectHandler> SelectHandler = static (h, e) => h.OnSelect(e);
     public static readonly EventFunction<IDeselectHandler> DeselectHandler = static (h, e) => h.OnDeselect(e);
 
-    // Handlers may send events of their own: each nesting level takes its own list.
-    private static readonly Stack<List<Component>> s_lists = new();
+    // Handlers may send events of their own: each nesting level takes its own list. Each world's main
+    // thread keeps its own lists.
+    [ThreadStatic] private static Stack<List<Component>>? t_lists;
+    private static Stack<List<Component>> s_lists => t_lists ??= new Stack<List<Component>>();
 
     private static PointerEventData Pointer(BaseEventData e) =>
         e as PointerEventData ?? throw new ArgumentException("a pointer event needs pointer event data");
