@@ -112,10 +112,36 @@ public class EventSystem : Component
     }
 
     /// <summary>Whether the mouse (pointerId -1..-3) or the finger with that id is over a UI object.</summary>
+    /// <remarks>A pointer not yet seen at its current place this frame (a touch that began, a mouse that
+    /// moved, before this system's update ran) is looked up with a raycast of its own.</remarks>
     public bool IsPointerOverGameObject(int pointerId = -1)
     {
-        PointerEventData? p = pointerId is <= -1 and >= -3 ? _mouse[-1 - pointerId] : _touches.GetValueOrDefault(pointerId);
-        return p?.PointerEnter is { Destroyed: false };
+        if (pointerId is <= -1 and >= -3)
+        {
+            PointerEventData? m = _mouse[-1 - pointerId];
+            Vector2 at = Input.MousePosition;
+            if (m is not null && m.Position == at) return m.PointerEnter is { Destroyed: false };
+            return Input.TouchSource is MouseTouchSource && Input.MousePresent && Raycast(at).IsValid;
+        }
+        if (_touches.TryGetValue(pointerId, out PointerEventData? p) && p.Position == TouchPosition(pointerId, p.Position))
+            return p.PointerEnter is { Destroyed: false };
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            Touch t = Input.GetTouch(i);
+            // A lifted finger is over nothing.
+            if (t.FingerId == pointerId) return t.Phase is not (TouchPhase.Ended or TouchPhase.Canceled) && Raycast(t.Position).IsValid;
+        }
+        return false;
+    }
+
+    private static Vector2 TouchPosition(int fingerId, Vector2 otherwise)
+    {
+        for (int i = 0; i < Input.TouchCount; i++)
+        {
+            Touch t = Input.GetTouch(i);
+            if (t.FingerId == fingerId) return t.Position;
+        }
+        return otherwise;
     }
 
     /// <summary>The pointer state of the mouse's left button (null before the first frame).</summary>

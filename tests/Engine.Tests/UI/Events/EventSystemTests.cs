@@ -260,6 +260,27 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void Pointer_over_UI_is_answered_for_a_place_the_system_has_not_processed_yet()
+    {
+        using var fx = new UIEventFixture();
+        var canvas = fx.Canvas("canvas");
+        fx.Box("a", canvas.Transform, 0, 0, 100, 100);
+        fx.Move(50, 50);
+        fx.Events.Enabled = false;
+
+        fx.Move(500, 500);
+        Assert.False(fx.Events.IsPointerOverGameObject());
+        fx.Move(60, 60);
+        Assert.True(fx.Events.IsPointerOverGameObject());
+        var touches = new TouchPointSource();
+        KoEngine.Input.TouchSource = touches;
+        touches.SetFinger(3, new Vector2(20, 20));
+        fx.Host.Step();
+        Assert.True(fx.Events.IsPointerOverGameObject(3));
+        Assert.False(fx.Events.IsPointerOverGameObject(4));
+    }
+
+    [Fact]
     public void Touches_are_pointers_of_their_own()
     {
         using var fx = new UIEventFixture();
