@@ -36,6 +36,8 @@ public sealed class SceneRenderer : IRenderStage
             if (!camera.IsActiveAndEnabled) continue;
             RenderCamera(camera, registry, lighting);
         }
+        // Layout, then the graphics' triangle lists, once before the canvases draw.
+        world.CanvasUpdates.PerformUpdate();
         _ui.Draw(Device, world.Canvases.Sorted());
     }
 

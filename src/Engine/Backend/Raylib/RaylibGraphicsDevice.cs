@@ -202,6 +202,53 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             new Vector2(u0, vTop), new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), ToRl(color));
     }
 
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, Material? material)
+    {
+        if (vertices.Length < 3) return;
+        var tex = texture ?? material?.CachedMainTexture;
+        uint id = tex is null ? _white.Id : TextureOf(tex).Id;
+        // Texture rows are stored top first; render targets bottom first.
+        bool flip = tex is not RenderTexture;
+        bool custom = material is { Shader.FragmentSource: not null };
+        if (custom)
+        {
+            // Uniforms apply to everything batched so far, so flush before setting them.
+            RL.Rlgl.DrawRenderBatchActive();
+            var shader = ShaderFor(material!);
+            RL.Raylib.BeginShaderMode(shader);
+            SetCustomUniforms(material!, shader);
+            if (material!.Shader.DeviceData is DeviceShader ds)
+            {
+                float time = (float)RL.Raylib.GetTime();
+                RL.Raylib.SetShaderValue(shader, Location(ds, "_Time"), &time, RL.ShaderUniformDataType.Float);
+            }
+        }
+        const int Chunk = 3 * 1024;
+        for (int start = 0; start + 3 <= vertices.Length; start += Chunk)
+        {
+            int end = Math.Min(vertices.Length - vertices.Length % 3, start + Chunk);
+            RL.Rlgl.CheckRenderBatchLimit(end - start);
+            RL.Rlgl.SetTexture(id);
+            RL.Rlgl.Begin(RL.DrawMode.Triangles);
+            RL.Rlgl.Normal3f(0, 0, 1);
+            // Device pixels are y down, so counter-clockwise in canvas space turns clockwise here; culling is off.
+            for (int i = start; i < end; i++)
+            {
+                ref readonly var v = ref vertices[i];
+                RL.Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                RL.Rlgl.TexCoord2f(v.UV.X, flip ? 1f - v.UV.Y : v.UV.Y);
+                RL.Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            }
+            RL.Rlgl.End();
+        }
+        RL.Rlgl.SetTexture(0);
+        if (custom)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Raylib.EndShaderMode();
+        }
+    }
+
     public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
     {
         var fonts = layout.Fonts;

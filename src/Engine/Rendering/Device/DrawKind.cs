@@ -7,4 +7,6 @@ public enum DrawKind : byte
     Mesh,
     Quad,
     Text,
+    /// <summary>A UI triangle list.</summary>
+    Triangles,
 }

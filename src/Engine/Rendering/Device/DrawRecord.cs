@@ -14,5 +14,7 @@ public struct DrawRecord
     public Vector3 WorldPosition;
     public Color Color;
     public int GlyphCount;
+    /// <summary>Vertices of a triangle list.</summary>
+    public int VertexCount;
     public RenderTexture? Target;
 }

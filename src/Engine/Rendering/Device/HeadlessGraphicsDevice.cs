@@ -88,6 +88,24 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         _records.Add(new DrawRecord { Kind = DrawKind.Quad, Resource = texture, Min = corners.Min, Max = corners.Max, Color = color, Target = _target });
     }
 
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, Material? material)
+    {
+        if (!_inOverlay) throw new InvalidOperationException("DrawTriangles outside an overlay");
+        if (vertices.Length == 0) return;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (ref readonly var v in vertices)
+        {
+            var p = new Vector2(v.Position.X, v.Position.Y);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        _records.Add(new DrawRecord
+        {
+            Kind = DrawKind.Triangles, Resource = texture, Material = material, Min = min, Max = max,
+            Color = vertices[0].Color, VertexCount = vertices.Length, Target = _target,
+        });
+    }
+
     public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
     {
         if (!_inOverlay) throw new InvalidOperationException("DrawText outside an overlay");

@@ -37,6 +37,25 @@ public interface IGraphicsDevice : IDisposable
     /// <paramref name="uv"/> is the texture area (0..1, y up).</summary>
     void DrawQuad(Texture? texture, in QuadCorners corners, in Rect uv, Color color);
 
+    /// <summary>Draws a triangle list (three vertices a triangle) in target pixels, y down. A null material
+    /// draws texture x vertex colour; a material's shader and properties apply otherwise. Devices without a
+    /// triangle path draw each six-vertex quad as a <see cref="DrawQuad"/> of its bounds.</summary>
+    void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, Material? material)
+    {
+        for (int i = 0; i + 6 <= vertices.Length; i += 6)
+        {
+            Vector2 min = new(float.MaxValue), max = new(float.MinValue), uvMin = new(float.MaxValue), uvMax = new(float.MinValue);
+            for (int k = i; k < i + 6; k++)
+            {
+                var p = new Vector2(vertices[k].Position.X, vertices[k].Position.Y);
+                min = Vector2.Min(min, p); max = Vector2.Max(max, p);
+                uvMin = Vector2.Min(uvMin, vertices[k].UV); uvMax = Vector2.Max(uvMax, vertices[k].UV);
+            }
+            DrawQuad(texture, QuadCorners.FromRect(min.X, min.Y, max.X - min.X, max.Y - min.Y),
+                new Rect(uvMin.X, uvMin.Y, uvMax.X - uvMin.X, uvMax.Y - uvMin.Y), vertices[i].Color);
+        }
+    }
+
     /// <summary>Draws laid-out text whose box's top-left corner is at <paramref name="origin"/> (pixels).</summary>
     void DrawText(TextLayout layout, Vector2 origin, Color color) => DrawText(layout, Matrix3x2.CreateTranslation(origin), color);
 

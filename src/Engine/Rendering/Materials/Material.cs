@@ -19,6 +19,7 @@ public sealed class Material
         _shader = shader ?? throw new ArgumentNullException(nameof(shader));
         Name = shader.Name;
         _colors[ColorProperty] = new Color(1, 1, 1, 1);
+        foreach (var (property, value) in shader.FloatDefaults) _floats[property] = value;
     }
 
     /// <summary>Copies another material's shader and properties.</summary>

@@ -15,6 +15,8 @@ public sealed class Shader
     public const string UnlitColorName = "Unlit/Color";
     public const string UnlitTextureName = "Unlit/Texture";
     public const string UIDefaultName = "UI/Default";
+    public const string UIIconName = "UI/UI-Icon";
+    public const string GrayScaleProperty = "_GrayScaleAmount";
 
     static Shader()
     {
@@ -22,7 +24,8 @@ public sealed class Shader
         Register(new Shader("Diffuse", lit: true));
         Register(new Shader(UnlitColorName, lit: false));
         Register(new Shader(UnlitTextureName, lit: false));
-        Register(new Shader(UIDefaultName, lit: false));
+        Register(new Shader(UIDefaultName, lit: false, UIShaderSources.Vertex, UIShaderSources.Default) { FloatDefaults = [(GrayScaleProperty, 0f)] });
+        Register(new Shader(UIIconName, lit: false, UIShaderSources.Vertex, UIShaderSources.Icon) { FloatDefaults = [(GrayScaleProperty, 0f)] });
         Register(new Shader("Sprites/Default", lit: false));
     }
 
@@ -44,6 +47,9 @@ public sealed class Shader
     public string? FragmentSource { get; }
 
     internal object? DeviceData { get; set; }
+
+    /// <summary>Float properties a new material of this shader starts with.</summary>
+    internal (string Name, float Value)[] FloatDefaults { get; init; } = [];
 
     /// <summary>The shader registered under <paramref name="name"/>, or null (with a warning) when there is none.</summary>
     public static Shader? Find(string name)
