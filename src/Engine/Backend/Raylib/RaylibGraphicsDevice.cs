@@ -253,13 +253,26 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     {
         var fonts = layout.Fonts;
         if (fonts is null || layout.Count == 0) return;
-        int size = AtlasSize(layout.PixelSize);
-        float scale = layout.PixelSize / size;
         var tint = ToRl(color);
         var glyphs = layout.Glyphs;
+        var m = boxToDevice;
         for (int i = 0; i < glyphs.Length; i++)
         {
             ref readonly var g = ref glyphs[i];
+            float pixelSize = g.Size > 0 ? g.Size : layout.PixelSize;
+            var c = tint;
+            if ((g.Flags & GlyphStyle.HasColor) != 0)
+                c = new RL.Color((byte)(c.R * g.Color.R / 255), (byte)(c.G * g.Color.G / 255), (byte)(c.B * g.Color.B / 255), (byte)(c.A * g.Color.A / 255));
+            if ((g.Flags & GlyphStyle.Underline) != 0)
+            {
+                float thick = MathF.Max(1f, pixelSize / 16f), y = g.Baseline + pixelSize * 0.12f;
+                Quad(_white.Id, Vector2.Transform(new Vector2(g.X, y), m), Vector2.Transform(new Vector2(g.X, y + thick), m),
+                    Vector2.Transform(new Vector2(g.X + g.Advance, y + thick), m), Vector2.Transform(new Vector2(g.X + g.Advance, y), m),
+                    Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX, c);
+            }
+            if (g.Codepoint is ' ' or '\t') continue;
+            int size = AtlasSize(pixelSize);
+            float scale = pixelSize / size;
             var atlas = Atlas(fonts[g.Face], size);
             if (!atlas.TryGet(g.Codepoint, out int index))
             {
@@ -270,15 +283,22 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             ref var rec = ref atlas.Rec(index);
             float pad = atlas.GlyphPadding;
             float x = g.X + (info.OffsetX - pad) * scale;
-            float y = g.Baseline + (info.OffsetY - atlas.AscentPixels - pad) * scale;
+            float y0 = g.Baseline + (info.OffsetY - atlas.AscentPixels - pad) * scale;
             float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
             var tex = atlas.Texture;
             float u0 = (rec.X - pad) / tex.Width, v0 = (rec.Y - pad) / tex.Height;
             float u1 = (rec.X + rec.Width + pad) / tex.Width, v1 = (rec.Y + rec.Height + pad) / tex.Height;
-            var m = boxToDevice;
-            Quad(tex.Id, Vector2.Transform(new Vector2(x, y), m), Vector2.Transform(new Vector2(x, y + h), m),
-                Vector2.Transform(new Vector2(x + w, y + h), m), Vector2.Transform(new Vector2(x + w, y), m),
-                new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), tint);
+            // Italic leans the glyph's top to the right by a fifth of its height above the baseline.
+            float lean = (g.Flags & GlyphStyle.Italic) != 0 ? 0.2f : 0f;
+            float topShift = (g.Baseline - y0) * lean, bottomShift = (g.Baseline - (y0 + h)) * lean;
+            int strokes = (g.Flags & GlyphStyle.Bold) != 0 ? 2 : 1;
+            for (int k = 0; k < strokes; k++)
+            {
+                float dx = k * TextLayout.BoldOffset(pixelSize);
+                Quad(tex.Id, Vector2.Transform(new Vector2(x + dx + topShift, y0), m), Vector2.Transform(new Vector2(x + dx + bottomShift, y0 + h), m),
+                    Vector2.Transform(new Vector2(x + dx + w + bottomShift, y0 + h), m), Vector2.Transform(new Vector2(x + dx + w + topShift, y0), m),
+                    new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), c);
+            }
         }
     }
 

@@ -15,6 +15,7 @@ public abstract class Graphic : Component
     [NonSerialized] private readonly List<IMeshModifier> _modifiers = new(2);
     [NonSerialized] private bool _verticesDirty = true;
     [NonSerialized] private Rect _builtRect;
+    [NonSerialized] private bool _warnedBadRect;
     [NonSerialized] private static UIVertex[] s_device = new UIVertex[256];
 
     public Color Color
@@ -93,6 +94,13 @@ public abstract class Graphic : Component
         _verticesDirty = false;
         _builtRect = r;
         _mesh.Clear();
+        if (!(r.Width >= 0f && r.Height >= 0f) || !float.IsFinite(r.X + r.Y + r.Width + r.Height))
+        {
+            // A NaN or negative size draws nothing; said once per graphic.
+            if (!_warnedBadRect) Debug.LogWarning($"UI graphic '{SceneObject.Name}' has a bad rect {r}; drawn empty");
+            _warnedBadRect = true;
+            return;
+        }
         OnPopulateMesh(_mesh, r);
         _modifiers.Clear();
         SceneObject.GetComponents(_modifiers);

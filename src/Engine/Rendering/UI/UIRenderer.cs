@@ -4,6 +4,7 @@ namespace KoEngine;
 internal sealed class UIRenderer
 {
     private readonly List<Graphic> _graphics = new(8);
+    private int _depth;
 
     public void Draw(IGraphicsDevice device, IReadOnlyList<Canvas> canvases)
     {
@@ -16,6 +17,7 @@ internal sealed class UIRenderer
             {
                 var canvas = canvases[i];
                 if (canvas.RenderMode == RenderMode.WorldSpace || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
+                _depth = 0;
                 Walk(canvas.Transform, context);
             }
         }
@@ -34,6 +36,7 @@ internal sealed class UIRenderer
         {
             var g = _graphics[i];
             if (!g.IsActiveAndEnabled) continue;
+            g.Depth = _depth++;
             try
             {
                 g.Draw(context);
