@@ -130,15 +130,22 @@ public abstract class Graphic : Component
         int n = _mesh.Count;
         if (n == 0) return;
         if (s_device.Length < n) s_device = new UIVertex[Math.Max(n, s_device.Length * 2)];
-        var matrix = rt.LocalToWorldMatrix;
-        float alpha = context.Alpha;
-        for (int i = 0; i < n; i++)
+        var m = rt.LocalToWorldMatrix;
+        float alpha = context.Alpha, height = context.SurfaceHeight;
+        var source = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_mesh);
+        var target = s_device.AsSpan(0, n);
+        for (int i = 0; i < source.Length; i++)
         {
-            var v = _mesh[i];
-            var p = context.ToDevice(Vector3.Transform(v.Position, matrix));
-            v.Position = new Vector3(p.X, p.Y, 0f);
-            if (alpha < 1f) v.Color.A = (byte)(v.Color.A * alpha + 0.5f);
-            s_device[i] = v;
+            ref readonly var v = ref source[i];
+            ref var d = ref target[i];
+            Vector3 p = v.Position;
+            // Canvas world space (y up) to device pixels (y down).
+            float x = p.X * m.M11 + p.Y * m.M21 + p.Z * m.M31 + m.M41;
+            float y = p.X * m.M12 + p.Y * m.M22 + p.Z * m.M32 + m.M42;
+            d.Position = new Vector3(x, height - y, 0f);
+            d.Color = v.Color;
+            d.UV = v.UV;
+            if (alpha < 1f) d.Color.A = (byte)(v.Color.A * alpha + 0.5f);
         }
         context.Device.DrawTriangles(MainTexture, s_device.AsSpan(0, n), _material);
     }

@@ -27,6 +27,13 @@ public static class LayoutRebuilder
     private static void Pass(Transform t, int depth, bool horizontal)
     {
         if (t is not RectTransform || !t.SceneObject.ActiveInHierarchy) return;
+        if (HasController<ILayoutController>(t)) Run(t, depth, horizontal);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) Pass(children[i], depth + 1, horizontal);
+    }
+
+    private static void Run(Transform t, int depth, bool horizontal)
+    {
         var lists = t_byDepth ??= new List<List<ILayoutController>>();
         while (lists.Count <= depth) lists.Add(new List<ILayoutController>(2));
         var controllers = lists[depth];
@@ -50,8 +57,6 @@ public static class LayoutRebuilder
             }
         }
         controllers.Clear();
-        var children = t.ChildList;
-        for (int i = 0; i < children.Count; i++) Pass(children[i], depth + 1, horizontal);
     }
 
     private static bool HasController<T>(Transform t) where T : class
