@@ -14,8 +14,20 @@ public sealed class GameOptions
     /// <summary>Show the on-screen error console with sample reports over the scene.</summary>
     public bool DemoErrorConsole { get; private set; }
 
+    /// <summary>Show the voice SDK's test panel over the demo scene, against the desktop voice service.</summary>
+    public bool DemoVoicePanel { get; private set; }
+
     /// <summary>Show the engine's demo scene instead of starting the launcher.</summary>
     public bool Demo { get; private set; }
+
+    /// <summary>4x multisampling: auto (on only under a hardware GL renderer), on or off.</summary>
+    public KoEngine.MultisampleMode Multisample { get; private set; } = KoEngine.MultisampleMode.Auto;
+
+    /// <summary>Print the process CPU time per frame over this many last frames of the run (needs <see cref="Frames"/>).</summary>
+    public int MeasureFrames { get; private set; }
+
+    /// <summary>Run an empty scene (a camera clearing the window) at the lobby's frame rate: the renderer's floor.</summary>
+    public bool Empty { get; private set; }
 
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
@@ -38,11 +50,27 @@ public sealed class GameOptions
                     else errors?.WriteLine("ignoring --frames " + next + ": not a whole number");
                     i++;
                     break;
+                case "--measure" when next != null:
+                    if (int.TryParse(next, NumberStyles.Integer, CultureInfo.InvariantCulture, out int m) && m > 0) o.MeasureFrames = m;
+                    else errors?.WriteLine("ignoring --measure " + next + ": not a positive whole number");
+                    i++;
+                    break;
+                case "--empty":
+                    o.Empty = true;
+                    break;
                 case "--demo":
                     o.Demo = true;
                     break;
                 case "--demo-error-console":
                     o.DemoErrorConsole = true;
+                    break;
+                case "--demo-voice-panel":
+                    o.DemoVoicePanel = true;
+                    break;
+                case "--msaa" when next != null:
+                    if (KoEngine.MultisamplePolicy.Parse(next) is { } mode) o.Multisample = mode;
+                    else errors?.WriteLine("ignoring --msaa " + next + ": expected auto, on or off");
+                    i++;
                     break;
                 case "--size" when next != null:
                     var parts = next.Split('x');
@@ -59,6 +87,11 @@ public sealed class GameOptions
         }
         // A screenshot without a frame count is taken after a few frames, once the window settled.
         if (o.ScreenshotPath != null && o.Frames == 0) o.Frames = 3;
+        if (o.MeasureFrames > 0 && o.Frames < o.MeasureFrames)
+        {
+            errors?.WriteLine("ignoring --measure: the run needs --frames of at least " + o.MeasureFrames);
+            o.MeasureFrames = 0;
+        }
         return o;
     }
 }

@@ -10,7 +10,7 @@ public static class Program
         RaylibBackend backend;
         try
         {
-            backend = new RaylibBackend(options.Width, options.Height, "Ko");
+            backend = new RaylibBackend(options.Width, options.Height, "Ko", options.Multisample);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
@@ -25,16 +25,22 @@ public static class Program
         AudioSettings.Device = RaylibAudioDevice.Open();
         Application.TargetFrameRate = 60;
 
-        if (options.Demo)
+        if (options.Empty)
+        {
+            EmptyScene.Build();
+        }
+        else if (options.Demo)
         {
             DemoScene.Build();
             if (options.DemoErrorConsole) ErrorConsoleDemo.Show();
+            if (options.DemoVoicePanel) VoicePanelDemo.Show();
         }
         else
         {
             LauncherScene.Start(args);
         }
 
+        var meter = new FrameCostMeter();
         bool shotOk = true;
         if (options.ScreenshotPath != null)
             ScreenCapture.Captured += (path, ok) => shotOk = ok;
@@ -43,9 +49,15 @@ public static class Program
             // The shot is asked for at the start of the last frame so that frame's picture is written.
             if (options.ScreenshotPath != null && host.FrameCount == options.Frames - 1)
                 ScreenCapture.CaptureScreenshot(options.ScreenshotPath);
+            if (options.MeasureFrames > 0 && host.FrameCount == options.Frames - options.MeasureFrames)
+            {
+                Console.Error.WriteLine("frame cost: measuring from frame " + host.FrameCount);
+                meter.Start(host.FrameCount);
+            }
             host.Step();
             if (options.Frames > 0 && host.FrameCount >= options.Frames) break;
         }
+        if (meter.Started) Console.Error.WriteLine(meter.Report(host.FrameCount));
         // Closing the window quits the app: the quit handlers release every service.
         if (!host.QuitRequested) Application.Quit();
         AudioSettings.Device.Dispose();

@@ -14,5 +14,6 @@ internal static class ServerEndpoints
         GameSocket.GameSocketHub.Map(app, options);
         Files.FileEndpoint.Map(app, options);
         Forms.FormEndpoints.Map(app, options);
+        Voice.VoiceUploadEndpoint.Map(app, options);
     }
 }

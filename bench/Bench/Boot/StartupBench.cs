@@ -42,8 +42,7 @@ public class StartupBench
 
         _resources = Path.Combine(_root, "Resources");
         CopyTree(Path.Combine(repo, "content", "Resources"), _resources);
-        string cfg = Path.Combine(_resources, "cfg", "app_debug.json");
-        File.WriteAllText(cfg, File.ReadAllText(cfg).Replace("\"needUpdate\": true", "\"needUpdate\": false"));
+        TurnOffUpdate(_resources);
         KoEngine.Debug.Sink = null;
     }
 
@@ -98,14 +97,21 @@ public class StartupBench
         try { Directory.Delete(_root, true); } catch (IOException) { }
     }
 
-    private static string FindRepo()
+    /// <summary>The app configuration of the copied resources without the version check.</summary>
+    internal static void TurnOffUpdate(string resources)
+    {
+        string cfg = Path.Combine(resources, "cfg", "app_debug.json");
+        File.WriteAllText(cfg, File.ReadAllText(cfg).Replace("\"needUpdate\": true", "\"needUpdate\": false"));
+    }
+
+    internal static string FindRepo()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Ko.slnx"))) return d.FullName;
         throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
     }
 
-    private static void CopyTree(string from, string to)
+    internal static void CopyTree(string from, string to)
     {
         foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {

@@ -4,14 +4,20 @@ using BenchmarkDotNet.Attributes;
 
 namespace Bench.Common;
 
-/// <summary>Parsing a 1 MB JSON document of nested objects and arrays: KoJson beside Newtonsoft and System.Text.Json.</summary>
+/// <summary>
+/// Parsing a 1 MB and a 10 MB JSON document of nested objects and arrays: KoJson beside System.Text.Json's
+/// JsonNode.Parse. Both make their nodes as the tree is looked at; the _Walked rows visit every node once.
+/// </summary>
 [MemoryDiagnoser]
 public class JsonParseBench
 {
     private string _text = "";
 
+    [Params(1, 10)]
+    public int Megabytes { get; set; }
+
     [GlobalSetup]
-    public void Setup() => _text = MakeDocument(1 << 20);
+    public void Setup() => _text = MakeDocument(Megabytes << 20);
 
     /// <summary>An array of player records with nested objects, arrays, texts, numbers, bools and nulls.</summary>
     internal static string MakeDocument(int targetChars)
@@ -42,14 +48,16 @@ public class JsonParseBench
     }
 
     [Benchmark(Baseline = true)]
-    public object Newtonsoft_JObject() => Newtonsoft.Json.Linq.JObject.Parse(_text);
-
-    [Benchmark]
     public object? SystemTextJson_JsonNode() => System.Text.Json.Nodes.JsonNode.Parse(_text);
 
-    /// <summary>JsonNode.Parse builds its nodes lazily; walking the tree shows the cost of a full tree.</summary>
+    [Benchmark]
+    public object? KoJson_ToObject() => KoJson.Json.ToObject(_text);
+
     [Benchmark]
     public int SystemTextJson_JsonNode_Walked() => Walk(System.Text.Json.Nodes.JsonNode.Parse(_text));
+
+    [Benchmark]
+    public int KoJson_ToObject_Walked() => Walk(KoJson.Json.ToObject(_text));
 
     private static int Walk(System.Text.Json.Nodes.JsonNode? node)
     {
@@ -65,6 +73,18 @@ public class JsonParseBench
         return n;
     }
 
-    [Benchmark]
-    public object? KoJson_ToObject() => KoJson.Json.ToObject(_text);
+    private static int Walk(KoJson.JsonData? node)
+    {
+        if (node == null) return 0;
+        int n = 1;
+        if (node.GetKeys() is { } keys)
+        {
+            foreach (string key in keys) n += Walk(node.Get(key));
+        }
+        else
+        {
+            for (int i = 0; i < node.Count; i++) n += Walk(node.Get(i));
+        }
+        return n;
+    }
 }

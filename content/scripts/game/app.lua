@@ -2,6 +2,7 @@
 local log = require('game.util.log').tagged('app')
 local loading = require 'game.loading'
 local lobby = require 'game.lobby.lobby'
+local voice = require 'game.voice.voice'
 local sdk = require 'game.sdk'
 
 local M = { version = require 'version', codes = {} }
@@ -19,11 +20,17 @@ end
 handlers[10] = function()
   loading.finish()
   lobby.onSceneReady(M.version)
+  voice.start('player1')
 end
 
 -- 21: scene loading progress.
 handlers[21] = function(p, text)
   loading.sceneProgress(p, text)
+end
+
+-- 2333: a voice room event.
+handlers[2333] = function(...)
+  voice.onRoomEvent(...)
 end
 
 -- 31: the app's focus came back or went.

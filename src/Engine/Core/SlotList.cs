@@ -16,6 +16,10 @@ internal sealed class SlotList<T> where T : class
     public int Holes => _holes;
     public T? this[int index] => _items[index];
 
+    /// <summary>The items in order, holes included. Valid until the next add, insert or compact (which
+    /// the per-frame passes never do while they walk it); removals show in it as holes.</summary>
+    public ReadOnlySpan<T?> Span => new(_items, 0, _count);
+
     public int Add(T item)
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);

@@ -52,6 +52,8 @@ public sealed class GuiStage : IGuiStage
     {
         _events.Clear();
         var input = Input.Current;
+        // Most frames have no key edge at all: no need to look at every key twice.
+        if (!input.AnyKeyEdge) return;
         foreach (var key in Keys) if (input.GetKeyDown(key)) _events.Add(new GuiEvent(true, key));
         foreach (var key in Keys) if (input.GetKeyUp(key)) _events.Add(new GuiEvent(false, key));
     }

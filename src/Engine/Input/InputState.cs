@@ -20,6 +20,7 @@ public sealed class InputState
     private bool _inputStringStale;
     private int _heldCount;
     private bool _anyDown;
+    private bool _anyUp;
 
     public Vector2 MousePosition { get; private set; }
     public Vector2 MouseDelta { get; private set; }
@@ -35,6 +36,7 @@ public sealed class InputState
         Array.Clear(_down);
         Array.Clear(_up);
         _anyDown = false;
+        _anyUp = false;
         ScrollDelta = Vector2.Zero;
         MouseDelta = Vector2.Zero;
         _charCount = 0;
@@ -57,6 +59,7 @@ public sealed class InputState
         else
         {
             _up[i] = true;
+            _anyUp = true;
             _heldCount--;
         }
     }
@@ -105,6 +108,9 @@ public sealed class InputState
     public bool GetMouseButtonUp(int button) => (uint)button < ButtonCount && _up[(int)KeyCode.Mouse0 + button];
     public bool AnyKey => _heldCount > 0;
     public bool AnyKeyDown => _anyDown;
+
+    /// <summary>Whether any key or button went down or up this frame.</summary>
+    public bool AnyKeyEdge => _anyDown || _anyUp;
 
     /// <summary>Characters typed this frame ("\b" for backspace, "\n" for enter).</summary>
     public string InputString

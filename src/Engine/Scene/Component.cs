@@ -107,18 +107,10 @@ public abstract class Component : EngineObject
         }
     }
 
-    // Direct entry points for the hot loops (no switch).
-    internal void RunUpdate()
-    {
-        try { Update(); }
-        catch (Exception e) { Debug.LogException(e); }
-    }
+    // Direct entry points for the hot loops (no switch); the loops catch what they throw.
+    internal void CallUpdate() => Update();
 
-    internal void RunLateUpdate()
-    {
-        try { LateUpdate(); }
-        catch (Exception e) { Debug.LogException(e); }
-    }
+    internal void CallLateUpdate() => LateUpdate();
 
     // ---- component access on the same object ----
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

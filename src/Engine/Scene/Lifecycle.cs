@@ -145,25 +145,49 @@ internal sealed class Lifecycle
         return i;
     }
 
-    public void RunUpdates()
+    public void RunUpdates() => RunPass<UpdateCall>(UpdateList);
+
+    public void RunLateUpdates() => RunPass<LateUpdateCall>(LateUpdateList);
+
+    private interface IFrameCall
     {
-        SlotList<Component> list = UpdateList;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            Component? c = list[i];
-            if (c is not null && c.Live) c.RunUpdate();
-        }
+        void Call(Component c);
     }
 
-    public void RunLateUpdates()
+    // Struct callers: each pass gets its own compiled loop with the call inlined, no delegate in between.
+    private struct UpdateCall : IFrameCall
     {
-        SlotList<Component> list = LateUpdateList;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
+        public readonly void Call(Component c) => c.CallUpdate();
+    }
+
+    private struct LateUpdateCall : IFrameCall
+    {
+        public readonly void Call(Component c) => c.CallLateUpdate();
+    }
+
+    // One protected region around the whole pass instead of one per call: a throwing component is
+    // logged and the pass resumes with the next one, while the common path is a bare virtual call.
+    // Components are scheduled only between passes (in RunStarts), so the list cannot grow under the walk.
+    private static void RunPass<TCall>(SlotList<Component> list) where TCall : struct, IFrameCall
+    {
+        TCall call = default;
+        ReadOnlySpan<Component?> items = list.Span;
+        int i = 0;
+        while (i < items.Length)
         {
-            Component? c = list[i];
-            if (c is not null && c.Live) c.RunLateUpdate();
+            try
+            {
+                for (; i < items.Length; i++)
+                {
+                    Component? c = items[i];
+                    if (c is not null && c.Live) call.Call(c);
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+                i++;
+            }
         }
     }
 

@@ -35,21 +35,31 @@ public static class ComponentRegistry
         }
     }
 
+    // Every component type by full name and by simple name (the first one found keeps a simple name),
+    // from the assemblies scanned so far. The runtime's own assemblies (tens of thousands of types)
+    // cannot hold a component, so they are never loaded and walked.
+    private static readonly Dictionary<string, Type> byFullName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Type> bySimpleName = new(StringComparer.Ordinal);
+    private static readonly HashSet<System.Reflection.Assembly> scanned = new();
+
     private static Type? Search(string name)
     {
-        Type? simple = null;
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        IndexNewAssemblies();
+        if (byFullName.TryGetValue(name, out var t)) return t;
+        return bySimpleName.TryGetValue(name, out t) ? t : null;
+    }
+
+    private static void IndexNewAssemblies()
+    {
+        foreach (var assembly in AppAssemblies.Loaded())
         {
-            Type[] types;
-            try { types = assembly.GetTypes(); }
-            catch (System.Reflection.ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
-            foreach (var t in types)
+            if (!scanned.Add(assembly)) continue;
+            foreach (var t in AppAssemblies.TypesOf(assembly))
             {
                 if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
-                if (t.FullName == name) return t;
-                if (simple == null && t.Name == name) simple = t;
+                if (t.FullName != null) byFullName.TryAdd(t.FullName, t);
+                bySimpleName.TryAdd(t.Name, t);
             }
         }
-        return simple;
     }
 }

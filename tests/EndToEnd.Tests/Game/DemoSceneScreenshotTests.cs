@@ -28,6 +28,12 @@ public sealed class DemoSceneScreenshotTests : IClassFixture<DemoSceneScreenshot
         Assert.DoesNotContain("[Exception]", _shot.Output);
     }
 
+    [Fact]
+    public void Multisampling_is_off_under_the_software_renderer_and_the_log_says_why()
+    {
+        Assert.Contains("multisampling off: software renderer 'llvmpipe", _shot.Output);
+    }
+
     [Theory]
     [InlineData("box", 500, 260, 280, 280, 20000)]
     [InlineData("ui image", 40, 500, 200, 180, 30000)]

@@ -48,4 +48,53 @@ public class GameOptionsTests
         var o = GameOptions.Parse(["--screenshot"]);
         Assert.Null(o.ScreenshotPath);
     }
+
+    [Theory]
+    [InlineData("off", KoEngine.MultisampleMode.Off)]
+    [InlineData("on", KoEngine.MultisampleMode.On)]
+    [InlineData("sometimes", KoEngine.MultisampleMode.Auto)]
+    public void Multisampling_option(string value, KoEngine.MultisampleMode mode)
+    {
+        var errors = new StringWriter();
+        var o = GameOptions.Parse(["--msaa", value], errors);
+        Assert.Equal(mode, o.Multisample);
+        Assert.Equal(mode == KoEngine.MultisampleMode.Auto, errors.ToString().Contains("--msaa"));
+    }
+
+    [Fact]
+    public void Multisampling_defaults_to_auto()
+    {
+        Assert.Equal(KoEngine.MultisampleMode.Auto, GameOptions.Parse([]).Multisample);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "900", "--measure", "600" }, 600, "")]
+    [InlineData(new[] { "--frames", "100", "--measure", "600" }, 0, "--measure")]
+    [InlineData(new[] { "--measure", "600" }, 0, "--measure")]
+    [InlineData(new[] { "--frames", "900", "--measure", "0" }, 0, "--measure")]
+    [InlineData(new[] { "--frames", "900", "--measure", "x" }, 0, "--measure")]
+    public void Measured_frames_need_a_long_enough_run(string[] args, int measured, string error)
+    {
+        var errors = new StringWriter();
+        var o = GameOptions.Parse(args, errors);
+        Assert.Equal(measured, o.MeasureFrames);
+        if (error.Length == 0) Assert.Equal("", errors.ToString());
+        else Assert.Contains(error, errors.ToString());
+    }
+
+    [Fact]
+    public void Empty_scene_option()
+    {
+        Assert.True(GameOptions.Parse(["--empty"]).Empty);
+        Assert.False(GameOptions.Parse([]).Empty);
+    }
+
+    [Theory]
+    [InlineData(600, 6000.0, 300.0, 20000.0, "frame cost: 600 frames, cpu 10.00 ms/frame, main thread 0.50 ms/frame, wall 33.33 ms/frame, 0.30 cores")]
+    [InlineData(10, 5.0, double.NaN, 10.0, "frame cost: 10 frames, cpu 0.50 ms/frame, main thread n/a ms/frame, wall 1.00 ms/frame, 0.50 cores")]
+    [InlineData(0, 5.0, 1.0, 10.0, "frame cost: no frames measured")]
+    public void Frame_cost_line(int frames, double cpuMs, double mainMs, double wallMs, string line)
+    {
+        Assert.Equal(line, FrameCostMeter.Format(frames, cpuMs, mainMs, wallMs));
+    }
 }

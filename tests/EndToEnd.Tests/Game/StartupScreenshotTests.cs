@@ -68,6 +68,9 @@ public sealed class StartupScreenshotTests : IClassFixture<StartupScreenshotTest
     [InlineData("[app] scripts started, version 1.0.1")]
     [InlineData("[lobby] lobby shown")]
     [InlineData("[lobby] echo reply: hello lobby 你好")]
+    [InlineData("[voice] joined voice room lobby")]
+    [InlineData("[voice] voice room microphones: player1")]
+    [InlineData("[voice] voice message uploaded: http://127.0.0.1:")]
     public void The_log_shows_each_step_of_the_start_up(string line) =>
         Assert.True(_run.Screen.Output.Contains(line, StringComparison.Ordinal), "missing \"" + line + "\" in:\n" + _run.Screen.Output);
 

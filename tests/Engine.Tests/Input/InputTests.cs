@@ -34,6 +34,26 @@ public class InputTests
     }
 
     [Fact]
+    public void AKeyEdgeIsSeenForPressesAndForReleasesAlone()
+    {
+        var input = new InputState();
+        input.BeginFrame();
+        Assert.False(input.AnyKeyEdge);
+        input.SetKey(KeyCode.A, true);
+        Assert.True(input.AnyKeyEdge);
+        input.BeginFrame();
+        input.SetKey(KeyCode.A, true); // still held: no edge
+        Assert.False(input.AnyKeyEdge);
+        input.BeginFrame();
+        input.SetKey(KeyCode.A, false);
+        Assert.True(input.AnyKeyEdge);
+        Assert.False(input.AnyKeyDown);
+        input.BeginFrame();
+        input.SetMouseButton(0, true);
+        Assert.True(input.AnyKeyEdge);
+    }
+
+    [Fact]
     public void MouseWheelAndTypedText()
     {
         using var host = EngineHost.CreateHeadless();

@@ -143,6 +143,65 @@ public class FrameOrderTests
         GC.KeepAlive(thrower);
     }
 
+    [Theory]
+    [InlineData("x....")]
+    [InlineData("....x")]
+    [InlineData(".xx.x")]
+    [InlineData("xxxxx")]
+    public void EveryThrowingComponentIsLoggedOnceAndEveryOtherRunsOnce(string layout)
+    {
+        using var host = EngineHost.CreateHeadless();
+        var calls = new List<string>();
+        var parts = new List<Component>();
+        for (int i = 0; i < layout.Length; i++)
+        {
+            var c = new SceneObject("c" + i).AddComponent<FailingRecorder>();
+            c.Label = "c" + i;
+            c.Calls = calls;
+            c.Throws = layout[i] == 'x';
+            parts.Add(c);
+        }
+        int logged = 0;
+        void OnLog(string m, string s, LogType t)
+        {
+            if (m.Contains("recorder failure")) logged++;
+        }
+        Application.LogMessageReceived += OnLog;
+        try
+        {
+            host.Step();
+        }
+        finally
+        {
+            Application.LogMessageReceived -= OnLog;
+        }
+        var expected = new List<string>();
+        foreach (string stage in new[] { "Update", "LateUpdate" })
+        {
+            for (int i = 0; i < layout.Length; i++) expected.Add("c" + i + "." + stage);
+        }
+        Assert.Equal(expected, calls);
+        Assert.Equal(2 * layout.Count(ch => ch == 'x'), logged);
+        GC.KeepAlive(parts);
+    }
+
+    private sealed class FailingRecorder : Component
+    {
+        public string Label = "";
+        public List<string> Calls = null!;
+        public bool Throws;
+
+        protected override void Update() => Record("Update");
+
+        protected override void LateUpdate() => Record("LateUpdate");
+
+        private void Record(string stage)
+        {
+            Calls.Add(Label + "." + stage);
+            if (Throws) throw new InvalidOperationException("recorder failure in " + Label);
+        }
+    }
+
     private sealed class Thrower : Component
     {
         protected override void Update() => Explode();

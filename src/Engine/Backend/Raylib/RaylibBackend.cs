@@ -11,18 +11,55 @@ namespace KoEngine;
 public sealed class RaylibBackend : IBackend
 {
     private readonly RaylibGraphicsDevice _graphics;
+    private readonly FramePacer _pacer = new(RL.Raylib.GetTime, Thread.Sleep);
     private bool _disposed;
 
-    /// <summary>Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be made (no display).</summary>
-    public RaylibBackend(int width = 1280, int height = 720, string title = "Ko")
+    /// <summary>
+    /// Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be made (no display).
+    /// The renderer is only known once a GL context exists, so with <see cref="MultisampleMode.Auto"/> the
+    /// window opens hidden without multisampling and is opened again with it only under a hardware renderer.
+    /// </summary>
+    public RaylibBackend(int width = 1280, int height = 720, string title = "Ko", MultisampleMode multisample = MultisampleMode.Auto)
     {
         RaylibLog.Install();
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.Msaa4xHint);
-        RL.Raylib.InitWindow(width, height, title);
-        if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
+        bool msaa = multisample == MultisampleMode.On;
+        OpenWindow(width, height, title, msaa, hidden: multisample == MultisampleMode.Auto);
+        Renderer = RaylibLog.Renderer ?? "";
+        if (multisample == MultisampleMode.Auto)
+        {
+            msaa = MultisamplePolicy.Enabled(multisample, Renderer);
+            if (msaa)
+            {
+                RL.Raylib.CloseWindow();
+                OpenWindow(width, height, title, msaa: true, hidden: false);
+                Renderer = RaylibLog.Renderer ?? Renderer;
+            }
+            else
+            {
+                RL.Raylib.ClearWindowState(RL.ConfigFlags.HiddenWindow);
+            }
+        }
+        Multisampling = msaa;
+        Debug.Log(MultisamplePolicy.Describe(multisample, Renderer));
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         _graphics = new RaylibGraphicsDevice();
     }
+
+    private static void OpenWindow(int width, int height, string title, bool msaa, bool hidden)
+    {
+        var flags = RL.ConfigFlags.ResizableWindow;
+        if (msaa) flags |= RL.ConfigFlags.Msaa4xHint;
+        if (hidden) flags |= RL.ConfigFlags.HiddenWindow;
+        RL.Raylib.SetConfigFlags(flags);
+        RaylibLog.CaptureRenderer(() => RL.Raylib.InitWindow(width, height, title));
+        if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("no window could be opened (is there a display?)");
+    }
+
+    /// <summary>The GL renderer string the driver reported ("" when unknown).</summary>
+    public string Renderer { get; }
+
+    /// <summary>Whether the window was opened with 4x multisampling.</summary>
+    public bool Multisampling { get; }
 
     public string Name => "raylib";
 
@@ -41,7 +78,12 @@ public sealed class RaylibBackend : IBackend
     public bool ShouldClose => RL.Raylib.WindowShouldClose();
     public IGraphicsDevice? Graphics => _graphics;
 
-    public void SetTargetFrameRate(int framesPerSecond) => RL.Raylib.SetTargetFPS(framesPerSecond > 0 ? framesPerSecond : 0);
+    /// <summary>The backend paces frames itself: raylib's own wait spins on the clock for the last part of every frame.</summary>
+    public void SetTargetFrameRate(int framesPerSecond)
+    {
+        RL.Raylib.SetTargetFPS(0);
+        _pacer.SetTarget(framesPerSecond);
+    }
 
     public void PollInput(InputState input)
     {
@@ -81,7 +123,11 @@ public sealed class RaylibBackend : IBackend
     public void BeginFrame() { }
 
     /// <summary>Presents the frame (an empty one when nothing drew, so the window keeps answering) and paces it.</summary>
-    public void EndFrame() => SceneRenderer.Present(_graphics);
+    public void EndFrame()
+    {
+        SceneRenderer.Present(_graphics);
+        _pacer.EndFrame();
+    }
 
     public void Dispose()
     {

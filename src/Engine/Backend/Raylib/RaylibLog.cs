@@ -7,7 +7,30 @@ namespace KoEngine;
 /// <summary>Sends raylib's own warnings and errors to the engine log instead of the console.</summary>
 internal static unsafe class RaylibLog
 {
+    private const string RendererPrefix = "> Renderer:";
+
     private static bool s_installed;
+    private static bool s_capturing;
+
+    /// <summary>The GL renderer string raylib reported while the last window opened, or null.</summary>
+    public static string? Renderer { get; private set; }
+
+    /// <summary>Runs open with raylib's information lines read (not logged) so the GL renderer string is caught.</summary>
+    public static void CaptureRenderer(Action open)
+    {
+        Renderer = null;
+        s_capturing = true;
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Info);
+        try
+        {
+            open();
+        }
+        finally
+        {
+            RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+            s_capturing = false;
+        }
+    }
 
     public static void Install()
     {
@@ -23,7 +46,14 @@ internal static unsafe class RaylibLog
         // Nothing may escape into native code.
         try
         {
-            string text = "raylib: " + RL.Logging.GetLogMessage((nint)format, (nint)args);
+            string message = RL.Logging.GetLogMessage((nint)format, (nint)args);
+            if (s_capturing && level < (int)RL.TraceLogLevel.Warning)
+            {
+                int at = message.IndexOf(RendererPrefix, StringComparison.Ordinal);
+                if (at >= 0) Renderer = message.Substring(at + RendererPrefix.Length).Trim();
+                return;
+            }
+            string text = "raylib: " + message;
             switch ((RL.TraceLogLevel)level)
             {
                 case RL.TraceLogLevel.Error:

@@ -132,18 +132,9 @@ public sealed class DataTemplateMgr
     public static List<Type> ScanRowTypes()
     {
         var list = new List<Type>();
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (var assembly in KoEngine.AppAssemblies.Loaded())
         {
-            Type[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types.Where(t => t != null).ToArray()!;
-            }
-            foreach (var t in types)
+            foreach (var t in KoEngine.AppAssemblies.TypesOf(assembly))
             {
                 if (t.IsClass && !t.IsAbstract && typeof(ConfigRowBase).IsAssignableFrom(t)) list.Add(t);
             }

@@ -21,6 +21,9 @@ public abstract class JsonNodeBase<TSelf> where TSelf : JsonNodeBase<TSelf>, IJs
 
     private const byte TagNone = 0, TagNumber = 1, TagString = 2, TagBool = 3, TagArray = 4, TagObject = 5;
 
+    private static readonly object BoxedTrue = true;
+    private static readonly object BoxedFalse = false;
+
     /// <summary>Child storage, made only for nodes that have children, so leaves stay small.</summary>
     private sealed class Children
     {
@@ -82,24 +85,39 @@ public abstract class JsonNodeBase<TSelf> where TSelf : JsonNodeBase<TSelf>, IJs
         public string? CustomType;
     }
 
-    // Either the content of a leaf or, once the node has children, its Children (which then holds any content).
+    // Either the content of a leaf or, once the node has children, its Children (which then holds any
+    // content); or, for an object or array read from text whose children were not looked at yet, the
+    // reader's store, with _entry the node's place in it.
     private object? _slot;
     private int _count;
+    private int _entry;
     private byte _tag;
 
     private Children Kids
     {
         get
         {
-            if (_slot is Children c) return c;
+            object? slot = Slot;
+            if (slot is Children c) return c;
             c = new Children();
-            if (_slot != null) c.Extra.Content = _slot;
+            if (slot != null) c.Extra.Content = slot;
             _slot = c;
             return c;
         }
     }
 
-    private Children? KidsOrNull => _slot as Children;
+    private Children? KidsOrNull => Slot as Children;
+
+    /// <summary>The slot, with the children made first when they are still only in the reader's store.</summary>
+    private object? Slot
+    {
+        get
+        {
+            object? slot = Volatile.Read(ref _slot);
+            if (slot is JsonTextStore store) slot = Realize(store);
+            return slot;
+        }
+    }
 
     /// <summary>The kind tag; "" for a fresh node.</summary>
     public string Type => _tag == CustomTag ? Kids.More!.CustomType! : Tags[_tag];
@@ -108,7 +126,14 @@ public abstract class JsonNodeBase<TSelf> where TSelf : JsonNodeBase<TSelf>, IJs
     public int Count => _count;
 
     /// <summary>The scalar of a leaf, or none.</summary>
-    public object? Content => _slot is Children c ? c.More?.Content : _slot;
+    public object? Content
+    {
+        get
+        {
+            object? slot = Slot;
+            return slot is Children c ? c.More?.Content : slot;
+        }
+    }
 
     public void SetType(string type) => SetTag(type ?? string.Empty);
 
@@ -126,7 +151,7 @@ public abstract class JsonNodeBase<TSelf> where TSelf : JsonNodeBase<TSelf>, IJs
 
     private void SetContent(object? value)
     {
-        if (_slot is Children c) c.Extra.Content = value;
+        if (Slot is Children c) c.Extra.Content = value;
         else _slot = value;
     }
 
@@ -291,37 +316,133 @@ public abstract class JsonNodeBase<TSelf> where TSelf : JsonNodeBase<TSelf>, IJs
     internal static double ParseDouble(string text) =>
         double.Parse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture);
 
-    /// <summary>Reader fast path: takes the element array (exactly sized) as this array's children.</summary>
-    internal void AdoptElements(TSelf?[] elements)
-    {
-        _tag = TagArray;
-        _count = elements.Length;
-        var kids = Kids;
-        kids.Items = elements;
-        kids.ItemCount = elements.Length;
-    }
+    // ---- nodes made from the reader's store ----
 
-    /// <summary>Reader fast path: the members of an object whose names are known to be distinct.</summary>
-    internal void AdoptMembers(List<string> keys, TSelf?[] values)
+    /// <summary>The node of one entry of the store: a leaf gets its content now; a non-empty object or
+    /// array keeps a reference to the store until its children are first looked at.</summary>
+    internal static TSelf FromStore(JsonTextStore store, int entry)
     {
-        if (_tag == TagNone) _tag = TagObject;
-        var kids = Kids;
-        kids.Keys = keys;
-        kids.Values = values;
-        if (keys.Count > IndexFrom) kids.BuildIndex();
-    }
-
-    /// <summary>Reader fast path for leaves: a standard tag with its content.</summary>
-    internal void SetLeaf(string type, object value)
-    {
-        _tag = type switch
+        var node = TSelf.NewNode();
+        int kind = store.Kind(entry);
+        switch (kind)
         {
-            JsonKindNames.NUMBER => TagNumber,
-            JsonKindNames.STRING => TagString,
-            JsonKindNames.BOOL => TagBool,
-            _ => (byte)Array.IndexOf(Tags, type),
-        };
-        _slot = value;
+            case JsonTextStore.KindObject:
+            case JsonTextStore.KindArray:
+                int n = store.ChildCount(entry);
+                if (kind == JsonTextStore.KindArray)
+                {
+                    node._tag = TagArray;
+                    node._count = n;
+                }
+                else if (n > 0)
+                {
+                    // {} stays untagged: only a stored member makes a node an object.
+                    node._tag = TagObject;
+                }
+                if (n > 0)
+                {
+                    node._entry = entry;
+                    node._slot = store;
+                }
+                break;
+            case JsonTextStore.KindString:
+                node._tag = TagString;
+                node._slot = store.Text(entry);
+                break;
+            case JsonTextStore.KindNumber:
+                node._tag = TagNumber;
+                node._slot = store.Number(entry);
+                break;
+            case JsonTextStore.KindTrue:
+                node._tag = TagBool;
+                node._slot = BoxedTrue;
+                break;
+            case JsonTextStore.KindFalse:
+                node._tag = TagBool;
+                node._slot = BoxedFalse;
+                break;
+            default:
+                // null and any word that cannot start a value read as the text null.
+                node._tag = TagString;
+                node._slot = "null";
+                break;
+        }
+        return node;
+    }
+
+    /// <summary>Makes this node's children from the store, once; other threads reading the same tree
+    /// wait for it rather than make a second set.</summary>
+    private object Realize(JsonTextStore store)
+    {
+        lock (store)
+        {
+            object? slot = _slot;
+            if (slot != store) return slot!;
+            var kids = new Children();
+            int n = store.ChildCount(_entry);
+            int child = _entry + 1;
+            if (store.Kind(_entry) == JsonTextStore.KindArray)
+            {
+                var items = new TSelf?[n];
+                for (int i = 0; i < n; i++)
+                {
+                    items[i] = FromStore(store, child);
+                    child = store.Next(child);
+                }
+                kids.Items = items;
+                kids.ItemCount = n;
+            }
+            else
+            {
+                var names = new string[n];
+                var values = new TSelf?[n];
+                for (int i = 0; i < n; i++)
+                {
+                    names[i] = store.Text(child);
+                    values[i] = FromStore(store, child + 1);
+                    child = store.Next(child + 1);
+                }
+                if (HasDuplicate(names))
+                {
+                    // A repeated name keeps its first position and the last value.
+                    for (int i = 0; i < n; i++)
+                    {
+                        int at = kids.Find(names[i]);
+                        if (at >= 0) kids.Values![at] = values[i];
+                        else kids.Append(names[i], values[i]);
+                    }
+                }
+                else
+                {
+                    kids.Keys = new List<string>(names);
+                    kids.Values = values;
+                    if (n > IndexFrom) kids.BuildIndex();
+                }
+            }
+            Volatile.Write(ref _slot, kids);
+            return kids;
+        }
+    }
+
+    private static bool HasDuplicate(string[] names)
+    {
+        if (names.Length <= 16)
+        {
+            for (int i = 1; i < names.Length; i++)
+            {
+                for (int j = 0; j < i; j++)
+                {
+                    if (string.Equals(names[i], names[j], StringComparison.Ordinal)) return true;
+                }
+            }
+            return false;
+        }
+        var seen = new HashSet<string>(names.Length, StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            if (!seen.Add(name)) return true;
+        }
+        return false;
     }
 
     private void SetNamed(string key, TSelf? value)

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
-using System.Text;
 
 namespace KoCommon.Json.Core;
 
@@ -9,6 +7,8 @@ namespace KoCommon.Json.Core;
 /// after the root value is ignored. Two kinds of failure give no tree: a read error (empty text, end
 /// of text straight after a token inside a container, a bad \u escape, nesting too deep) and a
 /// rejected structure (a bad word or the end of text inside a container, a missing colon).
+/// The reader checks the whole text but makes no nodes: it records where each value lies in a
+/// <see cref="JsonTextStore"/>, and nodes are made from it as the tree is looked at.
 /// </summary>
 internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, IJsonFlavor<TNode>, new()
 {
@@ -16,9 +16,7 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, I
     public const int MaxDepth = 512;
 
     private const string WORD_BREAK = "{}[],:\"";
-    private static readonly object BoxedTrue = true;
-    private static readonly object BoxedFalse = false;
-    private static readonly object[] SmallInts = MakeSmallInts();
+    private const int Failed = -1;
 
     private enum Token
     {
@@ -44,21 +42,16 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, I
 
     private static readonly bool[] AsciiBreaks = MakeBreaks();
 
-    // Held per reader: a call through the generic static factory costs a runtime lookup in shared
-    // generic code, once per node.
-    private static readonly Func<TNode> Factory = static () => TNode.NewNode();
-    private readonly Func<TNode> _newNode = Factory;
-
     private readonly string _json;
-    private readonly List<TNode?> _values = new();
-    private readonly List<string> _names = new();
-    private HashSet<string>? _shortStrings;
-    private HashSet<string>.AlternateLookup<ReadOnlySpan<char>> _shortLookup;
+    private readonly JsonTextStore _store;
     private int _pos;
     private int _depth;
-    private StringBuilder? _sb;
 
-    private JsonParserCore(string json) => _json = json;
+    private JsonParserCore(string json)
+    {
+        _json = json;
+        _store = new JsonTextStore(json);
+    }
 
     /// <summary>The root node, or null; <paramref name="error"/> is set for a read error.</summary>
     public static TNode? Parse(string? text, out ReadException? error)
@@ -67,7 +60,8 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, I
         var parser = new JsonParserCore<TNode>(text ?? string.Empty);
         try
         {
-            return parser.ParseJdByToken(parser.NextToken());
+            int root = parser.ParseJdByToken(parser.NextToken());
+            return root == Failed ? null : JsonNodeBase<TNode>.FromStore(parser._store, root);
         }
         catch (ReadException e)
         {
@@ -124,20 +118,22 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, I
         return _json.AsSpan(start, _pos - start);
     }
 
-    private TNode? ParseJdByToken(Token token)
+    /// <summary>A value's entry, or <see cref="Failed"/> when an object or array in it failed.</summary>
+    private int ParseJdByToken(Token token)
     {
-        if (token == Token.CURLY_OPEN) return ParseJdObject();
-        if (token == Token.SQUARED_OPEN) return ParseJdArray();
-        var node = _newNode();
         switch (token)
         {
-            case Token.STRING: node.SetLeaf(JsonKindNames.STRING, ParseString()); break;
-            case Token.NUMBER: node.SetLeaf(JsonKindNames.NUMBER, ParseNumber()); break;
-            case Token.TRUE: node.SetLeaf(JsonKindNames.BOOL, BoxedTrue); break;
-            case Token.FALSE: node.SetLeaf(JsonKindNames.BOOL, BoxedFalse); break;
-            default: node.SetLeaf(JsonKindNames.STRING, "null"); break;
+            case Token.CURLY_OPEN: return ParseJdObject();
+            case Token.SQUARED_OPEN: return ParseJdArray();
+            case Token.STRING: return ParseString(JsonTextStore.KindString);
+            case Token.NUMBER:
+                int start = _pos;
+                NextWord();
+                return _store.Add(JsonTextStore.KindNumber, start, _pos);
+            case Token.TRUE: return _store.Add(JsonTextStore.KindTrue, 0, 0);
+            case Token.FALSE: return _store.Add(JsonTextStore.KindFalse, 0, 0);
+            default: return _store.Add(JsonTextStore.KindWord, 0, 0);
         }
-        return node;
     }
 
     private void Enter()
@@ -145,196 +141,93 @@ internal sealed class JsonParserCore<TNode> where TNode : JsonNodeBase<TNode>, I
         if (++_depth > MaxDepth) throw new ReadException($"JSON nesting deeper than {MaxDepth} levels at {_pos}", tooDeep: true);
     }
 
-    private TNode? ParseJdObject()
+    private int ParseJdObject()
     {
         Enter();
         _pos++;
-        int start = _values.Count;
-        int nameStart = _names.Count;
+        int node = _store.Add(JsonTextStore.KindObject, 0, 0);
+        int members = 0;
         while (true)
         {
             var token = NextToken();
             if (token == Token.COMMA) continue;
-            if (token == Token.NONE) return null;
+            if (token == Token.NONE) return Failed;
             if (token == Token.CURLY_CLOSE) break;
-            string name = ParseString();
-            if (NextToken() != Token.COLON) return null;
+            ParseString(JsonTextStore.KindName);
+            if (NextToken() != Token.COLON) return Failed;
             _pos++;
-            var value = ParseJdByToken(NextToken());
-            if (value == null) return null;
-            _names.Add(name);
-            _values.Add(value);
+            if (ParseJdByToken(NextToken()) == Failed) return Failed;
+            members++;
         }
         _depth--;
-        var node = _newNode();
-        int n = _values.Count - start;
-        if (n == 0) return node;
-        var names = CollectionsMarshal.AsSpan(_names).Slice(nameStart, n);
-        var values = CollectionsMarshal.AsSpan(_values).Slice(start, n);
-        if (HasDuplicate(names))
-        {
-            // A repeated name keeps its first position and the last value.
-            for (int i = 0; i < n; i++) node.SetValue(names[i], values[i]);
-        }
-        else
-        {
-            var keyList = new List<string>(n);
-            keyList.AddRange(names);
-            node.AdoptMembers(keyList, values.ToArray());
-        }
-        _names.RemoveRange(nameStart, n);
-        _values.RemoveRange(start, n);
+        _store.Close(node, members);
         return node;
     }
 
-    private TNode? ParseJdArray()
+    private int ParseJdArray()
     {
         Enter();
         _pos++;
-        int start = _values.Count;
+        int node = _store.Add(JsonTextStore.KindArray, 0, 0);
+        int elements = 0;
         while (true)
         {
             var token = NextToken();
             if (token == Token.COMMA) continue;
-            if (token is Token.NONE or Token.COLON) return null;
+            if (token is Token.NONE or Token.COLON) return Failed;
             if (token == Token.SQUARED_CLOSE) break;
-            var value = ParseJdByToken(token);
-            if (value == null) return null;
-            _values.Add(value);
+            if (ParseJdByToken(token) == Failed) return Failed;
+            elements++;
         }
         _depth--;
-        int n = _values.Count - start;
-        var elements = CollectionsMarshal.AsSpan(_values).Slice(start, n).ToArray();
-        _values.RemoveRange(start, n);
-        var node = _newNode();
-        node.AdoptElements(elements);
+        _store.Close(node, elements);
         return node;
-    }
-
-    /// <summary>Drops the character in front (the opening quote) and reads up to the closing quote or the end.</summary>
-    private string ParseString()
-    {
-        string s = _json;
-        if (_pos >= s.Length) return string.Empty;
-        _pos++;
-        int start = _pos;
-        // Plain strings without escapes are cut straight out of the text.
-        int rel = s.AsSpan(start).IndexOfAny('"', '\\');
-        int i = rel < 0 ? s.Length : start + rel;
-        if (i < s.Length && s[i] == '"')
-        {
-            _pos = i + 1;
-            return Cut(start, i - start);
-        }
-        if (i >= s.Length)
-        {
-            _pos = s.Length;
-            return s.Substring(start);
-        }
-        var sb = _sb ??= new StringBuilder();
-        sb.Clear();
-        sb.Append(s, start, i - start);
-        _pos = i;
-        while (_pos < s.Length)
-        {
-            char c = s[_pos++];
-            if (c == '"') break;
-            if (c != '\\')
-            {
-                sb.Append(c);
-                continue;
-            }
-            if (_pos >= s.Length) break;
-            char e = s[_pos++];
-            switch (e)
-            {
-                case '"':
-                case '\\':
-                case '/': sb.Append(e); break;
-                case 'b': sb.Append('\b'); break;
-                case 'f': sb.Append('\f'); break;
-                case 'n': sb.Append('\n'); break;
-                case 'r': sb.Append('\r'); break;
-                case 't': sb.Append('\t'); break;
-                case 'u':
-                    if (_pos + 4 > s.Length
-                        || !ushort.TryParse(s.AsSpan(_pos, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ushort unit))
-                    {
-                        throw new ReadException($"bad \\u escape at {_pos - 2}");
-                    }
-                    sb.Append((char)unit);
-                    _pos += 4;
-                    break;
-            }
-        }
-        return sb.ToString();
     }
 
     /// <summary>
-    /// A piece of the text as a string. Short texts (member names above all) repeat throughout a
-    /// document, so one string is kept per distinct short text instead of a copy per occurrence.
+    /// Drops the character in front (the opening quote) and finds the closing quote or the end, checking
+    /// the escapes on the way; the text itself is decoded when the node is made.
     /// </summary>
-    private string Cut(int start, int length)
+    private int ParseString(int kind)
     {
-        if (length == 0) return string.Empty;
-        if (length > 24) return _json.Substring(start, length);
-        var set = _shortStrings;
-        if (set == null)
+        string s = _json;
+        if (_pos >= s.Length) return _store.Add(kind, s.Length, s.Length);
+        _pos++;
+        int start = _pos;
+        int rel = s.AsSpan(start).IndexOfAny('"', '\\');
+        int i = rel < 0 ? s.Length : start + rel;
+        if (i >= s.Length || s[i] == '"')
         {
-            set = _shortStrings = new HashSet<string>(StringComparer.Ordinal);
-            _shortLookup = set.GetAlternateLookup<ReadOnlySpan<char>>();
+            // No escapes: the text is cut straight out of the document.
+            _pos = i < s.Length ? i + 1 : s.Length;
+            return _store.Add(kind, start, i);
         }
-        var span = _json.AsSpan(start, length);
-        if (_shortLookup.TryGetValue(span, out var known)) return known;
-        string made = span.ToString();
-        if (set.Count < 4096) set.Add(made);
-        return made;
-    }
-
-    private object ParseNumber()
-    {
-        var word = NextWord();
-        if (word.Contains('.'))
+        _pos = i;
+        int end = s.Length;
+        while (_pos < s.Length)
         {
-            return double.TryParse(word, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.InvariantCulture, out double d)
-                ? d : 0d;
-        }
-        if (!long.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out long l)) l = 0;
-        return (ulong)(l + 128) < (ulong)SmallInts.Length ? SmallInts[l + 128] : l;
-    }
-
-    private static bool HasDuplicate(ReadOnlySpan<string> names)
-    {
-        if (names.Length <= 16)
-        {
-            for (int i = 1; i < names.Length; i++)
+            char c = s[_pos++];
+            if (c == '"')
             {
-                for (int j = 0; j < i; j++)
-                {
-                    if (string.Equals(names[i], names[j], StringComparison.Ordinal)) return true;
-                }
+                end = _pos - 1;
+                break;
             }
-            return false;
+            if (c != '\\') continue;
+            if (_pos >= s.Length) break;
+            if (s[_pos++] != 'u') continue;
+            if (_pos + 4 > s.Length || !IsHex4(s.AsSpan(_pos, 4))) throw new ReadException($"bad \\u escape at {_pos - 2}");
+            _pos += 4;
         }
-        var seen = new HashSet<string>(names.Length, StringComparer.Ordinal);
-        foreach (var name in names)
-        {
-            if (!seen.Add(name)) return true;
-        }
-        return false;
+        return _store.Add(kind, start, end, escapes: true);
     }
+
+    private static bool IsHex4(ReadOnlySpan<char> digits) =>
+        ushort.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out _);
 
     private static bool[] MakeBreaks()
     {
         var t = new bool[128];
         for (int c = 0; c < 128; c++) t[c] = char.IsWhiteSpace((char)c) || WORD_BREAK.Contains((char)c);
         return t;
-    }
-
-    private static object[] MakeSmallInts()
-    {
-        var a = new object[1152];
-        for (int i = 0; i < a.Length; i++) a[i] = (long)(i - 128);
-        return a;
     }
 }
