@@ -223,21 +223,22 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
                 RL.Raylib.SetShaderValue(shader, Location(ds, "_Time"), &time, RL.ShaderUniformDataType.Float);
             }
         }
+        // Each triangle goes as a quad whose last corner repeats its third: rlgl keeps one draw mode and
+        // texture per batch entry and a texture switch inside triangle mode would start a quad entry.
         const int Chunk = 3 * 1024;
         for (int start = 0; start + 3 <= vertices.Length; start += Chunk)
         {
             int end = Math.Min(vertices.Length - vertices.Length % 3, start + Chunk);
-            RL.Rlgl.CheckRenderBatchLimit(end - start);
+            RL.Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
             RL.Rlgl.SetTexture(id);
-            RL.Rlgl.Begin(RL.DrawMode.Triangles);
+            RL.Rlgl.Begin(RL.DrawMode.Quads);
             RL.Rlgl.Normal3f(0, 0, 1);
-            // Device pixels are y down, so counter-clockwise in canvas space turns clockwise here; culling is off.
-            for (int i = start; i < end; i++)
+            for (int i = start; i < end; i += 3)
             {
-                ref readonly var v = ref vertices[i];
-                RL.Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
-                RL.Rlgl.TexCoord2f(v.UV.X, flip ? 1f - v.UV.Y : v.UV.Y);
-                RL.Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+                Corner(vertices[i], flip);
+                Corner(vertices[i + 1], flip);
+                Corner(vertices[i + 2], flip);
+                Corner(vertices[i + 2], flip);
             }
             RL.Rlgl.End();
         }
@@ -247,6 +248,13 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             RL.Rlgl.DrawRenderBatchActive();
             RL.Raylib.EndShaderMode();
         }
+    }
+
+    private static void Corner(in UIVertex v, bool flip)
+    {
+        RL.Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        RL.Rlgl.TexCoord2f(v.UV.X, flip ? 1f - v.UV.Y : v.UV.Y);
+        RL.Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
 
     public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
