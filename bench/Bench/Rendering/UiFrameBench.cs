@@ -32,28 +32,17 @@ public class UiFrameBench
         var labels = new List<Text>();
         for (int i = 0; i < 100; i++)
         {
-            var o = Ui("label" + i, canvas.Transform, i % 10 * 120, i / 10 * 70, 110, 30);
+            var o = UiObjects.Add("label" + i, canvas.Transform, i % 10 * 120, i / 10 * 70, 110, 30);
             var label = o.AddComponent<Text>();
             label.Value = samples[i % 3];
             label.FontSize = 20;
             label.RightToLeft = i % 3 == 2;
             labels.Add(label);
-            Ui("image" + i, canvas.Transform, i % 10 * 120, i / 10 * 70 + 35, 110, 30).AddComponent<Image>();
+            UiObjects.Add("image" + i, canvas.Transform, i % 10 * 120, i / 10 * 70 + 35, 110, 30).AddComponent<Image>();
         }
         _host.Step(2);
         foreach (var l in labels) _texts.Add((l.Layout!, Vector2.Zero));
         for (int i = 0; i < 100; i++) _quads.Add(QuadCorners.FromRect(i % 10 * 120, i / 10 * 70 + 35, 110, 30));
-    }
-
-    private static SceneObject Ui(string name, Transform parent, float x, float y, float w, float h)
-    {
-        var o = new SceneObject(name, typeof(RectTransform));
-        o.Transform.SetParent(parent, false);
-        var rt = (RectTransform)o.Transform;
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0, 1);
-        rt.AnchoredPosition = new Vector2(x, -y);
-        rt.SizeDelta = new Vector2(w, h);
-        return o;
     }
 
     [Benchmark(Baseline = true)]

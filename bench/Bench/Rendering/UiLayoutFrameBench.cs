@@ -33,27 +33,16 @@ public class UiLayoutFrameBench
         canvas.AddComponent<Canvas>();
         for (int g = 0; g < Grids; g++)
         {
-            var panel = Ui("grid" + g, canvas.Transform, g % 5 * 250, g / 5 * 170, 240, 160);
+            var panel = UiObjects.Add("grid" + g, canvas.Transform, g % 5 * 250, g / 5 * 170, 240, 160);
             var grid = panel.AddComponent<GridLayoutGroup>();
             grid.CellSize = Cell;
             grid.Spacing = Gap;
             grid.Constraint = GridConstraint.FixedColumnCount;
             grid.ConstraintCount = Columns;
-            for (int i = 0; i < PerGrid; i++) Ui("cell" + i, panel.Transform, 0, 0, 1, 1).AddComponent<Image>();
+            for (int i = 0; i < PerGrid; i++) UiObjects.Add("cell" + i, panel.Transform, 0, 0, 1, 1).AddComponent<Image>();
             _grids.Add((RectTransform)panel.Transform);
         }
         _host.Step(3);
-    }
-
-    private static SceneObject Ui(string name, Transform parent, float x, float y, float w, float h)
-    {
-        var o = new SceneObject(name, typeof(RectTransform));
-        o.Transform.SetParent(parent, false);
-        var rt = (RectTransform)o.Transform;
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0, 1);
-        rt.AnchoredPosition = new Vector2(x, -y);
-        rt.SizeDelta = new Vector2(w, h);
-        return o;
     }
 
     [Benchmark(Baseline = true)]

@@ -16,7 +16,8 @@ public abstract class Graphic : Component
     [NonSerialized] private bool _verticesDirty = true;
     [NonSerialized] private Rect _builtRect;
     [NonSerialized] private bool _warnedBadRect;
-    [NonSerialized] private static UIVertex[] s_device = new UIVertex[256];
+    // Device-space copy of the mesh being drawn; one per thread, as each test host draws on its own.
+    [ThreadStatic] private static UIVertex[]? t_device;
 
     public Color Color
     {
@@ -129,11 +130,12 @@ public abstract class Graphic : Component
         Rebuild();
         int n = _mesh.Count;
         if (n == 0) return;
-        if (s_device.Length < n) s_device = new UIVertex[Math.Max(n, s_device.Length * 2)];
+        var buffer = t_device ??= new UIVertex[256];
+        if (buffer.Length < n) t_device = buffer = new UIVertex[Math.Max(n, buffer.Length * 2)];
         var m = rt.LocalToWorldMatrix;
         float alpha = context.Alpha, height = context.SurfaceHeight;
         var source = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_mesh);
-        var target = s_device.AsSpan(0, n);
+        var target = buffer.AsSpan(0, n);
         for (int i = 0; i < source.Length; i++)
         {
             ref readonly var v = ref source[i];
@@ -147,7 +149,7 @@ public abstract class Graphic : Component
             d.UV = v.UV;
             if (alpha < 1f) d.Color.A = (byte)(v.Color.A * alpha + 0.5f);
         }
-        context.Device.DrawTriangles(MainTexture, s_device.AsSpan(0, n), _material);
+        context.Device.DrawTriangles(MainTexture, target, _material);
     }
 
     /// <summary>Appends a rectangle (x0, y0 to x1, y1) as two triangles: bottom-left, top-left, top-right, top-right, bottom-right, bottom-left.</summary>

@@ -69,27 +69,16 @@ public class Text : Graphic, ILayoutElement
         }
     }
 
-    public FontStyle FontStyle
-    {
-        get => _fontStyle;
-        set
-        {
-            if (_fontStyle == value) return;
-            _fontStyle = value;
-            SetLayoutDirty();
-        }
-    }
+    public FontStyle FontStyle { get => _fontStyle; set => Set(ref _fontStyle, value); }
 
     /// <summary>Read the b, i, color and size tags.</summary>
-    public bool SupportRichText
+    public bool SupportRichText { get => _richText; set => Set(ref _richText, value); }
+
+    private void Set<T>(ref T field, T value)
     {
-        get => _richText;
-        set
-        {
-            if (_richText == value) return;
-            _richText = value;
-            SetLayoutDirty();
-        }
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        SetLayoutDirty();
     }
 
     /// <summary>Shrink or grow the font, between <see cref="ResizeTextMinSize"/> and <see cref="ResizeTextMaxSize"/>, to the largest size whose text fits the rect.</summary>
