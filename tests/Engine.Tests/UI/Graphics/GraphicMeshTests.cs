@@ -93,6 +93,23 @@ public class GraphicMeshTests
     }
 
     [Fact]
+    public void A_copied_graphic_builds_a_mesh_of_its_own()
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        var image = RenderFixture.AddUi("img", canvas.Transform, 0, 0, 40, 40).AddComponent<Image>();
+        image.Type = ImageType.Filled;
+        image.FillAmount = 0.5f;
+        f.Step();
+        var copy = EngineObject.Instantiate(image.SceneObject, canvas.Transform).GetComponent<Image>()!;
+        copy.FillAmount = 1f;
+        f.Step();
+        Assert.Equal(ImageType.Filled, copy.Type);
+        Assert.Equal(20f, Bounds(image.Mesh).Max.X);
+        Assert.Equal(40f, Bounds(copy.Mesh).Max.X);
+    }
+
+    [Fact]
     public void Graphics_draw_with_their_own_material_and_get_a_depth_in_drawing_order()
     {
         using var f = new RenderFixture();
