@@ -92,9 +92,16 @@ public abstract class LayoutGroup : Component, ILayoutGroup, ILayoutElement
         for (int i = 0; i < children.Count; i++)
         {
             if (children[i] is not RectTransform child || !child.SceneObject.ActiveSelf) continue;
-            if (child.GetComponent<LayoutElement>() is { IgnoreLayout: true, IsActiveAndEnabled: true }) continue;
-            Children.Add(child);
+            if (!Ignored(child)) Children.Add(child);
         }
+    }
+
+    private static bool Ignored(RectTransform child)
+    {
+        var components = child.SceneObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is LayoutElement { IgnoreLayout: true } le && le.IsActiveAndEnabled) return true;
+        return false;
     }
 
     /// <summary>Fraction of the free space before the children along an axis (0 horizontal from the left, 1 vertical from the top).</summary>
