@@ -20,14 +20,8 @@ public class UiFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = EngineHost.CreateHeadless();
-        _device = new HeadlessGraphicsDevice();
-        _host.Headless!.Graphics = _device;
-        _renderer = new SceneRenderer(_device);
-        _host.AddRenderStage(_renderer);
-
-        var canvas = new SceneObject("Canvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
+        (_host, _device, _renderer) = UiObjects.Stage();
+        var canvas = UiObjects.Canvas();
         string[] samples = ["Ko engine 42", "\u9EBB\u5C06 \u724C\u684C", "\u0645\u0631\u062D\u0628\u0627 \u0628\u0643\u0645"];
         var labels = new List<Text>();
         for (int i = 0; i < 100; i++)

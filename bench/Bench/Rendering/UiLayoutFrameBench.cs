@@ -24,13 +24,8 @@ public class UiLayoutFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = EngineHost.CreateHeadless();
-        _device = new HeadlessGraphicsDevice();
-        _host.Headless!.Graphics = _device;
-        _renderer = new SceneRenderer(_device);
-        _host.AddRenderStage(_renderer);
-        var canvas = new SceneObject("Canvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
+        (_host, _device, _renderer) = UiObjects.Stage();
+        var canvas = UiObjects.Canvas();
         for (int g = 0; g < Grids; g++)
         {
             var panel = UiObjects.Add("grid" + g, canvas.Transform, g % 5 * 250, g / 5 * 170, 240, 160);

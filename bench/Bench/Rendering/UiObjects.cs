@@ -6,6 +6,25 @@ namespace Bench.Rendering;
 /// <summary>UI objects for the benchmarks' canvases.</summary>
 internal static class UiObjects
 {
+    /// <summary>A headless host whose frames draw through a recording device.</summary>
+    public static (EngineHost Host, HeadlessGraphicsDevice Device, SceneRenderer Renderer) Stage()
+    {
+        var host = EngineHost.CreateHeadless();
+        var device = new HeadlessGraphicsDevice();
+        host.Headless!.Graphics = device;
+        var renderer = new SceneRenderer(device);
+        host.AddRenderStage(renderer);
+        return (host, device, renderer);
+    }
+
+    /// <summary>A screen-space canvas.</summary>
+    public static SceneObject Canvas()
+    {
+        var canvas = new SceneObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<KoEngine.Canvas>();
+        return canvas;
+    }
+
     /// <summary>A UI child placed by its top-left corner in pixels from the parent's top-left.</summary>
     public static SceneObject Add(string name, Transform parent, float x, float y, float w, float h)
     {
