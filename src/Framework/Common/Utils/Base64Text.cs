@@ -1,0 +1,63 @@
+using System.Buffers;
+using System.Buffers.Text;
+using System.Text;
+
+namespace KoCommon.Utils;
+
+/// <summary>
+/// Base64 of long texts (recordings across the Java boundary are megabytes): the characters are
+/// narrowed to bytes a block at a time and decoded by the vectorised UTF-8 decoder, several times
+/// faster than <see cref="Convert.FromBase64String"/> and without a text-sized intermediate.
+/// </summary>
+public static class Base64Text
+{
+    // A multiple of 4, so every block but the last ends on a whole group.
+    private const int BlockChars = 64 * 1024;
+
+    /// <summary>
+    /// The bytes of a padded Base64 text without white space; null when the text is not such Base64
+    /// (texts with line breaks or spaces fall back to <see cref="Convert.FromBase64String"/>).
+    /// </summary>
+    public static byte[]? Decode(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (text.Length == 0) return Array.Empty<byte>();
+        if (text.Length % 4 != 0) return Fallback(text);
+        int padding = text[^1] == '=' ? text[^2] == '=' ? 2 : 1 : 0;
+        // Every byte is written below or the array is dropped: no need to clear it first.
+        var bytes = GC.AllocateUninitializedArray<byte>(text.Length / 4 * 3 - padding);
+        var block = ArrayPool<byte>.Shared.Rent(BlockChars);
+        try
+        {
+            int written = 0;
+            for (int at = 0; at < text.Length; at += BlockChars)
+            {
+                var chars = text.AsSpan(at, Math.Min(BlockChars, text.Length - at));
+                // Latin-1 keeps every ASCII letter and turns anything above it into a byte the decoder refuses.
+                if (Encoding.Latin1.GetBytes(chars, block) != chars.Length) return Fallback(text);
+                bool last = at + chars.Length == text.Length;
+                var status = Base64.DecodeFromUtf8(block.AsSpan(0, chars.Length), bytes.AsSpan(written), out int used, out int made, last);
+                if (status != OperationStatus.Done || used != chars.Length) return Fallback(text);
+                written += made;
+            }
+            return written == bytes.Length ? bytes : Fallback(text);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(block);
+        }
+    }
+
+    // The general decoder: it also takes white space inside the text.
+    private static byte[]? Fallback(string text)
+    {
+        try
+        {
+            return Convert.FromBase64String(text);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+}
