@@ -33,8 +33,8 @@ public static class Base64Text
             for (int at = 0; at < text.Length; at += BlockChars)
             {
                 var chars = text.AsSpan(at, Math.Min(BlockChars, text.Length - at));
-                // Latin-1 keeps every ASCII letter and turns anything above it into a byte the decoder refuses.
-                if (Encoding.Latin1.GetBytes(chars, block) != chars.Length) return Fallback(text);
+                // Strictly ASCII: an encoder with best-fit mapping would turn a character such as "Ł" into a valid letter.
+                if (Ascii.FromUtf16(chars, block, out int narrowed) != OperationStatus.Done || narrowed != chars.Length) return Fallback(text);
                 bool last = at + chars.Length == text.Length;
                 var status = Base64.DecodeFromUtf8(block.AsSpan(0, chars.Length), bytes.AsSpan(written), out int used, out int made, last);
                 if (status != OperationStatus.Done || used != chars.Length) return Fallback(text);
