@@ -419,6 +419,12 @@ public class HttpFileDownloader : HttpRequestBase
             FinishWith(state);
             return;
         }
+        // A new name is only a directory entry: moved at once, the caller hears in this frame.
+        if (!File.Exists(Filename) && !Directory.Exists(Filename))
+        {
+            FinishWith(RenameFile() ? HttpLoadCode.eOK : HttpLoadCode.eError);
+            return;
+        }
         // Replacing a large existing file can take tens of milliseconds: move it off the main thread
         // and tell the caller on a later frame.
         Task.Run(() =>
