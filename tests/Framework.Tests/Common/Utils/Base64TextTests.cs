@@ -43,11 +43,16 @@ public sealed class Base64TextTests
     [InlineData("AQID\0\0\0\0")]
     public void Text_that_is_not_base64_gives_null(string text) => Assert.Null(Base64Text.Decode(text));
 
-    [Fact]
-    public void A_bad_character_late_in_a_long_text_gives_null()
+    // Long texts are decoded in parts: a fault in any of them, or padding where a part ends, refuses the whole.
+    [Theory]
+    [InlineData(200_001, 150_000, '\u0141')]
+    [InlineData(1_920_044, 2_000_000, '\u0141')]
+    [InlineData(1_920_044, 524_287, '=')]
+    [InlineData(1_920_044, 2_560_000, '*')]
+    public void A_bad_character_late_in_a_long_text_gives_null(int bytes, int at, char bad)
     {
-        var chars = Convert.ToBase64String(new byte[200_001]).ToCharArray();
-        chars[150_000] = '\u0141';
+        var chars = Convert.ToBase64String(new byte[bytes]).ToCharArray();
+        chars[at] = bad;
         Assert.Null(Base64Text.Decode(new string(chars)));
     }
 }
