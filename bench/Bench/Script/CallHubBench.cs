@@ -24,7 +24,7 @@ public class CallHubBench
         _host.MakeCurrent();
         var lua = LuaVmManager.Instance is { } ? LuaVmManager.Env! : throw new InvalidOperationException();
         lua.DoString("n = 0 function onCall(code, id, text) n = n + 1 end LuaCallMgr.RegisterHandle(onCall)");
-        _handler = LuaCallMgr.luaHandle!;
+        _handler = (LuaFunction)lua["onCall"];
         ScriptCallHub.SetHandler(new KoLuaCall());
     }
 

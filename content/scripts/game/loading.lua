@@ -5,7 +5,7 @@ local M = { failed = nil, closed = false }
 
 -- The boot chain's own progress events: 0 at start, 1 with a message when a stage failed.
 function M.onProgress(e)
-  local code, text = e.Data[0], e.Data[1]
+  local code, text = e.Data[1], e.Data[2]
   if code == 1 then
     M.failed = text
     log.error('boot failed:', text)
@@ -13,7 +13,7 @@ function M.onProgress(e)
 end
 
 function M.onWarning(e)
-  log.warn('loading warning:', e.Data[0])
+  log.warn('loading warning:', e.Data[1])
 end
 
 function M.begin()

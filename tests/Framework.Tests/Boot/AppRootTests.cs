@@ -114,7 +114,6 @@ public sealed class AppRootTests : IDisposable
     public void Android_focus_reaches_the_scripts_as_code_31(string text, bool focus, float value)
     {
         _fx.Files["main.lua"] = """
-            import('KoFramework', 'KoScript')
             got = {}
             LuaCallMgr.RegisterHandle(function(code, a, b) got[#got + 1] = code .. ',' .. tostring(a) .. ',' .. tostring(b) end)
             """;

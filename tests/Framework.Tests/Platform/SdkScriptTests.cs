@@ -71,7 +71,7 @@ public class SdkScriptTests
             return ok, tostring(err), SDKBrige.GetBase64Decode('5Lit5paH'), SDKBrige.GetUrlEncode('a b'), SDKBrige.GetMobilePlatformTag()
             """);
         Assert.Equal(false, r[0]);
-        Assert.Contains("exception", (string)r[1]);
+        Assert.Contains("GetBase64Decode: FormatException", (string)r[1]);
         Assert.Equal(new object[] { "中文", "a+b", "pc" }, r[2..]);
     }
 

@@ -9,7 +9,6 @@ namespace Framework.Tests.Script;
 public class CallHubTests
 {
     private const string Recorder = """
-        import('KoFramework', 'KoScript')
         calls = {}
         function onCall(...)
           local row = {}
@@ -62,7 +61,7 @@ public class CallHubTests
     public void A_throwing_script_function_is_logged_and_the_caller_goes_on()
     {
         using var fx = new ScriptFixture();
-        fx.Files["main.lua"] = "import('KoFramework', 'KoScript')\nLuaCallMgr.RegisterHandle(function(code) error('bad code ' .. code) end)";
+        fx.Files["main.lua"] = "LuaCallMgr.RegisterHandle(function(code) error('bad code ' .. code) end)";
         LuaVmManager.Launch();
         ScriptCallHub.SetHandler(new KoLuaCall());
 

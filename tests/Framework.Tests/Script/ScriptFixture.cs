@@ -35,10 +35,17 @@ public sealed class ScriptFixture : IDisposable
     public NLua.Lua Lua => LuaVmManager.Exists ? LuaVmManager.Env! : LuaVmManager.Instance is { } ? LuaVmManager.Env! : throw new InvalidOperationException("no VM");
 
     /// <summary>Runs a chunk in the app's VM (made on first use) and returns its results.</summary>
-    public object[] Run(string chunk)
+    public object?[] Run(string chunk)
     {
         _ = LuaVmManager.Instance;
-        return Lua.DoString(chunk);
+        return ScriptValues.Run(Lua, chunk);
+    }
+
+    /// <summary>Sets a script global through the binding layer.</summary>
+    public void Set(string name, object? value)
+    {
+        _ = LuaVmManager.Instance;
+        ScriptValues.Set(Lua, name, value);
     }
 
     /// <summary>Moves the clock on and runs frames, so that timers fire and queued events drain.</summary>

@@ -1,13 +1,11 @@
 -- The game connection: connect, send framed packets, receive them as "Lua_Protocol" events.
 local log = require('game.util.log').tagged('net')
 local protocol = require 'game.net.protocol'
-luanet.load_assembly('KoFramework')
-local ByteArray = luanet.import_type('KoCommon.Utils.ByteArray')
 
 local M = { handlers = {}, connected = false, url = nil }
 
 local function onPacket(e)
-  local id, body = e.Data[0], e.Data[1]
+  local id, body = e.Data[1], e.Data[2]
   local handler = M.handlers[math.tointeger(id) or id]
   if handler then handler(body) else log.warn('no handler for protocol', id) end
 end

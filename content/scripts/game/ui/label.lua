@@ -1,14 +1,11 @@
 -- Texts of the scene's labels, found by object name.
-luanet.load_assembly('KoEngine')
-local SceneObject = luanet.import_type('KoEngine.SceneObject')
-local TextType = luanet.ctype(luanet.import_type('KoEngine.Text'))
 
 local M = {}
 
 function M.find(name)
   local obj = SceneObject.Find(name)
   if obj == nil then return nil end
-  return obj:GetComponent(TextType)
+  return obj:GetComponent('Text')
 end
 
 -- Sets the label's text; false when the scene has no such label.

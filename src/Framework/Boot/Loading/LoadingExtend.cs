@@ -1,4 +1,5 @@
 /// <summary>The loading screen as the scripts call it.</summary>
+[KoScript.LuaExport]
 public static class LoadingExtend
 {
     public static bool IsActive() => LoadingScreen.IsActive();

@@ -62,7 +62,7 @@ public sealed class LoadingScreen
         if (data == null) return null;
         for (int i = data.Length - 1; i >= 0; i--)
         {
-            if (data[i] is not (Action or NLua.LuaFunction)) continue;
+            if (data[i] is not (Action or KoScript.ScriptCallback or NLua.LuaFunction)) continue;
             try
             {
                 return KoScript.ScriptCallbacks.As<Action>(data[i], c => c.Action);

@@ -5,6 +5,7 @@ namespace KoCommon.Utils;
 /// reads and writes data-table and user files. A typed read wider than the whole data empties the data
 /// and fails with an argument error; a short string read gives "".
 /// </summary>
+[KoScript.LuaExport]
 public sealed class BinaryStream : BinaryBufferBase<BinaryStream>
 {
     public BinaryStream()

@@ -3,6 +3,7 @@ using System.Globalization;
 namespace KoEvent;
 
 /// <summary>What a named-event handler receives: the name and the dispatch's own argument array.</summary>
+[KoScript.LuaExport]
 public sealed class TriggerEventArgs
 {
     public TriggerEventArgs() { }

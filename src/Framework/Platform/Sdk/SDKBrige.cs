@@ -15,10 +15,12 @@ using KoScript;
 /// and takes plain values, so the script binding can publish it as it is. A plug-in operation before
 /// <see cref="RegisterPlugin"/> logs an error and answers the base default.
 /// </summary>
+[KoScript.LuaExport]
 public static class SDKBrige
 {
-    public static ISDKUtil? ShareUtil;
-    public static ISDKUtil? PayUtil;
+    // Set by the launcher at start; not for the scripts to replace.
+    [KoScript.LuaHidden] public static ISDKUtil? ShareUtil;
+    [KoScript.LuaHidden] public static ISDKUtil? PayUtil;
 
     private static readonly DeviceToolUtil s_defaults = new();
 

@@ -5,9 +5,9 @@ namespace KoScript;
 public static partial class LuaBridge
 {
     /// <summary>Adds the handler to the script event; the same handler twice stays once.</summary>
-    public static void AddListener(string name, object? handler) => ScriptEventBus.Instance.AddListener(name, HandlerOf(handler));
+    public static void AddListener(string name, ScriptCallback? handler) => ScriptEventBus.Instance.AddListener(name, HandlerOf(handler));
 
-    public static void RemoveListener(string name, object? handler) => ScriptEventBus.Instance.RemoveListener(name, HandlerOf(handler));
+    public static void RemoveListener(string name, ScriptCallback? handler) => ScriptEventBus.Instance.RemoveListener(name, HandlerOf(handler));
 
     public static void RemoveAllListener(string name) => ScriptEventBus.Instance.Remove(name);
 

@@ -4,24 +4,24 @@ namespace KoScript;
 
 public static partial class LuaBridge
 {
-    public static int SetDeadLine(double deadLine, object? completion, object? tick) =>
+    public static int SetDeadLine(double deadLine, ScriptCallback? completion, ScriptCallback? tick) =>
         TimerMgr.SetDeadLine(deadLine, CountDownOf(completion), TickOf(tick));
 
-    public static int SetCountDown(double seconds, object? completion, object? tick) =>
+    public static int SetCountDown(double seconds, ScriptCallback? completion, ScriptCallback? tick) =>
         TimerMgr.SetCountDown(seconds, CountDownOf(completion), TickOf(tick));
 
-    public static int SetCountDownbyStep(double seconds, double step, object? completion, object? tick) =>
+    public static int SetCountDownbyStep(double seconds, double step, ScriptCallback? completion, ScriptCallback? tick) =>
         TimerMgr.SetCountDownbyStep(seconds, step, CountDownOf(completion), TickOf(tick));
 
-    public static int SetEveryMillSecond(object? tick, int interval) => TimerMgr.SetEveryMillSecond(TickOf(tick), interval);
+    public static int SetEveryMillSecond(ScriptCallback? tick, int interval) => TimerMgr.SetEveryMillSecond(TickOf(tick), interval);
 
-    public static int SetEverySecond(object? tick, int interval) => TimerMgr.SetEverySecond(TickOf(tick), interval);
+    public static int SetEverySecond(ScriptCallback? tick, int interval) => TimerMgr.SetEverySecond(TickOf(tick), interval);
 
-    public static int SetEveryMinute(object? tick, int interval) => TimerMgr.SetEveryMinute(TickOf(tick), interval);
+    public static int SetEveryMinute(ScriptCallback? tick, int interval) => TimerMgr.SetEveryMinute(TickOf(tick), interval);
 
-    public static int SetFixTimer(object? callback) => TimerMgr.SetFixTimer(FixedOf(callback));
+    public static int SetFixTimer(ScriptCallback? callback) => TimerMgr.SetFixTimer(FixedOf(callback));
 
-    public static void RemoveFixTimer(object? callback) => TimerMgr.RemoveFixTimer(FixedOf(callback));
+    public static void RemoveFixTimer(ScriptCallback? callback) => TimerMgr.RemoveFixTimer(FixedOf(callback));
 
     /// <summary>A number removes the timer of that id; a text removes the script event of that name.</summary>
     public static void Remove(object? key)
@@ -30,9 +30,10 @@ public static partial class LuaBridge
         {
             case null: return;
             case string name: RemoveAllListener(name); return;
-            case IConvertible c when key is not bool:
-                TimerMgr.Remove(Convert.ToInt32(c, System.Globalization.CultureInfo.InvariantCulture));
-                return;
+            // A timer id is a whole int: 1.5 or 2^32 + 1 names no timer rather than a rounded or wrapped one.
+            case int id: TimerMgr.Remove(id); return;
+            case long l when l is >= int.MinValue and <= int.MaxValue: TimerMgr.Remove((int)l); return;
+            case double d when d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue: TimerMgr.Remove((int)d); return;
             default: throw new ArgumentException("Remove needs a timer id or an event name, got " + key.GetType().Name);
         }
     }
@@ -54,9 +55,9 @@ public static partial class LuaBridge
     /// <summary>The server clock's time in ms (0 before it is set).</summary>
     public static double GetServerTime() => ServerClock.Now();
 
-    private static CountDownCallback? CountDownOf(object? f) => ScriptCallbacks.As<CountDownCallback>(f, c => c.CountDown);
+    private static CountDownCallback? CountDownOf(ScriptCallback? f) => ScriptCallbacks.As<CountDownCallback>(f, c => c.CountDown);
 
-    private static TimerTickCallback? TickOf(object? f) => ScriptCallbacks.As<TimerTickCallback>(f, c => c.Tick);
+    private static TimerTickCallback? TickOf(ScriptCallback? f) => ScriptCallbacks.As<TimerTickCallback>(f, c => c.Tick);
 
-    private static FixedTimerCallback? FixedOf(object? f) => ScriptCallbacks.As<FixedTimerCallback>(f, c => c.Fixed);
+    private static FixedTimerCallback? FixedOf(ScriptCallback? f) => ScriptCallbacks.As<FixedTimerCallback>(f, c => c.Fixed);
 }

@@ -10,6 +10,7 @@ namespace KoScript;
 /// files, the script event bus, file access, input listeners and small text and geometry helpers.
 /// Almost every member forwards to a framework service. Main thread only.
 /// </summary>
+[LuaExport]
 public static partial class LuaBridge
 {
     // ---- configuration values ----

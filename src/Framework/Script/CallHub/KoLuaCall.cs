@@ -4,6 +4,7 @@ using KoEvent;
 namespace KoScript;
 
 /// <summary>Calls the registered script function with the arguments in order; no array is allocated per call.</summary>
+[LuaExport]
 public sealed class KoLuaCall : IScriptCallHandler
 {
     public void call(object? a1) => ScriptFunctionCall.Call(a1);

@@ -6,6 +6,7 @@ namespace KoScript;
 /// Static forwarder of the framework's calls to the one script-call handler. Calls belong on the main
 /// thread; one made from another thread is logged and posted there.
 /// </summary>
+[LuaExport]
 public static class ScriptCallHub
 {
     private static IScriptCallHandler? handler;

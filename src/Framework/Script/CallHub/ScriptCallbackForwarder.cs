@@ -4,6 +4,7 @@ namespace KoScript;
 /// The SDK plug-ins' sink: every report goes to the registered script function. Reports belong on the
 /// main thread; one made from another thread is logged and posted there.
 /// </summary>
+[LuaExport]
 public sealed class ScriptCallbackForwarder : ISdkCallSink
 {
     private static readonly Action<object?[]> s_again = Again;

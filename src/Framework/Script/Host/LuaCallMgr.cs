@@ -1,15 +1,15 @@
 using KoCommon.Utils;
-using NLua;
 
 namespace KoScript;
 
 /// <summary>The scripts' registered handler function and their schema file reads.</summary>
+[LuaExport]
 public static class LuaCallMgr
 {
     /// <summary>The one script function that receives every call from the framework.</summary>
-    public static LuaFunction? luaHandle;
+    public static ScriptCallback? luaHandle;
 
-    public static void RegisterHandle(LuaFunction? handle) => luaHandle = handle;
+    public static void RegisterHandle(ScriptCallback? handle) => luaHandle = handle;
 
     [ThreadStatic] private static ScriptCallOutcome s_lastCallOutcome;
 
@@ -18,6 +18,7 @@ public static class LuaCallMgr
     /// so a caller that must know whether the scripts took a result (a purchase) resets it to
     /// <see cref="ScriptCallOutcome.NotDelivered"/>, calls, and reads it.
     /// </summary>
+    [LuaHidden]
     public static ScriptCallOutcome LastCallOutcome
     {
         get => s_lastCallOutcome;

@@ -3,6 +3,7 @@ using KoCommon.Log;
 namespace KoScript;
 
 /// <summary>A string-keyed store of objects that framework code and scripts leave for each other.</summary>
+[LuaExport]
 public sealed class LuaDataCache
 {
     private static LuaDataCache? _instance;

@@ -87,18 +87,11 @@ public sealed class LuaVmManager
     private void Init()
     {
         gcIntervalMinutes = Application.Platform == RuntimePlatform.Android ? 10 : 5;
-        var env = new Lua();
-        env.State.Encoding = System.Text.Encoding.UTF8;
-        // NLua's traceback option leaves one stack slot behind per call from C#; tracebacks come
-        // from our own message handler instead (script callbacks and the start chunk).
-        env.UseTraceback = false;
+        var env = KoScript.Binding.LuaBinding.CreateVm();
         try
         {
-            env.LoadCLRPackage();
             Env = env;
-            ScriptCallbacks.Bind(env);
             AddLoader(env);
-            InstallBridges(env);
         }
         catch
         {
@@ -112,19 +105,6 @@ public sealed class LuaVmManager
     }
 
     private void OnGcTimer(int id, int count) => FullGc();
-
-    /// <summary>The framework's classes as script globals; the bridges' hot members as direct C functions.</summary>
-    private static void InstallBridges(Lua env)
-    {
-        env.DoString("""
-            import('KoFramework', 'KoScript')
-            LoadingExtend = luanet.import_type('LoadingExtend')
-            KoVoiceBridge = luanet.import_type('KoVoiceBridge')
-            KoRealVoiceBridge = luanet.import_type('KoRealVoiceBridge')
-            """, "bridges");
-        LuaFastCalls.Install(env, nameof(LuaBridge), typeof(LuaBridge), LuaBridge.FastFunctions);
-        LuaFastCalls.Install(env, nameof(SDKBrige), typeof(SDKBrige), []);
-    }
 
     /// <summary>Puts the script-root searcher right after the preload searcher, ahead of the file system ones.</summary>
     private static void AddLoader(Lua env)

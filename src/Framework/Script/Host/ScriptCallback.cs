@@ -12,11 +12,12 @@ namespace KoScript;
 /// same Lua function gives the same delegate and a later remove finds the handler it added.
 /// Calls go straight through the Lua stack; a script error is logged with its stack and the caller goes on.
 /// </summary>
-internal sealed class ScriptCallback
+public sealed class ScriptCallback
 {
     private readonly Lua _env;
     private readonly int _ref;
     private readonly IntPtr _state;
+    private readonly int _traceback;
 
     private AppEventHandler? _event;
     private CountDownCallback? _countDown;
@@ -31,16 +32,62 @@ internal sealed class ScriptCallback
 
     /// <param name="env">The VM the function lives in.</param>
     /// <param name="reference">A registry reference to the function, owned from now on by <see cref="Function"/>.</param>
-    public ScriptCallback(Lua env, int reference)
+    internal ScriptCallback(Lua env, int reference)
     {
         _env = env;
         _state = env.State.Handle;
         _ref = reference;
+        _traceback = ScriptCallbacks.TracebackOf(env);
         // NLua's reference object releases the registry slot when this callback is collected.
         Function = new LuaFunction(reference, env);
     }
 
-    public LuaFunction Function { get; }
+    internal LuaFunction Function { get; }
+
+    private Dictionary<Type, Delegate>? _delegates;
+
+    /// <summary>
+    /// The function as a delegate of type T, made once per type: its arguments are passed in order and
+    /// a result, if T has one, is the type's default (script errors are logged, as for every callback).
+    /// </summary>
+    public T As<T>() where T : Delegate
+    {
+        if (_delegates != null && _delegates.TryGetValue(typeof(T), out var made)) return (T)made;
+        var d = DelegateMaker<T>.Make(this);
+        (_delegates ??= new Dictionary<Type, Delegate>())[typeof(T)] = d;
+        return d;
+    }
+
+    /// <summary>Calls the function with the items of the array; used by the delegates <see cref="As{T}"/> makes.</summary>
+    public bool CallObjects(object?[] args) => CallArray(args);
+
+    private static class DelegateMaker<T> where T : Delegate
+    {
+        public static readonly Func<ScriptCallback, T> Make = Build();
+
+        private static Func<ScriptCallback, T> Build()
+        {
+            var invoke = typeof(T).GetMethod("Invoke")!;
+            var callback = System.Linq.Expressions.Expression.Parameter(typeof(ScriptCallback), "callback");
+            var ps = invoke.GetParameters().Select(p => System.Linq.Expressions.Expression.Parameter(p.ParameterType, p.Name)).ToArray();
+            var items = System.Linq.Expressions.Expression.NewArrayInit(typeof(object),
+                ps.Select(p => System.Linq.Expressions.Expression.Convert(p, typeof(object))));
+            System.Linq.Expressions.Expression body = System.Linq.Expressions.Expression.Call(callback,
+                typeof(ScriptCallback).GetMethod(nameof(CallObjects))!, items);
+            body = invoke.ReturnType == typeof(void)
+                ? System.Linq.Expressions.Expression.Block(typeof(void), body)
+                : System.Linq.Expressions.Expression.Block(body, System.Linq.Expressions.Expression.Default(invoke.ReturnType));
+            var inner = System.Linq.Expressions.Expression.Lambda<T>(body, ps);
+            return System.Linq.Expressions.Expression.Lambda<Func<ScriptCallback, T>>(inner, callback).Compile();
+        }
+    }
+
+    /// <summary>Pushes the function on a thread of its own VM; nil on any other VM's.</summary>
+    internal void PushFunction(IntPtr L)
+    {
+        if (!ScriptCallbacks.IsLive(_env) || LuaNative.MainThread(L) != _state) LuaNative.lua_pushnil(L);
+        else LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, _ref);
+    }
 
     public AppEventHandler EventHandler => _event ??= OnEvent;
     public CountDownCallback CountDown => _countDown ??= OnCountDown;
@@ -125,7 +172,7 @@ internal sealed class ScriptCallback
     public void Call(object? a)
     {
         if (!Begin(out IntPtr L, out int top)) return;
-        LuaStack.Push(L, _env, a);
+        Binding.LuaObjects.Push(L, a);
         End(L, top, 1);
     }
 
@@ -141,7 +188,7 @@ internal sealed class ScriptCallback
             LogFacade.LogError("script call with " + args.Length + " arguments: Lua stack overflow");
             return false;
         }
-        for (int i = 0; i < args.Length; i++) LuaStack.Push(L, _env, args[i]);
+        for (int i = 0; i < args.Length; i++) Binding.LuaObjects.Push(L, args[i]);
         return End(L, top, args.Length);
     }
 
@@ -161,7 +208,9 @@ internal sealed class ScriptCallback
             LogFacade.LogError("script callback: Lua stack overflow");
             return false;
         }
-        ScriptCallbacks.PushTraceback(L);
+        // The VM's message handler: a registry slot fixed while the VM is bound.
+        if (_traceback < 0) LuaNative.lua_pushnil(L);
+        else LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, _traceback);
         LuaNative.lua_rawgeti(L, LuaNative.RegistryIndex, _ref);
         return true;
     }

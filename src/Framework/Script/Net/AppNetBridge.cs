@@ -5,7 +5,6 @@ using System.Text;
 using KoCommon.HTTP;
 using KoCommon.Net;
 using KoEvent;
-using NLua;
 
 namespace KoScript;
 
@@ -13,16 +12,17 @@ namespace KoScript;
 /// How the scripts talk to servers: one-shot HTTP requests, the game's web socket with its framed
 /// packets, and the network event dispatcher on which packets arrive as "Lua_Protocol". Main thread only.
 /// </summary>
+[LuaExport]
 public static partial class AppNetBridge
 {
     // ---- HTTP ----
 
-    public static void HttpGetReq(string url, object? handler) => SimpleHttpClient.Get(url, HttpOf(handler));
+    public static void HttpGetReq(string url, ScriptCallback? handler) => SimpleHttpClient.Get(url, HttpOf(handler));
 
-    public static void HttpPosReq(string url, object? handler) => SimpleHttpClient.Post(url, HttpOf(handler));
+    public static void HttpPosReq(string url, ScriptCallback? handler) => SimpleHttpClient.Post(url, HttpOf(handler));
 
     /// <summary>POST of the JSON object's pairs as an url-encoded form body; a text that is no JSON object fails the call.</summary>
-    public static void HttpPosReqData(string url, string json, object? handler)
+    public static void HttpPosReqData(string url, string json, ScriptCallback? handler)
     {
         string body = FormBody(json);
         var callback = HttpOf(handler);
@@ -34,7 +34,7 @@ public static partial class AppNetBridge
     }
 
     /// <summary>POST as multipart form data, one field per key of the JSON object.</summary>
-    public static void HttpPosReqDataToPHP(string url, string json, object? handler) => SimpleHttpClient.PostForm(url, json, HttpOf(handler));
+    public static void HttpPosReqDataToPHP(string url, string json, ScriptCallback? handler) => SimpleHttpClient.PostForm(url, json, HttpOf(handler));
 
     /// <summary>key=value pairs of the JSON object in text order, joined by "&amp;", each part form-encoded.</summary>
     public static string FormBody(string? json)
@@ -71,9 +71,9 @@ public static partial class AppNetBridge
 
     // ---- network events ----
 
-    public static void AddNetListener(string name, object? handler) => NetEventDispatcher.Instance.AddListener(name, LuaBridge.HandlerOf(handler));
+    public static void AddNetListener(string name, ScriptCallback? handler) => NetEventDispatcher.Instance.AddListener(name, LuaBridge.HandlerOf(handler));
 
-    public static void RemoveNetListener(string name, object? handler) => NetEventDispatcher.Instance.RemoveListener(name, LuaBridge.HandlerOf(handler));
+    public static void RemoveNetListener(string name, ScriptCallback? handler) => NetEventDispatcher.Instance.RemoveListener(name, LuaBridge.HandlerOf(handler));
 
     public static void RemoveAllNetListener(string name) => NetEventDispatcher.Instance.Remove(name);
 
@@ -90,13 +90,17 @@ public static partial class AppNetBridge
     }
 
     /// <summary>Closes any open connection and opens one to the address; the connect handler runs once it is open.</summary>
-    public static void WebSocketConnect(string url, object? onConnect, object? onError) =>
+    public static void WebSocketConnect(string url, ScriptCallback? onConnect, ScriptCallback? onError) =>
         WebSocketClient.Instance.Connect(url,
             ScriptCallbacks.As<Action<string, int>>(onConnect, c => c.Connect),
             ScriptCallbacks.As<Action<int, string>>(onError, c => c.Error));
 
     /// <summary>Sends the body as one framed packet; dropped with an error log when there is no connection.</summary>
-    public static void SendLuaMsg(int protocol, object? body) => WebSocketClient.Instance.Send(protocol, BytesOf(body));
+    public static void SendLuaMsg(short protocol, object? body)
+    {
+        var bytes = BytesOf(body);
+        WebSocketClient.Instance.Send(protocol, bytes);
+    }
 
     public static void Disconnect() => WebSocketClient.Instance.Close();
 
@@ -111,26 +115,31 @@ public static partial class AppNetBridge
             case KoCommon.Utils.ByteArray buffer: return buffer.Buffer;
             case KoCommon.Utils.BinaryStream stream: return stream.Buffer;
             case string s: return Encoding.UTF8.GetBytes(s);
-            case LuaTable table:
+            case KoScript.Binding.ScriptTable table:
             {
-                var bytes = new List<byte>();
-                for (long i = 1; ; i++)
-                {
-                    object? v = table[i];
-                    if (v == null) break;
-                    bytes.Add(unchecked((byte)Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture)));
-                }
+                var bytes = new byte[table.Count];
+                for (int i = 0; i < bytes.Length; i++) bytes[i] = ByteOf(table.Items[i], i);
                 return bytes;
             }
             case IEnumerable items:
             {
                 var bytes = new List<byte>();
-                foreach (object? v in items) bytes.Add(unchecked((byte)Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture)));
+                foreach (object? v in items) bytes.Add(ByteOf(v, bytes.Count));
                 return bytes;
             }
             default: throw new ArgumentException("packet body of type " + body.GetType().Name + " is not a byte list");
         }
     }
+
+    // A byte is a whole number 0..255: anything else is refused rather than wrapped.
+    private static byte ByteOf(object? v, int index) => v switch
+    {
+        byte b => b,
+        int i when i is >= 0 and <= 255 => (byte)i,
+        long l when l is >= 0 and <= 255 => (byte)l,
+        double d when d >= 0 && d <= 255 && d == Math.Floor(d) => (byte)d,
+        _ => throw new ArgumentException("packet body byte " + (index + 1) + " is not a byte (0..255): " + (v ?? "nil")),
+    };
 
     // ---- device address ----
 
@@ -170,5 +179,5 @@ public static partial class AppNetBridge
         }
     }
 
-    private static HttpResult? HttpOf(object? f) => ScriptCallbacks.As<HttpResult>(f, c => c.Http);
+    private static HttpResult? HttpOf(ScriptCallback? f) => ScriptCallbacks.As<HttpResult>(f, c => c.Http);
 }

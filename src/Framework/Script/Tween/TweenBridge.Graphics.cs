@@ -27,7 +27,7 @@ public static partial class TweenBridge
     /// Sets the alpha of every graphic under the transform to <paramref name="fromValue"/>, then flashes it to
     /// <paramref name="endValue"/> in yoyo loops. The callback goes on the last graphic's tween, which is returned.
     /// </summary>
-    public static Tween? transFlash(Transform transform, float fromValue, float endValue, float duration, int type, int loops,
+    public static Tween? transFlash(Transform? transform, float fromValue, float endValue, float duration, int type, int loops,
         object? onComplet, object? param)
     {
         if (Missing(transform)) return null;
@@ -43,7 +43,7 @@ public static partial class TweenBridge
     }
 
     /// <summary>Fades every graphic under the transform to <paramref name="endValue"/> after <paramref name="delay"/>; returns the last tween.</summary>
-    public static Tween? transDOFade(Transform transform, float endValue, float duration, float delay, object? onComplet, object? param)
+    public static Tween? transDOFade(Transform? transform, float endValue, float duration, float delay, object? onComplet, object? param)
     {
         Tween?[] all = FadeAll(transform, endValue, duration, delay, onComplet, param, out int count);
         return count == 0 ? null : all[count - 1];
@@ -53,10 +53,10 @@ public static partial class TweenBridge
     /// As <see cref="transDOFade"/>, returning every tween: slot i holds graphic i's tween; the array has at
     /// least 4 slots, the ones beyond the graphics empty.
     /// </summary>
-    public static Tween?[] transDOFadeLst(Transform transform, float endValue, float duration, float delay, object? onComplet, object? param) =>
+    public static Tween?[] transDOFadeLst(Transform? transform, float endValue, float duration, float delay, object? onComplet, object? param) =>
         FadeAll(transform, endValue, duration, delay, onComplet, param, out _);
 
-    private static Tween?[] FadeAll(Transform transform, float endValue, float duration, float delay, object? onComplet, object? param,
+    private static Tween?[] FadeAll(Transform? transform, float endValue, float duration, float delay, object? onComplet, object? param,
         out int count)
     {
         count = 0;
@@ -73,7 +73,7 @@ public static partial class TweenBridge
     }
 
     /// <summary>The image on the transform itself: colour to the same red, green and blue with alpha <paramref name="endAphlaValue"/>, looping.</summary>
-    public static Tween? colorToLoop(Transform transform, float endAphlaValue, float duration, int type, int loops, int loopType)
+    public static Tween? colorToLoop(Transform? transform, float endAphlaValue, float duration, int type, int loops, int loopType)
     {
         Image? image = Missing(transform) ? null : transform.GetComponent<Image>();
         if (image is null) return null;
@@ -83,7 +83,7 @@ public static partial class TweenBridge
     }
 
     /// <summary>The legacy text label on the transform itself: colour to (r, g, b, a).</summary>
-    public static Tween? DoTextColor(Transform transform, float r, float g, float b, float a, float duration, int type,
+    public static Tween? DoTextColor(Transform? transform, float r, float g, float b, float a, float duration, int type,
         object? onComplet, object? param)
     {
         Text? label = LegacyLabelOn(transform);
@@ -95,7 +95,7 @@ public static partial class TweenBridge
     /// Fill amount of the first image among the active objects under the transform (failing that, the image on
     /// the transform itself). <paramref name="onUpdate"/>, if given, gets the current fill amount on every update.
     /// </summary>
-    public static Tween? imageDOFillAmount(Transform transform, float endValue, float duration, int type, object? onComplet,
+    public static Tween? imageDOFillAmount(Transform? transform, float endValue, float duration, int type, object? onComplet,
         object? param, object? onUpdate)
     {
         if (Missing(transform)) return null;
@@ -109,7 +109,7 @@ public static partial class TweenBridge
     // ---- text and numbers ----
 
     /// <summary>Types the legacy label's text out from its current text to <paramref name="endValue"/>; tags appear whole.</summary>
-    public static Tween? textDOText(Transform transform, string? endValue, float duration, int type, object? onComplet, object? param)
+    public static Tween? textDOText(Transform? transform, string? endValue, float duration, int type, object? onComplet, object? param)
     {
         Text? label = LegacyLabelOn(transform);
         if (label is null) return null;
@@ -120,7 +120,7 @@ public static partial class TweenBridge
     /// Counts on the text-mesh label of the transform itself from <paramref name="from"/> to <paramref name="endValue"/>
     /// (both truncated toward zero), showing the counter in decimal on every update.
     /// </summary>
-    public static Tween? textDONum(Transform transform, double from, double endValue, float duration, int type, object? onComplet,
+    public static Tween? textDONum(Transform? transform, double from, double endValue, float duration, int type, object? onComplet,
         object? param)
     {
         TextMeshLabel? label = Missing(transform) ? null : transform.GetComponent<TextMeshLabel>();
@@ -170,13 +170,13 @@ public static partial class TweenBridge
 
     // ---- layout ----
 
-    public static void VLayoutGroupDOFade(VerticalLayoutGroup vlg, float end, float dur, int easeType, object? onComplet, object? param) =>
+    public static void VLayoutGroupDOFade(VerticalLayoutGroup? vlg, float end, float dur, int easeType, object? onComplet, object? param) =>
         SpacingTween(vlg, end, dur, easeType, onComplet, param);
 
-    public static void HLayoutGroupDOFade(HorizontalLayoutGroup hlg, float end, float dur, int easeType, object? onComplet, object? param) =>
+    public static void HLayoutGroupDOFade(HorizontalLayoutGroup? hlg, float end, float dur, int easeType, object? onComplet, object? param) =>
         SpacingTween(hlg, end, dur, easeType, onComplet, param);
 
-    private static void SpacingTween(HorizontalOrVerticalLayoutGroup group, float end, float dur, int easeType, object? onComplet, object? param)
+    private static void SpacingTween(HorizontalOrVerticalLayoutGroup? group, float end, float dur, int easeType, object? onComplet, object? param)
     {
         if (Missing(group)) return;
         // Through a getter and a setter: the tween has no target.
@@ -185,7 +185,7 @@ public static partial class TweenBridge
     }
 
     /// <summary>The grid's cell size from its current value to (x, y).</summary>
-    public static void GridLayoutGroupDOFade(GridLayoutGroup glg, float x, float y, float dur, int easeType, object? onComplet, object? param)
+    public static void GridLayoutGroupDOFade(GridLayoutGroup? glg, float x, float y, float dur, int easeType, object? onComplet, object? param)
     {
         if (Missing(glg)) return;
         var t = TweenEngine.To(() => glg.CellSize, v => glg.CellSize = v, new Vector2(x, y), dur);
@@ -193,7 +193,7 @@ public static partial class TweenBridge
     }
 
     /// <summary>Minimum width and height of the first layout element among the active objects under the transform.</summary>
-    public static Tween? layoutDOMinSize(Transform transform, float x, float y, float duration, int type, object? onComplet, object? param)
+    public static Tween? layoutDOMinSize(Transform? transform, float x, float y, float duration, int type, object? onComplet, object? param)
     {
         LayoutElement? element = Missing(transform) ? null : transform.GetComponentInChildren<LayoutElement>();
         if (element is null) return null;

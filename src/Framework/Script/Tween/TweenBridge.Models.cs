@@ -75,8 +75,8 @@ public static partial class TweenBridge
     {
         switch (cached)
         {
-            case LuaTable table:
-                foreach (object? k in table.Keys)
+            case KoScript.Binding.ScriptTable table:
+                foreach (object k in table.Fields.Keys)
                 {
                     if (k is Material m) yield return m;
                 }

@@ -9,11 +9,11 @@ public static partial class TweenBridge
     // ---- floating-number pop-ups; without a label the callback runs at once and nothing animates ----
 
     /// <summary>Finds the pop-up's label and sets its alpha; without one, calls back at once and says so.</summary>
-    private static bool StartPopup(Transform transform, object? onComplet, float alpha, [NotNullWhen(true)] out Text? label, out Action done)
+    private static bool StartPopup([NotNullWhen(true)] Transform? transform, object? onComplet, float alpha, [NotNullWhen(true)] out Text? label, out Action done)
     {
         Action? callback = TweenScriptArgs.WithoutParam(onComplet);
         done = () => callback?.Invoke();
-        label = FirstLegacyLabelUnder(transform);
+        label = Missing(transform) ? null : FirstLegacyLabelUnder(transform);
         if (label is null)
         {
             done();
@@ -27,7 +27,7 @@ public static partial class TweenBridge
     /// Experience pop-up: the label fades in over the first fifth while the transform drifts by the offset
     /// over the whole duration, and fades out over the last fifth; then the callback.
     /// </summary>
-    public static void EXPFloatAni(Transform transform, float px, float py, float pz, float duration, object? onComplet)
+    public static void EXPFloatAni(Transform? transform, float px, float py, float pz, float duration, object? onComplet)
     {
         if (!StartPopup(transform, onComplet, 0f, out Text? label, out Action done)) return;
         Vector3 start = transform.LocalPosition;
@@ -44,7 +44,7 @@ public static partial class TweenBridge
     /// Normal pop-up over 9/7 of the duration (d = duration / 7): moves by the offset (d), pops to scale 2 (0.5 d)
     /// and back to 1 (1.5 d), rests (4 d), then flies 200 units on along the offset while fading (2 d); then the callback.
     /// </summary>
-    public static void NormalFloatAni(Transform transform, float px, float py, float pz, float duration, object? onComplet)
+    public static void NormalFloatAni(Transform? transform, float px, float py, float pz, float duration, object? onComplet)
     {
         if (!StartPopup(transform, onComplet, 1f, out Text? label, out Action done)) return;
         Vector3 start = transform.LocalPosition;
@@ -73,7 +73,7 @@ public static partial class TweenBridge
     /// Critical pop-up over the duration (d = duration / 5): moves by the offset and grows to <paramref name="size"/>
     /// together (d), rests (2 d), fades (2 d); then the callback.
     /// </summary>
-    public static void CritFloatAni(Transform transform, float px, float py, float pz, float size, float duration, object? onComplet)
+    public static void CritFloatAni(Transform? transform, float px, float py, float pz, float size, float duration, object? onComplet)
     {
         if (!StartPopup(transform, onComplet, 1f, out Text? label, out Action done)) return;
         Vector3 start = transform.LocalPosition;

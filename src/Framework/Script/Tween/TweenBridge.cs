@@ -9,14 +9,16 @@ namespace KoScript;
 /// tween and no error. Vectors arrive as separate floats, colours as four floats in 0..1, ease numbers as
 /// the engine numbers them (0 is the default, out-quad).
 /// </summary>
+[LuaExport]
 public static partial class TweenBridge
 {
     /// <summary>
     /// Finds a board piece by id. The piece registry plugs itself in here; until then no piece is found.
     /// </summary>
+    [LuaHidden]
     public static Func<long, ITweenPiece?>? PieceLookup { get; set; }
 
-    private static bool Missing(object? o) => o is null || (o is EngineObject e && e.Destroyed);
+    private static bool Missing([System.Diagnostics.CodeAnalysis.NotNullWhen(false)] object? o) => o is null || (o is EngineObject e && e.Destroyed);
 
     private static T WithEase<T>(T t, int type) where T : Tween => t.SetEase(type);
 
@@ -42,19 +44,19 @@ public static partial class TweenBridge
 
     // ---- moves of a transform ----
 
-    public static Tween? moveTo(Transform transform, float x, float y, float z, float duration, bool snaping)
+    public static Tween? moveTo(Transform? transform, float x, float y, float z, float duration, bool snaping)
     {
         if (Missing(transform)) return null;
         return transform.TweenPosition(new Vector3(x, y, z), duration, snaping);
     }
 
-    public static Tween? localMoveTo(Transform transform, float x, float y, float z, float duration, int type, bool snaping)
+    public static Tween? localMoveTo(Transform? transform, float x, float y, float z, float duration, int type, bool snaping)
     {
         if (Missing(transform)) return null;
         return WithEase(transform.TweenLocalPosition(new Vector3(x, y, z), duration, snaping), type);
     }
 
-    public static Tween? MoveToHasHand(Transform transform, float x, float y, float z, float duration, int type, bool snaping,
+    public static Tween? MoveToHasHand(Transform? transform, float x, float y, float z, float duration, int type, bool snaping,
         object? onComplet, object? param)
     {
         if (Missing(transform)) return null;
@@ -63,7 +65,7 @@ public static partial class TweenBridge
     }
 
     /// <summary>Waits a fixed 0.2 s before moving, whatever the caller wants.</summary>
-    public static Tween? localMoveToParam(Transform transform, float x, float y, float z, float duration, int type, bool snaping,
+    public static Tween? localMoveToParam(Transform? transform, float x, float y, float z, float duration, int type, bool snaping,
         object? onComplet, object? param)
     {
         if (Missing(transform)) return null;
@@ -71,7 +73,7 @@ public static partial class TweenBridge
         return CompletionIfGiven(t, onComplet, param);
     }
 
-    public static Tween? localMoveToParamD(Transform transform, float x, float y, float z, float duration, int type, float delay,
+    public static Tween? localMoveToParamD(Transform? transform, float x, float y, float z, float duration, int type, float delay,
         object? onComplet, object? param)
     {
         if (Missing(transform)) return null;
@@ -80,7 +82,7 @@ public static partial class TweenBridge
         return CompletionIfGiven(t, onComplet, param);
     }
 
-    public static Tween? localMoveToParamX(Transform transform, float pos, float duration, int type, bool snaping,
+    public static Tween? localMoveToParamX(Transform? transform, float pos, float duration, int type, bool snaping,
         object? onComplet, object? param)
     {
         if (Missing(transform)) return null;
@@ -88,7 +90,7 @@ public static partial class TweenBridge
         return CompletionIfGiven(t, onComplet, param);
     }
 
-    public static Tween? localMoveToParamY(Transform transform, float pos, float duration, int type, bool snaping,
+    public static Tween? localMoveToParamY(Transform? transform, float pos, float duration, int type, bool snaping,
         object? onComplet, object? param)
     {
         if (Missing(transform)) return null;
@@ -96,7 +98,7 @@ public static partial class TweenBridge
         return CompletionIfGiven(t, onComplet, param);
     }
 
-    public static Tween? localMoveToLoopParam(Transform transform, float x, float y, float z, float duration, int type, int loops,
+    public static Tween? localMoveToLoopParam(Transform? transform, float x, float y, float z, float duration, int type, int loops,
         int loopType, object? onComplet, object? param)
     {
         if (Missing(transform)) return null;
@@ -105,13 +107,13 @@ public static partial class TweenBridge
     }
 
     /// <summary>Anchored 3D position of a UI rectangle; a plain transform gives no tween.</summary>
-    public static Tween? localRectMoveTo(Transform transform, float x, float y, float z, float duration, int type, bool snaping)
+    public static Tween? localRectMoveTo(Transform? transform, float x, float y, float z, float duration, int type, bool snaping)
     {
         if (Missing(transform) || transform is not RectTransform rect) return null;
         return WithEase(rect.TweenAnchoredPosition3D(new Vector3(x, y, z), duration, snaping), type);
     }
 
-    public static Tween? localRectMoveToCallBack(Transform transform, float x, float y, float z, float duration, int type, bool snaping,
+    public static Tween? localRectMoveToCallBack(Transform? transform, float x, float y, float z, float duration, int type, bool snaping,
         object? onComplet, object? param)
     {
         Tween? t = localRectMoveTo(transform, x, y, z, duration, type, snaping);
@@ -119,7 +121,7 @@ public static partial class TweenBridge
     }
 
     /// <summary>The rectangle's size delta from its current value, through a getter and a setter (no target).</summary>
-    public static Tween? RectDOFade(RectTransform rect, float x, float y, float duration, int type)
+    public static Tween? RectDOFade(RectTransform? rect, float x, float y, float duration, int type)
     {
         if (Missing(rect)) return null;
         return WithEase(TweenEngine.To(() => rect.SizeDelta, v => rect.SizeDelta = v, new Vector2(x, y), duration), type);
@@ -127,7 +129,7 @@ public static partial class TweenBridge
 
     // ---- rotations ----
 
-    public static Tween? rotateWidget(Transform transform, float x, float y, float z, float duration, int mode, int ease,
+    public static Tween? rotateWidget(Transform? transform, float x, float y, float z, float duration, int mode, int ease,
         object? onComplet, object? param)
     {
         if (Missing(transform)) return null;
@@ -135,7 +137,7 @@ public static partial class TweenBridge
         return CompletionIfGiven(t, onComplet, param);
     }
 
-    public static Tween? loopRotateWidget(Transform transform, float x, float y, float z, float duration, int mode, int ease,
+    public static Tween? loopRotateWidget(Transform? transform, float x, float y, float z, float duration, int mode, int ease,
         int loops, int loopType, object? onComplet, object? param)
     {
         if (Missing(transform)) return null;
@@ -146,7 +148,7 @@ public static partial class TweenBridge
 
     // ---- scales ----
 
-    public static Tween? scaleTo(Transform transform, float x, float y, float z, float duration, int type, float delay,
+    public static Tween? scaleTo(Transform? transform, float x, float y, float z, float duration, int type, float delay,
         object? onComplet, object? param)
     {
         if (Missing(transform)) return null;
@@ -156,7 +158,7 @@ public static partial class TweenBridge
     }
 
     /// <summary>Sets the scale to 0.5 at once, then grows it to <paramref name="size"/>.</summary>
-    public static Tween? scaleToSp(Transform transform, float size, int type, float duration)
+    public static Tween? scaleToSp(Transform? transform, float size, int type, float duration)
     {
         if (Missing(transform)) return null;
         transform.LocalScale = new Vector3(0.5f);
@@ -164,7 +166,7 @@ public static partial class TweenBridge
     }
 
     /// <summary>Sets the scale to 1 at once, then pulses it to <paramref name="size"/> and back, endlessly.</summary>
-    public static Tween? scaleToSpLoop(Transform transform, float size, int type, float duration)
+    public static Tween? scaleToSpLoop(Transform? transform, float size, int type, float duration)
     {
         if (Missing(transform)) return null;
         transform.LocalScale = Vector3.One;
@@ -172,14 +174,14 @@ public static partial class TweenBridge
     }
 
     /// <summary>Despite its name it scales: the local scale goes to (x, y, z); the position does not change.</summary>
-    public static void MoveToTransform(Transform transform, float x, float y, float z, float duration, int type)
+    public static void MoveToTransform(Transform? transform, float x, float y, float z, float duration, int type)
     {
         if (Missing(transform)) return;
         WithEase(transform.TweenLocalScale(new Vector3(x, y, z), duration), type);
     }
 
     /// <summary>World position to pos1 and, from the same start, local scale to pos2, both in-back; then the callback.</summary>
-    public static void ScaleToTransform(Transform transform, float x1, float y1, float z1, float x2, float y2, float z2,
+    public static void ScaleToTransform(Transform? transform, float x1, float y1, float z1, float x2, float y2, float z2,
         float duration, object? onComplet)
     {
         if (Missing(transform)) return;
@@ -192,7 +194,7 @@ public static partial class TweenBridge
 
     // ---- shakes ----
 
-    public static Tween? doShakePosition(Transform transform, float duration, float sx, float sy, float sz, int vibrato,
+    public static Tween? doShakePosition(Transform? transform, float duration, float sx, float sy, float sz, int vibrato,
         float randomness, bool snapping, bool fadeOut, int type, object? onComplet, object? param)
     {
         if (Missing(transform)) return null;
@@ -201,6 +203,6 @@ public static partial class TweenBridge
     }
 
     /// <summary>The spiral is not available in this system: nothing moves and no tween is made.</summary>
-    public static Tween? DOSpiral(Transform ts, float duration, float sx, float sy, float sz, int spiralMode, float speed,
+    public static Tween? DOSpiral(Transform? ts, float duration, float sx, float sy, float sz, int spiralMode, float speed,
         float frequency, float depth, bool snapping) => null;
 }

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using KoEngine;
-using NLua;
+using KoScript.Binding;
 
 namespace KoScript;
 
@@ -24,9 +24,9 @@ internal static class TweenScriptArgs
     {
         switch (callback)
         {
-            case LuaFunction f:
+            case ScriptCallback f:
                 if (passArg) f.Call(arg);
-                else f.Call();
+                else f.Call0();
                 break;
             case Action<object?> a:
                 a(arg);
@@ -47,7 +47,7 @@ internal static class TweenScriptArgs
     {
         switch (callback)
         {
-            case LuaFunction f:
+            case ScriptCallback f:
                 f.Call((double)value);
                 break;
             case Action<float> a:
@@ -102,7 +102,7 @@ internal static class TweenScriptArgs
                 return Fill(dest, c.R, c.G, c.B, c.A);
             case Quaternion q:
                 return Fill(dest, q.X, q.Y, q.Z, q.W);
-            case LuaTable t:
+            case ScriptTable t:
                 {
                     int n = 0;
                     string[] named = ["x", "y", "z", "w"];
@@ -157,7 +157,7 @@ internal static class TweenScriptArgs
                 return (Vector3[])array.Clone();
             case IEnumerable<Vector3> seq:
                 return seq.ToArray();
-            case LuaTable t:
+            case ScriptTable t:
                 {
                     var items = new List<object?>();
                     for (int i = 1; ; i++)

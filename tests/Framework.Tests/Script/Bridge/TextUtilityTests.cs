@@ -79,7 +79,7 @@ public class TextUtilityTests
         Assert.False(LuaBridge.IsNull(obj));
         SceneObject.DestroyImmediate(obj);
         Assert.True(LuaBridge.IsNull(obj));
-        fx.Lua["o"] = obj;
+        fx.Set("o", obj);
         Assert.Equal(true, fx.Run("return LuaBridge.IsNull(o)")[0]);
     }
 

@@ -28,7 +28,7 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
     private static ScriptFixture Start(string url)
     {
         var fx = new ScriptFixture();
-        fx.Lua["base"] = url;
+        fx.Set("base", url);
         fx.Run("""
             replies = {}
             function reply(ok, code, text) replies[#replies + 1] = { ok = ok, code = code, text = text } end
@@ -48,7 +48,7 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
     public void Form_posts_encode_the_object_in_key_order(string json, string body)
     {
         using var fx = Start(_servers.BaseUrl);
-        fx.Lua["json"] = json;
+        fx.Set("json", json);
         fx.Run("AppNetBridge.HttpPosReqData(base .. 'echo/info', json, reply)");
         Pump(fx, () => Replies(fx) == 1);
         Assert.Equal(true, fx.Run("return replies[1].ok")[0]);
@@ -93,13 +93,13 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
     {
         using var fx = Start(_servers.BaseUrl);
         int listenersBefore = ProtocolListeners();
-        fx.Lua["url"] = _servers.SocketUrl;
+        fx.Set("url", _servers.SocketUrl);
         fx.Run("""
             got = {}
             connected = nil
             function onPacket(e)
-              local s = e.Data[1]
-              got[#got + 1] = { proto = e.Data[0], len = s.Capacity, b1 = s:ReadByte(), b2 = s:ReadByte() }
+              local s = e.Data[2]
+              got[#got + 1] = { proto = e.Data[1], len = s.Capacity, b1 = s:ReadByte(), b2 = s:ReadByte() }
             end
             AppNetBridge.AddNetListener('Lua_Protocol', onPacket)
             AppNetBridge.AddNetListener('Lua_Protocol', onPacket)
@@ -152,7 +152,7 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
         using var fx = Start(_servers.BaseUrl);
         fx.Run("""
             seen = {}
-            AppNetBridge.AddNetListener('net_test', function(e) seen[#seen + 1] = e.Data[0] end)
+            AppNetBridge.AddNetListener('net_test', function(e) seen[#seen + 1] = e.Data[1] end)
             AppNetBridge.DispatchNetEvent('net_test', 5)
             """);
         Assert.Equal(0L, fx.Run("return #seen")[0]);

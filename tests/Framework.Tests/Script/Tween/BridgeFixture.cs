@@ -11,6 +11,7 @@ public sealed class TweenBridgeCollection
 }
 
 /// <summary>Collects what script callbacks hand back.</summary>
+[LuaExport]
 public sealed class Recorder
 {
     public readonly List<object?> Calls = new();
@@ -46,15 +47,13 @@ public abstract class BridgeTestBase : IDisposable
         // The tests step the engine themselves.
         TweenEngine.AutoRunner = false;
         TweenBridge.PieceLookup = id => Pieces.TryGetValue(id, out TestPiece? p) ? p : null;
-        Vm = new Lua();
-        Vm.LoadCLRPackage();
-        Vm.DoString("import('KoFramework', 'KoScript')");
-        Vm["rec"] = Rec;
+        Vm = KoScript.Binding.LuaBinding.CreateVm();
+        Set("rec", Rec);
     }
 
-    protected object[] Lua(string chunk) => Vm.DoString(chunk);
+    protected object?[] Lua(string chunk) => ScriptValues.Run(Vm, chunk);
 
-    protected void Set(string name, object? value) => Vm[name] = value;
+    protected void Set(string name, object? value) => ScriptValues.Set(Vm, name, value);
 
     protected static void Step(float dt, int frames = 1)
     {
@@ -79,7 +78,7 @@ public abstract class BridgeTestBase : IDisposable
     {
         TweenEngine.Clear();
         TweenBridge.PieceLookup = null;
-        Vm.Dispose();
+        KoScript.Binding.LuaBinding.Close(Vm);
         Host.Dispose();
         GC.SuppressFinalize(this);
     }

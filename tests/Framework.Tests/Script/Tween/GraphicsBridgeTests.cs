@@ -68,11 +68,11 @@ public class GraphicsBridgeTests : BridgeTestBase
         object?[] r = Lua(@"
             local lst = TweenBridge.transDOFadeLst(panel, 0, 1, 0, nil, nil)
             local filled = 0
-            for i = 0, lst.Length - 1 do if lst[i] ~= nil then filled = filled + 1 end end
-            return lst.Length, filled");
+            for i = 1, lst.n do if lst[i] ~= nil then filled = filled + 1 end end
+            return lst.n, filled");
         Assert.Equal((long)slots, r[0]);
         Assert.Equal((long)graphics, r[1]);
-        Assert.Equal(4L, Lua("return TweenBridge.transDOFadeLst(nil, 0, 1, 0, nil, nil).Length")[0]);
+        Assert.Equal(4L, Lua("return TweenBridge.transDOFadeLst(nil, 0, 1, 0, nil, nil).n")[0]);
     }
 
     [Fact]

@@ -184,7 +184,7 @@ public class PieceAndControlBridgeTests : BridgeTestBase
         Transform a = NewObject("a"), b = NewObject("b");
         Set("a", a); Set("b", b);
         var logged = new List<string>();
-        Action<string, string, LogType> listener = (m, _, t) => { if (t == LogType.Warning) logged.Add(m); };
+        Action<string, string, LogType> listener = (m, _, _) => logged.Add(m);
         Application.LogMessageReceived += listener;
         try
         {

@@ -1,6 +1,7 @@
 using KoVoice;
 
 /// <summary>The scripts' voice-message operations, forwarded to the agent of <see cref="KoChatAgent"/>; nothing once the app is quitting.</summary>
+[KoScript.LuaExport]
 public static class KoVoiceBridge
 {
     public static void init()

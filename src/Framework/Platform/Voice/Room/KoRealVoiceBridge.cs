@@ -5,6 +5,7 @@ using RealtimeVoice;
 /// The scripts' voice room operations, one-line forwarders to <see cref="KoRealVoiceAgent"/>;
 /// outcomes come back as script event 2333.
 /// </summary>
+[KoScript.LuaExport]
 public static class KoRealVoiceBridge
 {
     /// <summary>

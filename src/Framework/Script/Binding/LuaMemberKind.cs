@@ -1,0 +1,12 @@
+namespace KoScript.Binding;
+
+public enum LuaMemberKind
+{
+    StaticMethod,
+    StaticGetter,
+    StaticSetter,
+    Method,
+    Getter,
+    Setter,
+    Constructor,
+}
