@@ -173,6 +173,8 @@ public sealed class EngineHost : IDisposable
         Lifecycle lifecycle = world.Lifecycle;
         lifecycle.RunStarts();
         lifecycle.RunUpdates();
+        try { PhysicsWorld.Step(world); }
+        catch (Exception e) { Debug.LogException(e); }
         world.Coroutines.RunFrameStage();
         lifecycle.RunLateUpdates();
 

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace KoEngine;
+
+/// <summary>
+/// A shape that casts hit and triggers watch. Enabled colliders on active objects take part; the shape
+/// follows its transform (position, rotation, scale). A trigger is passed through by characters and
+/// reports what enters and leaves it (OnTriggerEnter/OnTriggerExit(Collider) on the components of both objects).
+/// </summary>
+public abstract class Collider : Component
+{
+    private Vector3 _center;
+    private bool _isTrigger;
+
+    [NonSerialized] internal int PhysicsSlot = -1;
+    [NonSerialized] internal int PhysicsId;
+    [NonSerialized] internal PhysicsWorld? Owner;
+    [NonSerialized] internal Vector3 BoundsMin, BoundsMax;
+
+    /// <summary>The shape's centre in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            if (!PhysicsWorld.IsFinite(value))
+            {
+                Debug.LogError($"{GetType().Name} on '{Name}': centre {value} is not a finite vector; kept {_center}");
+                return;
+            }
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The world-space box around the shape.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds
+    {
+        get
+        {
+            UpdateWorldShape();
+            return (BoundsMin, BoundsMax);
+        }
+    }
+
+    /// <summary>Casts against this collider alone (triggers included, the layer not looked at).</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance)
+    {
+        hit = default;
+        if (ray.Direction == Vector3.Zero) return false;
+        UpdateWorldShape();
+        if (!CastWorld(ray.Origin, ray.Direction, maxDistance, out float distance, out Vector3 normal)) return false;
+        hit = new RaycastHit { Point = ray.Origin + ray.Direction * distance, Normal = normal, Distance = distance, Collider = this };
+        return true;
+    }
+
+    protected void ShapeChanged() => Owner?.MarkShapesChanged();
+
+    protected override void OnEnable() => PhysicsWorld.Current.Add(this);
+
+    protected override void OnDisable() => Owner?.Remove(this);
+
+    /// <summary>Recomputes the world shape and bounds from the transform.</summary>
+    internal abstract void UpdateWorldShape();
+
+    /// <summary>Ray against the cached world shape; direction is a unit vector.</summary>
+    internal abstract bool CastWorld(in Vector3 origin, in Vector3 direction, float maxDistance, out float distance, out Vector3 normal);
+
+    /// <summary>Push-out of a capsule from the cached world shape: normal and depth (positive when overlapping).</summary>
+    internal abstract float CapsulePenetration(in Vector3 a, in Vector3 b, float radius, out Vector3 normal);
+
+    internal bool Overlaps(Collider other)
+    {
+        if (this is BoxCollider ba && other is BoxCollider bb)
+            return ShapeMath.BoxBoxOverlap(ba.WorldCenter, ba.WorldRotation, ba.WorldHalf, bb.WorldCenter, bb.WorldRotation, bb.WorldHalf);
+        if (other is CapsuleShape capsule)
+        {
+            capsule.GetSegment(out Vector3 a, out Vector3 b, out float r);
+            return CapsulePenetration(a, b, r, out _) > 0f;
+        }
+        if (this is CapsuleShape own)
+        {
+            own.GetSegment(out Vector3 a, out Vector3 b, out float r);
+            return other.CapsulePenetration(a, b, r, out _) > 0f;
+        }
+        return false;
+    }
+
+    internal bool TakesPartIn(int layerMask, bool triggers)
+    {
+        if (IsTrigger && !triggers) return false;
+        return (layerMask & (1 << SceneObject.Layer)) != 0;
+    }
+}
