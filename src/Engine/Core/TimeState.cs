@@ -17,6 +17,10 @@ internal sealed class TimeState
     public float Scale = 1f;
     public int FrameCount;
     public float MaximumDelta = 1f / 3f;
+    public float FixedDelta = 0.02f;
+
+    /// <summary>Unscaled frame time averaged with a weight of 0.2 on each new frame.</summary>
+    public float SmoothDelta;
 
     public double Realtime
     {
@@ -45,6 +49,7 @@ internal sealed class TimeState
         LastClock = now;
         FrameCount++;
         UnscaledDelta = unscaled;
+        SmoothDelta = FrameCount == 1 ? unscaled : SmoothDelta + (unscaled - SmoothDelta) * 0.2f;
         Delta = unscaled * Scale;
         Unscaled += unscaled;
         Scaled += Delta;

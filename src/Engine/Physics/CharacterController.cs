@@ -11,7 +11,7 @@ namespace KoEngine;
 /// </summary>
 public sealed class CharacterController : CapsuleShape
 {
-    private const int MaxSteps = 4096;
+    private const int MaxSteps = 65536;
     private const int PushIterations = 4;
     private const float ContactGap = 0.001f;
 
@@ -95,7 +95,15 @@ public sealed class CharacterController : CapsuleShape
         Vector3 start = Transform.Position + Center;
         float length = motion.Length();
         float stepLength = _radius * 0.45f;
-        int steps = Math.Clamp((int)MathF.Ceiling(length / stepLength), 1, MaxSteps);
+        float stepsNeeded = MathF.Ceiling(length / stepLength);
+        if (stepsNeeded > MaxSteps)
+        {
+            // Cut rather than take longer steps than the walls are safe against.
+            Debug.LogWarning($"CharacterController.Move on '{Name}': a move of {length} is cut to {MaxSteps * stepLength}");
+            motion *= MaxSteps * stepLength / length;
+            stepsNeeded = MaxSteps;
+        }
+        int steps = Math.Max(1, (int)stepsNeeded);
         Vector3 step = motion / steps;
 
         // One broad-phase query for the whole move.
@@ -169,9 +177,17 @@ public sealed class CharacterController : CapsuleShape
             bool pushed = false;
             for (int i = 0; i < _nearby.Count; i++)
             {
+                Collider other = _nearby[i];
                 Segment(pos, out Vector3 a, out Vector3 b);
-                float depth = _nearby[i].CapsulePenetration(a, b, _radius, out Vector3 normal);
+                if (!NearBounds(other, a, b)) continue;
+                float depth = other.CapsulePenetration(a, b, _radius, out Vector3 normal);
                 if (depth <= 0f) continue;
+                if (normal.Y > 0.01f && normal.Y < cosSlope && RideUp(ref pos, a, normal, depth))
+                {
+                    pushed = true;
+                    flags |= CollisionFlags.Below;
+                    continue;
+                }
                 pos += normal * (depth + ContactGap);
                 pushed = true;
                 if (normal.Y >= cosSlope - 1e-4f) flags |= CollisionFlags.Below;
@@ -181,6 +197,28 @@ public sealed class CharacterController : CapsuleShape
             if (!pushed) break;
         }
         return flags;
+    }
+
+    private bool NearBounds(Collider other, in Vector3 a, in Vector3 b)
+    {
+        Vector3 min = Vector3.Min(a, b) - new Vector3(_radius), max = Vector3.Max(a, b) + new Vector3(_radius);
+        return !(other.BoundsMin.X > max.X || other.BoundsMax.X < min.X || other.BoundsMin.Y > max.Y || other.BoundsMax.Y < min.Y ||
+                 other.BoundsMin.Z > max.Z || other.BoundsMax.Z < min.Z);
+    }
+
+    // An edge met by the rounded bottom no higher than the step offset above the feet lifts the capsule
+    // onto it instead of stopping it.
+    private bool RideUp(ref Vector3 pos, in Vector3 bottom, in Vector3 normal, float depth)
+    {
+        if (_stepOffset <= 0f) return false;
+        Vector3 contact = bottom - normal * (_radius - depth);
+        float feet = bottom.Y - _radius;
+        if (contact.Y - feet > _stepOffset) return false;
+        float dx = bottom.X - contact.X, dz = bottom.Z - contact.Z;
+        float lift = MathF.Sqrt(MathF.Max(_radius * _radius - dx * dx - dz * dz, 0f)) - (bottom.Y - contact.Y) + ContactGap;
+        if (lift <= 0f) return false;
+        pos.Y += lift;
+        return true;
     }
 
     // Up by the step offset, across, and down again; kept when it gets further across and lands on something.
