@@ -4,7 +4,7 @@ namespace KoEngine;
 /// Runs frames on the main thread over a backend. Creating a host makes a fresh engine world current
 /// in this execution flow; disposing it destroys the world's objects. One frame:
 /// poll input -> time -> touches and window size -> main-thread queue -> Start of new components ->
-/// Update (creation order) -> coroutines (next frame, seconds, conditions) -> LateUpdate ->
+/// Update (creation order) -> trigger enter/exit calls -> coroutines (next frame, seconds, conditions) -> LateUpdate ->
 /// render stages -> GUI pass -> end-of-frame coroutines -> present -> deferred destroys -> scene load.
 /// An exception in one call is logged with its stack and the frame goes on.
 /// </summary>

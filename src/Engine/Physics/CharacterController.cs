@@ -93,6 +93,11 @@ public sealed class CharacterController : CapsuleShape
         }
         PhysicsWorld world = Owner ?? PhysicsWorld.Current;
         Vector3 start = Transform.Position + Center;
+        if (!PhysicsWorld.IsFinite(start))
+        {
+            Debug.LogError($"CharacterController.Move on '{Name}': its position {start} is not finite; not moved");
+            return _flags = CollisionFlags.None;
+        }
         float length = motion.Length();
         float stepLength = _radius * 0.45f;
         float stepsNeeded = MathF.Ceiling(length / stepLength);

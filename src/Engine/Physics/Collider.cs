@@ -16,6 +16,7 @@ public abstract class Collider : Component
     [NonSerialized] internal int PhysicsId;
     [NonSerialized] internal PhysicsWorld? Owner;
     [NonSerialized] internal Vector3 BoundsMin, BoundsMax;
+    [NonSerialized] internal bool ShapeInvalid;
 
     /// <summary>The shape's centre in the object's local space.</summary>
     public Vector3 Center
@@ -60,6 +61,7 @@ public abstract class Collider : Component
         hit = default;
         if (ray.Direction == Vector3.Zero) return false;
         UpdateWorldShape();
+        if (!PhysicsWorld.IsFinite(BoundsMin) || !PhysicsWorld.IsFinite(BoundsMax)) return false;
         if (!CastWorld(ray.Origin, ray.Direction, maxDistance, out float distance, out Vector3 normal)) return false;
         hit = new RaycastHit { Point = ray.Origin + ray.Direction * distance, Normal = normal, Distance = distance, Collider = this };
         return true;
@@ -99,7 +101,7 @@ public abstract class Collider : Component
 
     internal bool TakesPartIn(int layerMask, bool triggers)
     {
-        if (IsTrigger && !triggers) return false;
+        if (ShapeInvalid || (IsTrigger && !triggers)) return false;
         return (layerMask & (1 << SceneObject.Layer)) != 0;
     }
 }

@@ -90,11 +90,27 @@ internal sealed class PhysicsWorld
         if (!_setChanged && !_shapesChanged && epoch == _epoch) return;
         _epoch = epoch;
         List<Collider> list = Colliders;
-        for (int i = 0; i < list.Count; i++) list[i].UpdateWorldShape();
+        for (int i = 0; i < list.Count; i++) UpdateShape(list[i]);
         if (_setChanged || _refits >= RefitsBeforeRebuild) Rebuild();
         else Refit();
         _setChanged = false;
         _shapesChanged = false;
+    }
+
+    // A shape that is not finite (a NaN or infinite transform) is left out with an empty box until it is finite again.
+    private static void UpdateShape(Collider c)
+    {
+        c.UpdateWorldShape();
+        if (IsFinite(c.BoundsMin) && IsFinite(c.BoundsMax))
+        {
+            c.ShapeInvalid = false;
+            return;
+        }
+        if (!c.ShapeInvalid)
+            Debug.LogError($"{c.GetType().Name} on '{c.Transform.GetPath()}': its transform is not finite; left out of casts and triggers until it is");
+        c.ShapeInvalid = true;
+        c.BoundsMin = new Vector3(float.PositiveInfinity);
+        c.BoundsMax = new Vector3(float.NegativeInfinity);
     }
 
     private void Rebuild()
@@ -338,7 +354,7 @@ internal sealed class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             Collider trigger = list[i];
-            if (!trigger.IsTrigger) continue;
+            if (!trigger.IsTrigger || trigger.ShapeInvalid) continue;
             Overlapping(trigger.BoundsMin, trigger.BoundsMax, _candidates);
             int layer = trigger.SceneObject.Layer;
             for (int k = 0; k < _candidates.Count; k++)

@@ -144,4 +144,34 @@ public sealed class RaycastTests : IDisposable
         Assert.Contains(log.Errors, e => e.Contains("not finite"));
         Assert.True(KoEngine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _)); // nothing else lost
     }
+
+    [Fact]
+    public void ANonFiniteTransformLeavesItsColliderOutWithOneError()
+    {
+        BoxCollider broken = Box("broken", new Vector3(0, 0, 3), Vector3.One);
+        Box("b", new Vector3(0, 0, 5), Vector3.One);
+        using var log = new LogCapture();
+        broken.Transform.Position = new Vector3(float.NaN, 0, 3);
+        Assert.True(KoEngine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit h));
+        Assert.Equal("b", h.Collider!.Name);
+        Assert.True(KoEngine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _));
+        Assert.Single(log.Errors, e => e.Contains("'broken'") && e.Contains("not finite"));
+        broken.Transform.Position = new Vector3(0, 0, 3);
+        Assert.True(KoEngine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
+        Assert.Equal("broken", h.Collider!.Name);
+    }
+
+    [Fact]
+    public void ACopiedColliderKeepsItsShapeAndTakesPartOnItsOwn()
+    {
+        BoxCollider box = Box("b", new Vector3(0, 0, 5), new Vector3(1, 1, 2));
+        box.Center = new Vector3(0, 0, 1);
+        var copy = EngineObject.Instantiate(box.SceneObject);
+        copy.Transform.Position = new Vector3(3, 0, 5);
+        Assert.True(KoEngine.Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out RaycastHit h));
+        Assert.Same(copy.GetComponent<BoxCollider>(), h.Collider);
+        Assert.Equal(5f, h.Distance, 4);
+        Assert.True(KoEngine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
+        Assert.Same(box, h.Collider);
+    }
 }
