@@ -18,29 +18,35 @@ public sealed class TriggerTests : IDisposable
         public void OnTriggerExit(Collider other) => Calls.Add("exit " + other.Name);
     }
 
-    private static (Watcher Zone, Watcher Walker, SceneObject WalkerObject) Scene(int zoneLayer, int walkerLayer)
+    private static (Watcher Zone, Watcher Walker, SceneObject WalkerObject) Scene(int zoneLayer, int walkerLayer, bool controller = false)
     {
         var zone = new SceneObject("zone") { Layer = zoneLayer };
         zone.AddComponent<BoxCollider>().IsTrigger = true;
         zone.Transform.LocalScale = new Vector3(2, 2, 2);
         var walker = new SceneObject("walker") { Layer = walkerLayer };
         walker.Transform.Position = new Vector3(-5, 0, 0);
-        walker.AddComponent<CapsuleCollider>().Radius = 0.3f;
+        if (controller) walker.AddComponent<CharacterController>().Radius = 0.3f;
+        else walker.AddComponent<CapsuleCollider>().Radius = 0.3f;
         return (zone.AddComponent<Watcher>(), walker.AddComponent<Watcher>(), walker);
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void EnterAndExitOnceEachUnlessTheLayersIgnoreEachOther(bool ignored)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void EnterAndExitOnceEachUnlessTheLayersIgnoreEachOther(bool ignored, bool controller)
     {
-        (Watcher zone, Watcher walker, SceneObject w) = Scene(8, 9);
+        (Watcher zone, Watcher walker, SceneObject w) = Scene(8, 9, controller);
         if (ignored) KoEngine.Physics.IgnoreLayerCollision(8, 9);
         for (int i = 0; i <= 100; i++)
         {
-            w.Transform.Position = new Vector3(-5 + i * 0.1f, 0, 0);
+            // A controller walks through: triggers do not stop it.
+            if (controller) w.GetComponent<CharacterController>()!.Move(new Vector3(0.1f, 0, 0));
+            else w.Transform.Position = new Vector3(-5 + i * 0.1f, 0, 0);
             _host.Step();
         }
+        Assert.True(w.Transform.Position.X > 4.9f);
         string[] expectedZone = ignored ? Array.Empty<string>() : new[] { "enter walker", "exit walker" };
         string[] expectedWalker = ignored ? Array.Empty<string>() : new[] { "enter zone", "exit zone" };
         Assert.Equal(expectedZone, zone.Calls);
