@@ -16,12 +16,7 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            if (!PhysicsWorld.IsFinite(value))
-            {
-                Debug.LogError($"BoxCollider on '{Name}': size {value} is not a finite vector; kept {_size}");
-                return;
-            }
-            _size = value;
+            _size = Checked(value, _size, "size");
             ShapeChanged();
         }
     }

@@ -18,12 +18,7 @@ public sealed class CapsuleCollider : CapsuleShape
         get => _radius;
         set
         {
-            if (!float.IsFinite(value) || value < 0f)
-            {
-                Debug.LogError($"CapsuleCollider on '{Name}': radius {value} refused; kept {_radius}");
-                return;
-            }
-            _radius = value;
+            _radius = Checked(value, _radius, "radius", 0f);
             ShapeChanged();
         }
     }
@@ -33,12 +28,7 @@ public sealed class CapsuleCollider : CapsuleShape
         get => _height;
         set
         {
-            if (!float.IsFinite(value) || value < 0f)
-            {
-                Debug.LogError($"CapsuleCollider on '{Name}': height {value} refused; kept {_height}");
-                return;
-            }
-            _height = value;
+            _height = Checked(value, _height, "height", 0f);
             ShapeChanged();
         }
     }

@@ -58,13 +58,6 @@ public sealed class CharacterController : CapsuleShape
     /// <summary>The last move's distance over the frame time.</summary>
     public Vector3 Velocity => _velocity;
 
-    private float Checked(float value, float kept, string name, float min)
-    {
-        if (float.IsFinite(value) && value >= min) return value;
-        Debug.LogError($"CharacterController on '{Name}': {name} {value} refused; kept {kept}");
-        return kept;
-    }
-
     internal override void UpdateWorldShape()
     {
         Segment(Transform.Position + Center, out Vector3 a, out Vector3 b);
@@ -207,8 +200,7 @@ public sealed class CharacterController : CapsuleShape
     private bool NearBounds(Collider other, in Vector3 a, in Vector3 b)
     {
         Vector3 min = Vector3.Min(a, b) - new Vector3(_radius), max = Vector3.Max(a, b) + new Vector3(_radius);
-        return !(other.BoundsMin.X > max.X || other.BoundsMax.X < min.X || other.BoundsMin.Y > max.Y || other.BoundsMax.Y < min.Y ||
-                 other.BoundsMin.Z > max.Z || other.BoundsMax.Z < min.Z);
+        return PhysicsWorld.BoxesOverlap(other.BoundsMin, other.BoundsMax, min, max);
     }
 
     // An edge met by the rounded bottom no higher than the step offset above the feet lifts the capsule

@@ -24,12 +24,7 @@ public abstract class Collider : Component
         get => _center;
         set
         {
-            if (!PhysicsWorld.IsFinite(value))
-            {
-                Debug.LogError($"{GetType().Name} on '{Name}': centre {value} is not a finite vector; kept {_center}");
-                return;
-            }
-            _center = value;
+            _center = Checked(value, _center, "centre");
             ShapeChanged();
         }
     }
@@ -68,6 +63,21 @@ public abstract class Collider : Component
     }
 
     protected void ShapeChanged() => Owner?.MarkShapesChanged();
+
+    /// <summary>value when it is finite and at least min, else kept with an error naming the collider.</summary>
+    private protected float Checked(float value, float kept, string what, float min)
+    {
+        if (float.IsFinite(value) && value >= min) return value;
+        Debug.LogError($"{GetType().Name} on '{Name}': {what} {value} refused; kept {kept}");
+        return kept;
+    }
+
+    private protected Vector3 Checked(Vector3 value, Vector3 kept, string what)
+    {
+        if (PhysicsWorld.IsFinite(value)) return value;
+        Debug.LogError($"{GetType().Name} on '{Name}': {what} {value} is not a finite vector; kept {kept}");
+        return kept;
+    }
 
     protected override void OnEnable() => PhysicsWorld.Current.Add(this);
 

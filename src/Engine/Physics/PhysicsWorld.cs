@@ -251,16 +251,7 @@ internal sealed class PhysicsWorld
             if (node.Count > 0)
             {
                 for (int k = node.First; k < node.First + node.Count; k++)
-                {
-                    Collider c = Colliders[_order[k]];
-                    if (!c.TakesPartIn(layerMask, triggers)) continue;
-                    if (c.CastWorld(origin, direction, best, out float d, out Vector3 n) && (bestCollider is null || d < best))
-                    {
-                        best = d;
-                        bestCollider = c;
-                        bestNormal = n;
-                    }
-                }
+                    TryNearer(Colliders[_order[k]], origin, direction, layerMask, triggers, ref best, ref bestCollider, ref bestNormal);
             }
             else if (top + 2 <= stack.Length)
             {
@@ -268,9 +259,7 @@ internal sealed class PhysicsWorld
                 stack[top++] = index + 1;
             }
         }
-        if (bestCollider is null) return false;
-        hit = new RaycastHit { Point = origin + direction * best, Normal = bestNormal, Distance = best, Collider = bestCollider };
-        return true;
+        return MakeHit(origin, direction, best, bestCollider, bestNormal, out hit);
     }
 
     /// <summary>The same answer as <see cref="Raycast"/> from a walk over every collider (a reference for tests and benchmarks).</summary>
@@ -283,19 +272,27 @@ internal sealed class PhysicsWorld
         Vector3 bestNormal = default;
         List<Collider> list = Colliders;
         for (int i = 0; i < list.Count; i++)
+            TryNearer(list[i], origin, direction, layerMask, triggers, ref best, ref bestCollider, ref bestNormal);
+        return MakeHit(origin, direction, best, bestCollider, bestNormal, out hit);
+    }
+
+    // Keeps c's hit when it is the first or nearer than the best so far (casts are already limited to best).
+    private static void TryNearer(Collider c, in Vector3 origin, in Vector3 direction, int layerMask, bool triggers,
+        ref float best, ref Collider? bestCollider, ref Vector3 bestNormal)
+    {
+        if (!c.TakesPartIn(layerMask, triggers)) return;
+        if (c.CastWorld(origin, direction, best, out float d, out Vector3 n) && (bestCollider is null || d < best))
         {
-            Collider c = list[i];
-            if (!c.TakesPartIn(layerMask, triggers)) continue;
-            if (c.CastWorld(origin, direction, best, out float d, out Vector3 n) && (bestCollider is null || d < best))
-            {
-                best = d;
-                bestCollider = c;
-                bestNormal = n;
-            }
+            best = d;
+            bestCollider = c;
+            bestNormal = n;
         }
-        if (bestCollider is null) return false;
-        hit = new RaycastHit { Point = origin + direction * best, Normal = bestNormal, Distance = best, Collider = bestCollider };
-        return true;
+    }
+
+    private static bool MakeHit(in Vector3 origin, in Vector3 direction, float distance, Collider? collider, in Vector3 normal, out RaycastHit hit)
+    {
+        hit = collider is null ? default : new RaycastHit { Point = origin + direction * distance, Normal = normal, Distance = distance, Collider = collider };
+        return collider is not null;
     }
 
     private static bool RayHitsBox(in Vector3 o, in Vector3 inv, in Vector3 min, in Vector3 max, float maxDistance)
@@ -307,6 +304,9 @@ internal sealed class PhysicsWorld
         float tFar = MathF.Min(MathF.Min(Nan(hi.X, float.PositiveInfinity), Nan(hi.Y, float.PositiveInfinity)), Nan(hi.Z, float.PositiveInfinity));
         return tNear <= tFar && tFar >= 0f && tNear <= maxDistance;
     }
+
+    public static bool BoxesOverlap(in Vector3 aMin, in Vector3 aMax, in Vector3 bMin, in Vector3 bMax) =>
+        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
 
     private static float Nan(float v, float instead) => float.IsNaN(v) ? instead : v;
 
@@ -323,15 +323,13 @@ internal sealed class PhysicsWorld
         {
             int index = stack[--top];
             ref Node node = ref _nodes[index];
-            if (node.Min.X > max.X || node.Max.X < min.X || node.Min.Y > max.Y || node.Max.Y < min.Y || node.Min.Z > max.Z || node.Max.Z < min.Z) continue;
+            if (!BoxesOverlap(node.Min, node.Max, min, max)) continue;
             if (node.Count > 0)
             {
                 for (int k = node.First; k < node.First + node.Count; k++)
                 {
                     Collider c = Colliders[_order[k]];
-                    if (c.BoundsMin.X > max.X || c.BoundsMax.X < min.X || c.BoundsMin.Y > max.Y || c.BoundsMax.Y < min.Y ||
-                        c.BoundsMin.Z > max.Z || c.BoundsMax.Z < min.Z) continue;
-                    results.Add(c);
+                    if (BoxesOverlap(c.BoundsMin, c.BoundsMax, min, max)) results.Add(c);
                 }
             }
             else if (top + 2 <= stack.Length)
