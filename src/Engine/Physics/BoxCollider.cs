@@ -41,6 +41,6 @@ public sealed class BoxCollider : Collider
     internal override bool CastWorld(in Vector3 origin, in Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
         ShapeMath.RayBox(origin, direction, maxDistance, WorldCenter, InverseRotation, WorldRotation, WorldHalf, out distance, out normal);
 
-    internal override float CapsulePenetration(in Vector3 a, in Vector3 b, float radius, out Vector3 normal) =>
-        ShapeMath.CapsuleBoxPenetration(a, b, radius, WorldCenter, InverseRotation, WorldRotation, WorldHalf, out normal);
+    internal override float CapsulePenetration(in Vector3 a, in Vector3 b, float radius, out Vector3 normal, out bool onFace) =>
+        ShapeMath.CapsuleBoxPenetration(a, b, radius, WorldCenter, InverseRotation, WorldRotation, WorldHalf, out normal, out onFace);
 }

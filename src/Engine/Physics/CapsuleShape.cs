@@ -28,8 +28,9 @@ public abstract class CapsuleShape : Collider
     internal override bool CastWorld(in Vector3 origin, in Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
         ShapeMath.RayCapsule(origin, direction, maxDistance, WorldA, WorldB, WorldRadius, out distance, out normal);
 
-    internal override float CapsulePenetration(in Vector3 a, in Vector3 b, float radius, out Vector3 normal)
+    internal override float CapsulePenetration(in Vector3 a, in Vector3 b, float radius, out Vector3 normal, out bool onFace)
     {
+        onFace = false;
         ShapeMath.ClosestSegmentSegment(a, b, WorldA, WorldB, out Vector3 onMover, out Vector3 onSelf);
         Vector3 d = onMover - onSelf;
         float len = d.Length();

@@ -178,23 +178,51 @@ public sealed class CharacterController : CapsuleShape
                 Collider other = _nearby[i];
                 Segment(pos, out Vector3 a, out Vector3 b);
                 if (!NearBounds(other, a, b)) continue;
-                float depth = other.CapsulePenetration(a, b, _radius, out Vector3 normal);
+                float depth = other.CapsulePenetration(a, b, _radius, out Vector3 normal, out bool onFace);
                 if (depth <= 0f) continue;
-                if (normal.Y > 0.01f && normal.Y < cosSlope && RideUp(ref pos, a, normal, depth))
-                {
-                    pushed = true;
-                    flags |= CollisionFlags.Below;
-                    continue;
-                }
-                pos += normal * (depth + ContactGap);
                 pushed = true;
-                if (normal.Y >= cosSlope - 1e-4f) flags |= CollisionFlags.Below;
-                else if (normal.Y <= -0.7f) flags |= CollisionFlags.Above;
-                else flags |= CollisionFlags.Sides;
+                if (normal.Y >= cosSlope - 1e-4f)
+                {
+                    // Walkable ground lifts straight up, so standing on a slope does not slide down it.
+                    pos.Y += depth / MathF.Max(normal.Y, 0.05f) + ContactGap;
+                    flags |= CollisionFlags.Below;
+                }
+                else if (normal.Y <= -0.7f)
+                {
+                    pos += normal * (depth + ContactGap);
+                    flags |= CollisionFlags.Above;
+                }
+                else if (normal.Y > 0.01f && !onFace && RideUp(ref pos, a, normal, depth))
+                {
+                    flags |= CollisionFlags.Below;
+                }
+                else
+                {
+                    // A wall or a slope too steep to walk: pushed back level, never up it.
+                    PushLevel(ref pos, normal, depth);
+                    flags |= CollisionFlags.Sides;
+                }
             }
             if (!pushed) break;
         }
         return flags;
+    }
+
+    private static void PushLevel(ref Vector3 pos, in Vector3 normal, float depth)
+    {
+        if (normal.Y <= 0f)
+        {
+            pos += normal * (depth + ContactGap);
+            return;
+        }
+        float level = MathF.Sqrt(normal.X * normal.X + normal.Z * normal.Z);
+        if (level < 1e-4f)
+        {
+            pos += normal * (depth + ContactGap);
+            return;
+        }
+        Vector3 h = new(normal.X / level, 0f, normal.Z / level);
+        pos += h * (depth / level + ContactGap);
     }
 
     private bool NearBounds(Collider other, in Vector3 a, in Vector3 b)

@@ -89,8 +89,9 @@ public abstract class Collider : Component
     /// <summary>Ray against the cached world shape; direction is a unit vector.</summary>
     internal abstract bool CastWorld(in Vector3 origin, in Vector3 direction, float maxDistance, out float distance, out Vector3 normal);
 
-    /// <summary>Push-out of a capsule from the cached world shape: normal and depth (positive when overlapping).</summary>
-    internal abstract float CapsulePenetration(in Vector3 a, in Vector3 b, float radius, out Vector3 normal);
+    /// <summary>Push-out of a capsule from the cached world shape: normal and depth (positive when overlapping);
+    /// onFace when the contact lies on a flat face rather than an edge, a corner or a rounded surface.</summary>
+    internal abstract float CapsulePenetration(in Vector3 a, in Vector3 b, float radius, out Vector3 normal, out bool onFace);
 
     internal bool Overlaps(Collider other)
     {
@@ -99,12 +100,12 @@ public abstract class Collider : Component
         if (other is CapsuleShape capsule)
         {
             capsule.GetSegment(out Vector3 a, out Vector3 b, out float r);
-            return CapsulePenetration(a, b, r, out _) > 0f;
+            return CapsulePenetration(a, b, r, out _, out _) > 0f;
         }
         if (this is CapsuleShape own)
         {
             own.GetSegment(out Vector3 a, out Vector3 b, out float r);
-            return other.CapsulePenetration(a, b, r, out _) > 0f;
+            return other.CapsulePenetration(a, b, r, out _, out _) > 0f;
         }
         return false;
     }

@@ -165,7 +165,7 @@ internal static class ShapeMath
     /// ternary search of the distance, which is convex along a line.
     /// </summary>
     public static float CapsuleBoxPenetration(in Vector3 a, in Vector3 b, float radius, in Vector3 center, in Quaternion inverseRotation,
-        in Quaternion rotation, in Vector3 half, out Vector3 normal)
+        in Quaternion rotation, in Vector3 half, out Vector3 normal, out bool onFace)
     {
         Vector3 la = Vector3.Transform(a - center, inverseRotation);
         Vector3 lb = Vector3.Transform(b - center, inverseRotation);
@@ -187,10 +187,13 @@ internal static class ShapeMath
             float d = MathF.Sqrt(d2);
             n = diff / d;
             depth = radius - d;
+            // Outside across one face only: the nearest point is inside that face.
+            onFace = (diff.X != 0f ? 1 : 0) + (diff.Y != 0f ? 1 : 0) + (diff.Z != 0f ? 1 : 0) == 1;
         }
         else
         {
             // The segment is inside the box: out through the nearest face.
+            onFace = true;
             float px = half.X - MathF.Abs(p.X), py = half.Y - MathF.Abs(p.Y), pz = half.Z - MathF.Abs(p.Z);
             if (px <= py && px <= pz)
             {

@@ -111,4 +111,31 @@ public sealed class CharacterControllerTests : IDisposable
         c.Move(new Vector3(float.NaN, 0, 0));
         Assert.Equal(before, c.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(60f, false)]
+    public void WalksUpSlopesUnderItsSlopeLimitOnly(float angle, bool climbs)
+    {
+        // A long plank tilted about Z, rising towards +X from the floor at x = 1.
+        float length = 8f;
+        var ramp = Box("ramp", Vector3.Zero, new Vector3(length, 0.1f, 4));
+        float rad = angle * Mathf.Deg2Rad;
+        ramp.Transform.Rotation = Mathf.Euler(0, 0, angle);
+        ramp.Transform.Position = new Vector3(1 + MathF.Cos(rad) * length / 2, MathF.Sin(rad) * length / 2, 0);
+        CharacterController c = Walker(Vector3.Zero);
+        Walk(c, new Vector3(0.05f, 0, 0), 60);
+        Vector3 feet = c.Transform.Position - new Vector3(0, 0.9f, 0);
+        if (!climbs)
+        {
+            Assert.True(feet.Y < 0.35f, $"climbed to {feet}");
+            return;
+        }
+        Assert.True(feet.Y > 0.5f, $"stayed at {feet}");
+        // Standing on a walkable slope with gravity pressing down does not slide.
+        Vector3 before = c.Transform.Position;
+        Walk(c, Vector3.Zero, 60);
+        Assert.True(Vector3.Distance(before, c.Transform.Position) < 0.01f, $"slid from {before} to {c.Transform.Position}");
+        Assert.True(c.IsGrounded);
+    }
 }
