@@ -81,9 +81,7 @@ public static class Mathf
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float maxSpeed, float deltaTime)
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float exp = SpringDecay(smoothTime, deltaTime, out float omega);
         float change = current - target;
         float original = target;
         float maxChange = maxSpeed * smoothTime;
@@ -106,9 +104,7 @@ public static class Mathf
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);
         if (deltaTime <= 0f) return current;
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
+        float exp = SpringDecay(smoothTime, deltaTime, out float omega);
         Vector3 change = current - target;
         Vector3 original = target;
         float maxChange = maxSpeed * smoothTime;
@@ -124,6 +120,14 @@ public static class Mathf
             velocity = (output - original) / deltaTime;
         }
         return output;
+    }
+
+    // The critically damped spring's stiffness and its decay over deltaTime (a close fit of e^-x).
+    private static float SpringDecay(float smoothTime, float deltaTime, out float omega)
+    {
+        omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        return 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
     }
 
     public static int RoundToInt(float f) => (int)MathF.Round(f, MidpointRounding.ToEven);
