@@ -11,6 +11,7 @@ internal sealed class ComponentTypeInfo
     public readonly bool HasUpdate;
     public readonly bool HasLateUpdate;
     public readonly bool HasOnGui;
+    public readonly bool HasFixedUpdate;
 
     /// <summary>Instance fields copied by Instantiate: everything declared below Component, minus
     /// [NonSerialized] fields and delegates.</summary>
@@ -21,6 +22,7 @@ internal sealed class ComponentTypeInfo
         HasUpdate = Overrides(type, "Update");
         HasLateUpdate = Overrides(type, "LateUpdate");
         HasOnGui = Overrides(type, "OnGUI");
+        HasFixedUpdate = Overrides(type, "FixedUpdate");
         var fields = new List<FieldInfo>();
         for (Type? t = type; t is not null && t != typeof(Component) && t != typeof(Transform) && t != typeof(RectTransform); t = t.BaseType)
         {
