@@ -34,15 +34,15 @@ public class Camera : Component
         }
     }
 
-    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    /// <summary>The first enabled camera tagged "MainCamera"; null when no enabled camera carries the tag.</summary>
     public static Camera? Main
     {
         get
         {
             var cameras = EngineWorld.Current.Rendering.Cameras;
-            foreach (var c in cameras)
-                if (c.CompareTag("MainCamera")) return c;
-            return cameras.Count > 0 ? cameras[0] : null;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].CompareTag("MainCamera")) return cameras[i];
+            return null;
         }
     }
 
