@@ -12,6 +12,12 @@ internal sealed class RenderRegistry
     /// <summary>Screenshot paths waiting for the end of the frame.</summary>
     public readonly Queue<string> PendingScreenshots = new();
 
+    /// <summary>The device the last frame drew with, for blits made by scripts and effects.</summary>
+    public IGraphicsDevice? Device;
+
+    /// <summary>Temporary render textures lent to effects.</summary>
+    public readonly TemporaryTextures Temporaries = new();
+
     /// <summary>Colour added to every lit surface.</summary>
     public Color AmbientLight = new(0.35f, 0.35f, 0.4f, 1f);
 

@@ -20,7 +20,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly List<GpuResource> _resources = new();
     private int _framesSinceSweep;
     private readonly List<Shader> _customShaders = new();
-    private RL.Shader _lit, _unlit;
+    private RL.Shader _lit, _unlit, _blitCopy, _blitFourTap;
+    private int _fourTapLoc;
     private int _lightDirLoc, _lightColorLoc, _ambientLoc;
     private RL.Material _material;
     private RL.Texture2D _white;
@@ -32,6 +33,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the raylib device needs an open window");
         _lit = RL.Raylib.LoadShaderFromMemory(RaylibShaderSources.Vertex, RaylibShaderSources.LitFragment);
         _unlit = RL.Raylib.LoadShaderFromMemory(RaylibShaderSources.Vertex, RaylibShaderSources.UnlitFragment);
+        _blitCopy = RL.Raylib.LoadShaderFromMemory(RaylibShaderSources.BlitVertex, RaylibShaderSources.BlitCopyFragment);
+        _blitFourTap = RL.Raylib.LoadShaderFromMemory(RaylibShaderSources.BlitVertex, RaylibShaderSources.BlitFourTapFragment);
+        _fourTapLoc = RL.Raylib.GetShaderLocation(_blitFourTap, "tapOffsets");
         _lightDirLoc = RL.Raylib.GetShaderLocation(_lit, "lightDirection");
         _lightColorLoc = RL.Raylib.GetShaderLocation(_lit, "lightColor");
         _ambientLoc = RL.Raylib.GetShaderLocation(_lit, "ambientColor");
@@ -260,6 +264,57 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _target = null;
     }
 
+    public void Blit(in BlitCommand blit)
+    {
+        if (_inView || _inOverlay) throw new InvalidOperationException("Blit inside a view or overlay");
+        if (blit.Source is null) return;
+        if (!_frameOpen) BeginFrame();
+        var destination = blit.Destination;
+        if (destination == blit.Source)
+        {
+            Debug.LogError($"blit of {destination} into itself skipped");
+            return;
+        }
+        var material = blit.Material;
+        RL.Shader shader;
+        bool custom = material?.Shader.FragmentSource != null;
+        if (custom) shader = ShaderFor(material!);
+        else shader = blit.Taps.HasValue ? _blitFourTap : _blitCopy;
+
+        float w = destination?.Width ?? Width, h = destination?.Height ?? Height;
+        if (destination != null) RL.Raylib.BeginTextureMode(RenderTarget(destination));
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.DisableColorBlend();
+        RL.Raylib.BeginShaderMode(shader);
+        if (custom) SetCustomUniforms(material!, shader);
+        if (blit.Taps is BlitTaps taps) SetTaps(custom ? shader : _blitFourTap, custom ? -2 : _fourTapLoc, taps, blit.Source);
+        var corners = new QuadCorners(new Vector2(0, h), Vector2.Zero, new Vector2(w, 0), new Vector2(w, h));
+        var tint = material?.CachedColor ?? new Color(1, 1, 1, 1);
+        int first = blit.Pass < 0 ? 0 : blit.Pass, count = blit.Pass < 0 ? Math.Max(1, material?.PassCount ?? 1) : 1;
+        // Shaders here hold one program; later passes draw the same program again.
+        for (int p = first; p < first + count; p++)
+        {
+            DrawQuad(blit.Source, corners, new Rect(0, 0, 1, 1), custom ? tint : new Color(1, 1, 1, 1));
+            RL.Rlgl.DrawRenderBatchActive();
+        }
+        RL.Raylib.EndShaderMode();
+        RL.Rlgl.EnableColorBlend();
+        RL.Rlgl.EnableBackfaceCulling();
+        if (destination != null) RL.Raylib.EndTextureMode();
+    }
+
+    private static void SetTaps(RL.Shader shader, int location, in BlitTaps taps, Texture source)
+    {
+        if (location == -2) location = RL.Raylib.GetShaderLocation(shader, "tapOffsets");
+        if (location < 0) return;
+        float sx = 1f / Math.Max(1, source.Width), sy = 1f / Math.Max(1, source.Height);
+        var offsets = stackalloc Vector2[4];
+        for (int i = 0; i < 4; i++) offsets[i] = new Vector2(taps[i].X * sx, taps[i].Y * sy);
+        RL.Raylib.SetShaderValueV(shader, location, offsets, RL.ShaderUniformDataType.Vec2, 4);
+    }
+
     public bool TryReadScreen(out byte[] rgba, out int width, out int height)
     {
         RL.Rlgl.DrawRenderBatchActive();
@@ -353,6 +408,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         RL.Raylib.UnloadTexture(_white);
         RL.Raylib.UnloadShader(_lit);
         RL.Raylib.UnloadShader(_unlit);
+        RL.Raylib.UnloadShader(_blitCopy);
+        RL.Raylib.UnloadShader(_blitFourTap);
     }
 
     // ---- text ----

@@ -7,4 +7,6 @@ public enum DrawKind : byte
     Mesh,
     Quad,
     Text,
+    /// <summary>A full-target copy of a texture, through a material pass when one is given.</summary>
+    Blit,
 }

@@ -53,7 +53,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         _target = view.Target;
         LastView = view;
         if (view.ClearFlags != CameraClearFlags.Nothing)
-            _records.Add(new DrawRecord { Kind = DrawKind.Clear, Color = view.Background, Target = _target });
+            _records.Add(new DrawRecord { Kind = DrawKind.Clear, Color = view.Background, Target = _target, ClearFlags = view.ClearFlags });
     }
 
     public void SetLighting(in SceneLighting lighting) => Lighting = lighting;
@@ -106,6 +106,17 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     {
         _inOverlay = false;
         _target = null;
+    }
+
+    public void Blit(in BlitCommand blit)
+    {
+        if (_inView || _inOverlay) throw new InvalidOperationException("Blit inside a view or overlay");
+        if (!IsFrameOpen) BeginFrame();
+        _records.Add(new DrawRecord
+        {
+            Kind = DrawKind.Blit, Resource = blit.Source, Material = blit.Material, Target = blit.Destination,
+            Pass = blit.Pass, Taps = blit.Taps, Color = blit.Material?.CachedColor ?? new Color(1, 1, 1, 1),
+        });
     }
 
     public void ReleaseTexture(Texture texture) { }

@@ -58,6 +58,17 @@ public interface IGraphicsDevice : IDisposable
     /// Devices that cannot clip draw everything.</summary>
     void SetClip(Rect? clip) { }
 
+    /// <summary>Copies a texture over a whole target between views and overlays. Devices without their
+    /// own copy draw the source as an overlay quad.</summary>
+    void Blit(in BlitCommand blit)
+    {
+        var target = blit.Destination;
+        float w = target?.Width ?? Width, h = target?.Height ?? Height;
+        BeginOverlay(target);
+        DrawQuad(blit.Source, new QuadCorners(new Vector2(0, h), Vector2.Zero, new Vector2(w, 0), new Vector2(w, h)), new Rect(0, 0, 1, 1), new Color(1, 1, 1, 1));
+        EndOverlay();
+    }
+
     void ReleaseTexture(Texture texture);
     void ReleaseMesh(Mesh mesh);
 

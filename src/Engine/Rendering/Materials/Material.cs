@@ -44,6 +44,9 @@ public sealed class Material
         set => _shader = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The shader's pass count.</summary>
+    public int PassCount => _shader.PassCount;
+
     /// <summary>Opaque geometry's queue.</summary>
     public const int GeometryQueue = 2000;
     /// <summary>See-through geometry: drawn after the opaque, farthest first, without writing depth.</summary>

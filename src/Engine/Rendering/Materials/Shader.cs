@@ -43,6 +43,9 @@ public sealed class Shader
     public string? VertexSource { get; }
     public string? FragmentSource { get; }
 
+    /// <summary>How many passes a blit or draw through this shader can pick from.</summary>
+    public int PassCount { get; internal set; } = 1;
+
     internal object? DeviceData { get; set; }
 
     /// <summary>The shader registered under <paramref name="name"/>, or null (with a warning) when there is none.</summary>
