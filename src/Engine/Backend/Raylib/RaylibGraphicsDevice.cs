@@ -21,7 +21,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private int _framesSinceSweep;
     private readonly List<Shader> _customShaders = new();
     private RL.Shader _lit, _unlit, _blitCopy, _blitFourTap;
-    private int _fourTapLoc;
+    private int _fourTapLoc, _litSTLoc, _unlitSTLoc;
     private int _lightDirLoc, _lightColorLoc, _ambientLoc;
     private RL.Material _material;
     private RL.Texture2D _white;
@@ -36,6 +36,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _blitCopy = RL.Raylib.LoadShaderFromMemory(RaylibShaderSources.BlitVertex, RaylibShaderSources.BlitCopyFragment);
         _blitFourTap = RL.Raylib.LoadShaderFromMemory(RaylibShaderSources.BlitVertex, RaylibShaderSources.BlitFourTapFragment);
         _fourTapLoc = RL.Raylib.GetShaderLocation(_blitFourTap, "tapOffsets");
+        _litSTLoc = RL.Raylib.GetShaderLocation(_lit, "texST");
+        _unlitSTLoc = RL.Raylib.GetShaderLocation(_unlit, "texST");
         _lightDirLoc = RL.Raylib.GetShaderLocation(_lit, "lightDirection");
         _lightColorLoc = RL.Raylib.GetShaderLocation(_lit, "lightColor");
         _ambientLoc = RL.Raylib.GetShaderLocation(_lit, "ambientColor");
@@ -160,11 +162,24 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _material.Maps[0].Texture = material.CachedMainTexture is { } tex ? TextureOf(tex) : _white;
         _material.Maps[0].Color = ToRl(material.CachedColor);
         if (material.Shader.FragmentSource != null) SetCustomUniforms(material, _material.Shader);
+        SetTextureST(material);
         // raylib's matrices are the transpose of System.Numerics' row-vector ones.
         bool seeThrough = material.RenderQueue >= Material.TransparentQueueStart;
         if (seeThrough) RL.Rlgl.DisableDepthMask();
         RL.Raylib.DrawMesh(rlMesh, _material, Matrix4x4.Transpose(localToWorld));
         if (seeThrough) RL.Rlgl.EnableDepthMask();
+    }
+
+    private void SetTextureST(Material material)
+    {
+        var shader = _material.Shader;
+        int loc = shader.Id == _lit.Id ? _litSTLoc : shader.Id == _unlit.Id ? _unlitSTLoc
+            : material.Shader.DeviceData is DeviceShader ds ? Location(ds, "texST") : -1;
+        if (loc < 0) return;
+        // Mesh v runs up and rows are uploaded top first (t = 1 - v), so v * s + o becomes t * s + (1 - s - o).
+        var st = material.CachedMainTextureST;
+        var turned = new Vector4(st.X, st.Y, st.Z, 1f - st.Y - st.W);
+        RL.Raylib.SetShaderValue(shader, loc, &turned, RL.ShaderUniformDataType.Vec4);
     }
 
     public void EndView()
