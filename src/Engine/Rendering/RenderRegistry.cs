@@ -18,6 +18,9 @@ internal sealed class RenderRegistry
     /// <summary>Temporary render textures lent to effects.</summary>
     public readonly TemporaryTextures Temporaries = new();
 
+    /// <summary>The world's fog (off until turned on).</summary>
+    public FogSettings Fog = FogSettings.Default;
+
     /// <summary>Colour added to every lit surface.</summary>
     public Color AmbientLight = new(0.35f, 0.35f, 0.4f, 1f);
 

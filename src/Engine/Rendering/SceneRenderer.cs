@@ -200,14 +200,32 @@ public sealed class SceneRenderer : IRenderStage
 
     private static SceneLighting Lighting(RenderRegistry registry)
     {
-        var lighting = new SceneLighting { Ambient = registry.AmbientLight, LightColor = new Color(0, 0, 0, 1), Direction = SceneLighting.Default.Direction };
-        foreach (var light in registry.Lights)
+        var lighting = new SceneLighting
         {
-            if (!light.IsActiveAndEnabled || light.Type != LightType.Directional) continue;
-            var dir = light.Transform.Forward;
-            lighting.Direction = dir.LengthSquared() > 0 ? Vector3.Normalize(dir) : lighting.Direction;
-            lighting.LightColor = light.Color * light.Intensity;
-            break;
+            Ambient = registry.AmbientLight, LightColor = new Color(0, 0, 0, 1), Direction = SceneLighting.Default.Direction, Fog = registry.Fog,
+        };
+        bool directional = false;
+        var lights = registry.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (!light.IsActiveAndEnabled) continue;
+            if (light.Type == LightType.Directional)
+            {
+                // Only the first directional light draws.
+                if (directional) continue;
+                directional = true;
+                var dir = light.Transform.Forward;
+                lighting.Direction = dir.LengthSquared() > 0 ? Vector3.Normalize(dir) : lighting.Direction;
+                lighting.LightColor = light.Color * light.Intensity;
+            }
+            else if (light.Type == LightType.Point && lighting.PointLightCount < SceneLighting.MaxPointLights && light.Range > 0)
+            {
+                lighting.PointLights[lighting.PointLightCount++] = new PointLightData
+                {
+                    Position = light.Transform.Position, Color = light.Color * light.Intensity, Range = light.Range,
+                };
+            }
         }
         return lighting;
     }

@@ -22,7 +22,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly List<Shader> _customShaders = new();
     private RL.Shader _lit, _unlit, _blitCopy, _blitFourTap;
     private int _fourTapLoc, _litSTLoc, _unlitSTLoc;
-    private int _lightDirLoc, _lightColorLoc, _ambientLoc;
+    private int _lightDirLoc, _lightColorLoc, _ambientLoc, _viewPosLoc, _pointCountLoc, _pointPosLoc, _pointColorLoc, _pointRangeLoc,
+        _fogModeLoc, _fogColorLoc, _fogParamsLoc;
     private RL.Material _material;
     private RL.Texture2D _white;
     private RenderTexture? _target;
@@ -41,6 +42,14 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _lightDirLoc = RL.Raylib.GetShaderLocation(_lit, "lightDirection");
         _lightColorLoc = RL.Raylib.GetShaderLocation(_lit, "lightColor");
         _ambientLoc = RL.Raylib.GetShaderLocation(_lit, "ambientColor");
+        _viewPosLoc = RL.Raylib.GetShaderLocation(_lit, "viewPosition");
+        _pointCountLoc = RL.Raylib.GetShaderLocation(_lit, "pointCount");
+        _pointPosLoc = RL.Raylib.GetShaderLocation(_lit, "pointPositions");
+        _pointColorLoc = RL.Raylib.GetShaderLocation(_lit, "pointColors");
+        _pointRangeLoc = RL.Raylib.GetShaderLocation(_lit, "pointRanges");
+        _fogModeLoc = RL.Raylib.GetShaderLocation(_lit, "fogMode");
+        _fogColorLoc = RL.Raylib.GetShaderLocation(_lit, "fogColor");
+        _fogParamsLoc = RL.Raylib.GetShaderLocation(_lit, "fogParams");
         _material = RL.Raylib.LoadMaterialDefault();
         _white = UploadPixels(Texture2D.WhiteTexture);
         SetLighting(SceneLighting.Default);
@@ -115,6 +124,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var viewMatrix = view.View;
         RL.Rlgl.MultMatrixf((float*)&viewMatrix);
         RL.Rlgl.EnableDepthTest();
+        if (Matrix4x4.Invert(view.View, out var eye))
+        {
+            var eyePosition = eye.Translation;
+            RL.Raylib.SetShaderValue(_lit, _viewPosLoc, &eyePosition, RL.ShaderUniformDataType.Vec3);
+        }
         // Front faces wind clockwise on screen (left-handed scene), so GL's counter-clockwise "front" is our back.
         RL.Rlgl.SetCullFace(CullFront);
     }
@@ -150,6 +164,33 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         RL.Raylib.SetShaderValue(_lit, _lightDirLoc, &dir, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(_lit, _lightColorLoc, &light, RL.ShaderUniformDataType.Vec4);
         RL.Raylib.SetShaderValue(_lit, _ambientLoc, &ambient, RL.ShaderUniformDataType.Vec4);
+
+        int count = Math.Clamp(lighting.PointLightCount, 0, SceneLighting.MaxPointLights);
+        var positions = stackalloc Vector3[SceneLighting.MaxPointLights];
+        var colors = stackalloc Vector4[SceneLighting.MaxPointLights];
+        var ranges = stackalloc float[SceneLighting.MaxPointLights];
+        for (int i = 0; i < count; i++)
+        {
+            var p = lighting.PointLights[i];
+            positions[i] = p.Position;
+            colors[i] = new Vector4(p.Color.R, p.Color.G, p.Color.B, 1);
+            ranges[i] = MathF.Max(p.Range, 1e-4f);
+        }
+        RL.Raylib.SetShaderValue(_lit, _pointCountLoc, &count, RL.ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            RL.Raylib.SetShaderValueV(_lit, _pointPosLoc, positions, RL.ShaderUniformDataType.Vec3, count);
+            RL.Raylib.SetShaderValueV(_lit, _pointColorLoc, colors, RL.ShaderUniformDataType.Vec4, count);
+            RL.Raylib.SetShaderValueV(_lit, _pointRangeLoc, ranges, RL.ShaderUniformDataType.Float, count);
+        }
+
+        var fog = lighting.Fog;
+        int mode = fog.Enabled ? (int)fog.Mode : 0;
+        var fogColor = new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, 1);
+        var fogParams = new Vector3(fog.Density, fog.StartDistance, fog.EndDistance);
+        RL.Raylib.SetShaderValue(_lit, _fogModeLoc, &mode, RL.ShaderUniformDataType.Int);
+        RL.Raylib.SetShaderValue(_lit, _fogColorLoc, &fogColor, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(_lit, _fogParamsLoc, &fogParams, RL.ShaderUniformDataType.Vec3);
     }
 
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld)
