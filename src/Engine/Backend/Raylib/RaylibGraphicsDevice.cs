@@ -344,7 +344,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         RL.Rlgl.DisableDepthTest();
         RL.Rlgl.DisableColorBlend();
         RL.Raylib.BeginShaderMode(shader);
-        if (custom) SetCustomUniforms(material!, shader);
+        if (custom)
+        {
+            SetCustomUniforms(material!, shader);
+            // The mesh vertex stage may be the one in use: blits take texture coordinates as they come.
+            if (material!.Shader.DeviceData is DeviceShader ds && Location(ds, "texST") is int stLoc and >= 0)
+            {
+                var identity = new Vector4(1, 1, 0, 0);
+                RL.Raylib.SetShaderValue(shader, stLoc, &identity, RL.ShaderUniformDataType.Vec4);
+            }
+        }
         if (blit.Taps is BlitTaps taps) SetTaps(custom ? shader : _blitFourTap, custom ? -2 : _fourTapLoc, taps, blit.Source);
         var corners = new QuadCorners(new Vector2(0, h), Vector2.Zero, new Vector2(w, 0), new Vector2(w, h));
         var tint = material?.CachedColor ?? new Color(1, 1, 1, 1);
