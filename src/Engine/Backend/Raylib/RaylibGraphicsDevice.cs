@@ -262,7 +262,23 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             new Vector2(u0, vTop), new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), ToRl(color));
     }
 
-    public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
+    public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color) =>
+        DrawGlyphs(layout, new Matrix4x4(boxToDevice), color, world: false);
+
+    public void DrawWorldText(TextLayout layout, in Matrix4x4 boxToWorld, Color color)
+    {
+        if (!_inView) throw new InvalidOperationException("DrawWorldText outside a view");
+        RL.Rlgl.DrawRenderBatchActive();
+        // Labels read from the front; seen from behind they show mirrored rather than vanish.
+        RL.Rlgl.DisableBackfaceCulling();
+        DrawGlyphs(layout, boxToWorld, color, world: true);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>Glyph quads of a layout, their box points (pixels, y down) taken through <paramref name="m"/>.</summary>
+    private void DrawGlyphs(TextLayout layout, in Matrix4x4 m, Color color, bool world)
     {
         var fonts = layout.Fonts;
         if (fonts is null || layout.Count == 0) return;
@@ -288,10 +304,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             var tex = atlas.Texture;
             float u0 = (rec.X - pad) / tex.Width, v0 = (rec.Y - pad) / tex.Height;
             float u1 = (rec.X + rec.Width + pad) / tex.Width, v1 = (rec.Y + rec.Height + pad) / tex.Height;
-            var m = boxToDevice;
-            Quad(tex.Id, Vector2.Transform(new Vector2(x, y), m), Vector2.Transform(new Vector2(x, y + h), m),
-                Vector2.Transform(new Vector2(x + w, y + h), m), Vector2.Transform(new Vector2(x + w, y), m),
-                new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), tint);
+            Vector3 p0 = Vector3.Transform(new Vector3(x, y, 0), m), p1 = Vector3.Transform(new Vector3(x, y + h, 0), m);
+            Vector3 p2 = Vector3.Transform(new Vector3(x + w, y + h, 0), m), p3 = Vector3.Transform(new Vector3(x + w, y, 0), m);
+            Vector2 t0 = new(u0, v0), t1 = new(u0, v1), t2 = new(u1, v1), t3 = new(u1, v0);
+            if (world) Quad(tex.Id, p0, p1, p2, p3, t0, t1, t2, t3, tint);
+            else Quad(tex.Id, new Vector2(p0.X, p0.Y), new Vector2(p1.X, p1.Y), new Vector2(p2.X, p2.Y), new Vector2(p3.X, p3.Y), t0, t1, t2, t3, tint);
         }
     }
 
@@ -522,6 +539,23 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         RL.Rlgl.TexCoord2f(t1.X, t1.Y); RL.Rlgl.Vertex2f(p1.X, p1.Y);
         RL.Rlgl.TexCoord2f(t2.X, t2.Y); RL.Rlgl.Vertex2f(p2.X, p2.Y);
         RL.Rlgl.TexCoord2f(t3.X, t3.Y); RL.Rlgl.Vertex2f(p3.X, p3.Y);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+    }
+
+    // The same quad placed in the world (3D views).
+    private static void Quad(uint textureId, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3,
+        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, RL.Color c)
+    {
+        RL.Rlgl.CheckRenderBatchLimit(4);
+        RL.Rlgl.SetTexture(textureId);
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        RL.Rlgl.Normal3f(0, 0, 1);
+        RL.Rlgl.TexCoord2f(t0.X, t0.Y); RL.Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
+        RL.Rlgl.TexCoord2f(t1.X, t1.Y); RL.Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
+        RL.Rlgl.TexCoord2f(t2.X, t2.Y); RL.Rlgl.Vertex3f(p2.X, p2.Y, p2.Z);
+        RL.Rlgl.TexCoord2f(t3.X, t3.Y); RL.Rlgl.Vertex3f(p3.X, p3.Y, p3.Z);
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
     }

@@ -68,6 +68,20 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         });
     }
 
+    public void DrawWorldText(TextLayout layout, in Matrix4x4 boxToWorld, Color color)
+    {
+        if (!_inView) throw new InvalidOperationException("DrawWorldText outside a view");
+        var size = layout.Size;
+        var a = Vector3.Transform(Vector3.Zero, boxToWorld);
+        var b = Vector3.Transform(new Vector3(size.X, size.Y, 0), boxToWorld);
+        _records.Add(new DrawRecord
+        {
+            Kind = DrawKind.Text, Resource = layout, WorldPosition = boxToWorld.Translation, Color = color, GlyphCount = layout.Count,
+            Min = Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Max = Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)),
+            Target = _target,
+        });
+    }
+
     public void EndView()
     {
         _inView = false;

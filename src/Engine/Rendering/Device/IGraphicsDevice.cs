@@ -30,6 +30,10 @@ public interface IGraphicsDevice : IDisposable
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
     void EndView();
 
+    /// <summary>Draws laid-out text as glyph quads in the open view; <paramref name="boxToWorld"/> takes points of
+    /// the layout box (pixels, y down) into the world. Devices that cannot draw it skip it.</summary>
+    void DrawWorldText(TextLayout layout, in Matrix4x4 boxToWorld, Color color) { }
+
     /// <summary>Starts 2D drawing in target pixels (origin top-left); null target is the window.</summary>
     void BeginOverlay(RenderTexture? target);
 
