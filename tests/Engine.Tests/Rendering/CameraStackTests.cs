@@ -182,3 +182,47 @@ public class CameraStackTests
         Assert.Equal(Vector3.Zero, new Ray(Vector3.One, Vector3.Zero).Direction);
     }
 }
+
+public class CameraFrameAllocationTests
+{
+    private sealed class Copy : Component, IImageEffect
+    {
+        private static readonly Vector2 s_tap = new(1, 1);
+        public void OnRenderImage(RenderTexture source, RenderTexture? destination)
+        {
+            var half = RenderTexturePool.Get(source.Width / 2, source.Height / 2);
+            Graphics.BlitMultiTap(source, half, null, -s_tap, s_tap, -s_tap, s_tap);
+            Graphics.Blit(half, destination);
+            RenderTexturePool.Release(half);
+        }
+    }
+
+    private sealed class Hook : Component, ICameraCallbacks
+    {
+        public int Calls;
+        public void OnPreCull() => Calls++;
+    }
+
+    [Fact]
+    public void A_frame_with_a_stack_effects_hooks_lights_fog_and_a_label_allocates_nothing()
+    {
+        using var f = new RenderFixture(320, 180);
+        var main = RenderFixture.AddCamera("main", 0, new Vector3(0, 0, -5));
+        main.SceneObject.AddComponent<Copy>();
+        main.SceneObject.AddComponent<Hook>();
+        var overlay = RenderFixture.AddCamera("overlay", 1, new Vector3(0, 0, -5));
+        overlay.RenderType = CameraRenderType.Overlay;
+        main.CameraStack.Add(overlay);
+        for (int i = 0; i < 10; i++) RenderFixture.AddBox("b" + i, new Vector3(i, 0, 0), new Color(1, 1, 1, 1));
+        var light = new SceneObject("lamp").AddComponent<Light>();
+        light.Type = LightType.Point;
+        RenderSettings.Fog = true;
+        var label = new SceneObject("label").AddComponent<TextMesh>();
+        label.Text = "12";
+        f.Step(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(25, main.GetComponent<Hook>()!.Calls);
+    }
+}
