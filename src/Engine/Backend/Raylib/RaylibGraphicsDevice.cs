@@ -307,8 +307,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             Vector3 p0 = Vector3.Transform(new Vector3(x, y, 0), m), p1 = Vector3.Transform(new Vector3(x, y + h, 0), m);
             Vector3 p2 = Vector3.Transform(new Vector3(x + w, y + h, 0), m), p3 = Vector3.Transform(new Vector3(x + w, y, 0), m);
             Vector2 t0 = new(u0, v0), t1 = new(u0, v1), t2 = new(u1, v1), t3 = new(u1, v0);
-            if (world) Quad(tex.Id, p0, p1, p2, p3, t0, t1, t2, t3, tint);
-            else Quad(tex.Id, new Vector2(p0.X, p0.Y), new Vector2(p1.X, p1.Y), new Vector2(p2.X, p2.Y), new Vector2(p3.X, p3.Y), t0, t1, t2, t3, tint);
+            Quad(tex.Id, p0, p1, p2, p3, t0, t1, t2, t3, tint, flat: !world);
         }
     }
 
@@ -528,36 +527,31 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     // ---- quads ----
 
     private static void Quad(uint textureId, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
-        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, RL.Color c)
+        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, RL.Color c) =>
+        Quad(textureId, new Vector3(p0, 0), new Vector3(p1, 0), new Vector3(p2, 0), new Vector3(p3, 0), t0, t1, t2, t3, c, flat: true);
+
+    /// <summary>One textured quad into the batch; flat quads (overlays) take rlgl's own 2D depth, others their z (3D views).</summary>
+    private static void Quad(uint textureId, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3,
+        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, RL.Color c, bool flat)
     {
         RL.Rlgl.CheckRenderBatchLimit(4);
         RL.Rlgl.SetTexture(textureId);
         RL.Rlgl.Begin(RL.DrawMode.Quads);
         RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         RL.Rlgl.Normal3f(0, 0, 1);
-        RL.Rlgl.TexCoord2f(t0.X, t0.Y); RL.Rlgl.Vertex2f(p0.X, p0.Y);
-        RL.Rlgl.TexCoord2f(t1.X, t1.Y); RL.Rlgl.Vertex2f(p1.X, p1.Y);
-        RL.Rlgl.TexCoord2f(t2.X, t2.Y); RL.Rlgl.Vertex2f(p2.X, p2.Y);
-        RL.Rlgl.TexCoord2f(t3.X, t3.Y); RL.Rlgl.Vertex2f(p3.X, p3.Y);
+        Corner(p0, t0, flat);
+        Corner(p1, t1, flat);
+        Corner(p2, t2, flat);
+        Corner(p3, t3, flat);
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
     }
 
-    // The same quad placed in the world (3D views).
-    private static void Quad(uint textureId, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3,
-        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, RL.Color c)
+    private static void Corner(Vector3 p, Vector2 t, bool flat)
     {
-        RL.Rlgl.CheckRenderBatchLimit(4);
-        RL.Rlgl.SetTexture(textureId);
-        RL.Rlgl.Begin(RL.DrawMode.Quads);
-        RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        RL.Rlgl.Normal3f(0, 0, 1);
-        RL.Rlgl.TexCoord2f(t0.X, t0.Y); RL.Rlgl.Vertex3f(p0.X, p0.Y, p0.Z);
-        RL.Rlgl.TexCoord2f(t1.X, t1.Y); RL.Rlgl.Vertex3f(p1.X, p1.Y, p1.Z);
-        RL.Rlgl.TexCoord2f(t2.X, t2.Y); RL.Rlgl.Vertex3f(p2.X, p2.Y, p2.Z);
-        RL.Rlgl.TexCoord2f(t3.X, t3.Y); RL.Rlgl.Vertex3f(p3.X, p3.Y, p3.Z);
-        RL.Rlgl.End();
-        RL.Rlgl.SetTexture(0);
+        RL.Rlgl.TexCoord2f(t.X, t.Y);
+        if (flat) RL.Rlgl.Vertex2f(p.X, p.Y);
+        else RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     // ---- resources ----
