@@ -90,6 +90,39 @@ public class CameraStackTests
         Assert.Contains("hook failed", string.Join("\n", log.Errors));
     }
 
+    private sealed class Hider : Component, ICameraCallbacks
+    {
+        public SceneObject? Hide;
+        public Mesh? Extra;
+        public Material? ExtraMaterial;
+        public void OnPreCull()
+        {
+            if (Hide != null) Hide.Layer = 7;
+        }
+        public void OnPostRender() => Graphics.DrawMeshNow(Extra!, Matrix4x4.Identity, ExtraMaterial!);
+    }
+
+    [Fact]
+    public void What_the_before_cull_call_changes_is_culled_that_frame_and_the_after_render_call_draws_last()
+    {
+        using var f = new RenderFixture();
+        var cam = RenderFixture.AddCamera("cam", 0, new Vector3(0, 0, -5));
+        cam.CullingMask = ~(1 << 7);
+        var a = RenderFixture.AddBox("a", Vector3.Zero, new Color(1, 1, 1, 1));
+        RenderFixture.AddBox("b", Vector3.One, new Color(1, 1, 1, 1));
+        var hider = cam.SceneObject.AddComponent<Hider>();
+        hider.Hide = a.SceneObject;
+        hider.Extra = Mesh.CreateBox(Vector3.One);
+        hider.ExtraMaterial = new Material(Shader.Find("Unlit/Color")!) { Name = "extra" };
+        f.Step();
+        Assert.Equal(new[] { "clear Skybox", "b", "extra" }, Draws(f));
+
+        // Outside a camera view there is nothing to draw into: logged, nothing drawn.
+        using var log = new LogCapture();
+        Graphics.DrawMeshNow(hider.Extra, Matrix4x4.Identity, hider.ExtraMaterial);
+        Assert.Contains(log.Errors, e => e.Contains("open camera view"));
+    }
+
     [Fact]
     public void Image_effects_run_in_component_order_from_the_camera_picture_to_its_target()
     {

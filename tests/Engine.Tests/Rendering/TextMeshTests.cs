@@ -37,6 +37,11 @@ public class TextMeshTests
         Assert.Equal(1f, text.Min.X, 3);
         Assert.Equal(2f, text.Max.Y, 3);
 
+        // Arabic letters arrive shaped: the lam-alef pair is one glyph.
+        label.Text = "\u0644\u0627";
+        f.Step();
+        Assert.Equal(1, Assert.Single(f.Device.Records, r => r.Kind == DrawKind.Text).GlyphCount);
+
         o.Layer = 3;
         Camera.AllCameras[0].CullingMask = ~(1 << 3);
         f.Step();

@@ -76,8 +76,10 @@ public class TextMesh : Renderer
             {
                 // Measure first, then lay out inside the block so lines align within it; the block's
                 // anchor point is put on the object's position by BoxToWorld.
-                _layout.Build(fonts, _text, _fontSize, Vector2.Zero, TextAnchor.UpperLeft);
-                if (_anchor != TextAnchor.UpperLeft) _layout.Build(fonts, _text, _fontSize, _layout.Size, _anchor);
+                // Arabic is shaped into presentation forms in visual order, as the UI label does.
+                string shown = ArabicShaper.ContainsRightToLeft(_text) ? ArabicShaper.Shape(_text) : _text;
+                _layout.Build(fonts, shown, _fontSize, Vector2.Zero, TextAnchor.UpperLeft);
+                if (_anchor != TextAnchor.UpperLeft) _layout.Build(fonts, shown, _fontSize, _layout.Size, _anchor);
                 _dirty = false;
             }
             return _layout;
