@@ -54,7 +54,7 @@ public static class Graphics
         }
     }
 
-    private static void Run(in BlitCommand blit)
+    private static void Run(BlitCommand blit)
     {
         if (blit.Source is null)
         {
@@ -63,6 +63,8 @@ public static class Graphics
         }
         var device = DeviceOrLog();
         if (device is null) return;
+        var rendering = EngineWorld.Current.Rendering;
+        if (rendering.EffectViewport.HasValue && blit.Destination == rendering.EffectTarget) blit.Viewport = rendering.EffectViewport;
         try
         {
             device.Blit(blit);

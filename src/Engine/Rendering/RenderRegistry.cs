@@ -15,6 +15,10 @@ internal sealed class RenderRegistry
     /// <summary>The device the last frame drew with, for blits made by scripts and effects.</summary>
     public IGraphicsDevice? Device;
 
+    /// <summary>While a camera's effects run: its own target and its part of it, which blits into that target keep to.</summary>
+    public RenderTexture? EffectTarget;
+    public Rect? EffectViewport;
+
     /// <summary>Temporary render textures lent to effects.</summary>
     public readonly TemporaryTextures Temporaries = new();
 

@@ -70,6 +70,9 @@ public sealed class SceneRenderer : IRenderStage
         _runningEffects.Clear();
         _runningEffects.AddRange(_effects);
         var final = camera.TargetTexture;
+        // The effects' last blit keeps to the camera's part of its target.
+        registry.EffectTarget = final;
+        registry.EffectViewport = DeviceViewport(camera);
         for (int i = 0; i < _runningEffects.Count; i++)
         {
             bool last = i == _runningEffects.Count - 1;
@@ -88,6 +91,15 @@ public sealed class SceneRenderer : IRenderStage
             if (!last) source = destination!;
         }
         _runningEffects.Clear();
+        registry.EffectTarget = null;
+        registry.EffectViewport = null;
+    }
+
+    /// <summary>A camera's viewport in its target's pixels, rows counted from the top as devices count them.</summary>
+    private static Rect DeviceViewport(Camera camera)
+    {
+        var pixels = camera.PixelRect;
+        return new Rect(pixels.X, camera.TargetHeight - pixels.Y - pixels.Height, pixels.Width, pixels.Height);
     }
 
     private void RenderStack(Camera baseCamera, RenderTexture? target, in SceneLighting lighting, RenderRegistry registry)
@@ -121,9 +133,7 @@ public sealed class SceneRenderer : IRenderStage
     private void RenderCamera(Camera camera, Camera frame, RenderTexture? target, CameraClearFlags clear, in SceneLighting lighting, RenderRegistry registry)
     {
         CallCameraHooks(camera, before: true);
-        var pixels = frame.PixelRect;
-        int targetHeight = frame.TargetHeight;
-        var viewport = new Rect(pixels.X, targetHeight - pixels.Y - pixels.Height, pixels.Width, pixels.Height);
+        var viewport = DeviceViewport(frame);
         if (target != frame.TargetTexture && target != null)
             // Drawn into a texture of the viewport's size (before image effects).
             viewport = new Rect(0, 0, target.Width, target.Height);

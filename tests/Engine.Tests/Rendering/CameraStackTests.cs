@@ -155,6 +155,15 @@ public class CameraStackTests
         Assert.Equal("blit src0 > dst0", Draws(f)[2]);
         Assert.Equal(0, RenderTexturePool.LentCount);
 
+        // The last blit keeps to the camera's part of its target; earlier ones fill their temporaries.
+        first.Throw = false;
+        cam.Rect = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
+        f.Step();
+        var blits = f.Device.Records.Where(r => r.Kind == DrawKind.Blit).ToList();
+        Assert.Equal((new Vector2(0, 0), new Vector2(100, 50)), (blits[0].Min, blits[0].Max));
+        Assert.Equal((new Vector2(100, 0), new Vector2(200, 50)), (blits[1].Min, blits[1].Max));
+        cam.Rect = new Rect(0, 0, 1, 1);
+
         // Off, the camera draws straight into its target again.
         foreach (var e in cam.GetComponents<Effect>()) e.Enabled = false;
         f.Step();

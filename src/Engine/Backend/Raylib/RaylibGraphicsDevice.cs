@@ -371,7 +371,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             }
         }
         if (blit.Taps is BlitTaps taps) SetTaps(custom ? shader : _blitFourTap, custom ? -2 : _fourTapLoc, taps, blit.Source);
-        var corners = new QuadCorners(new Vector2(0, h), Vector2.Zero, new Vector2(w, 0), new Vector2(w, h));
+        var corners = IGraphicsDevice.BlitArea(blit, w, h);
         var tint = material?.CachedColor ?? new Color(1, 1, 1, 1);
         int first = blit.Pass < 0 ? 0 : blit.Pass, count = blit.Pass < 0 ? Math.Max(1, material?.PassCount ?? 1) : 1;
         // Shaders here hold one program; later passes draw the same program again.

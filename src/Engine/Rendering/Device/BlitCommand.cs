@@ -11,4 +11,6 @@ public struct BlitCommand
     /// <summary>The material pass; -1 draws every pass in turn.</summary>
     public int Pass;
     public BlitTaps? Taps;
+    /// <summary>Part of the window drawn over (pixels, origin top-left); null for all of the destination.</summary>
+    public Rect? Viewport;
 }

@@ -126,9 +126,10 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     {
         if (_inView || _inOverlay) throw new InvalidOperationException("Blit inside a view or overlay");
         if (!IsFrameOpen) BeginFrame();
+        var area = IGraphicsDevice.BlitArea(blit, blit.Destination?.Width ?? Width, blit.Destination?.Height ?? Height);
         _records.Add(new DrawRecord
         {
-            Kind = DrawKind.Blit, Resource = blit.Source, Material = blit.Material, Target = blit.Destination,
+            Kind = DrawKind.Blit, Resource = blit.Source, Min = area.Min, Max = area.Max, Material = blit.Material, Target = blit.Destination,
             Pass = blit.Pass, Taps = blit.Taps, Color = blit.Material?.CachedColor ?? new Color(1, 1, 1, 1),
         });
     }

@@ -67,10 +67,17 @@ public interface IGraphicsDevice : IDisposable
     void Blit(in BlitCommand blit)
     {
         var target = blit.Destination;
-        float w = target?.Width ?? Width, h = target?.Height ?? Height;
+        var area = BlitArea(blit, target?.Width ?? Width, target?.Height ?? Height);
         BeginOverlay(target);
-        DrawQuad(blit.Source, new QuadCorners(new Vector2(0, h), Vector2.Zero, new Vector2(w, 0), new Vector2(w, h)), new Rect(0, 0, 1, 1), new Color(1, 1, 1, 1));
+        DrawQuad(blit.Source, area, new Rect(0, 0, 1, 1), new Color(1, 1, 1, 1));
         EndOverlay();
+    }
+
+    /// <summary>The corners a blit covers in its destination's pixels: its viewport, else all of it.</summary>
+    static QuadCorners BlitArea(in BlitCommand blit, float width, float height)
+    {
+        var r = blit.Viewport ?? new Rect(0, 0, width, height);
+        return new QuadCorners(new Vector2(r.X, r.Y + r.Height), new Vector2(r.X, r.Y), new Vector2(r.X + r.Width, r.Y), new Vector2(r.X + r.Width, r.Y + r.Height));
     }
 
     void ReleaseTexture(Texture texture);
