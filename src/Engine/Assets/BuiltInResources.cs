@@ -17,6 +17,7 @@ public static class BuiltInResources
         Resources.UnregisterLoader<SceneObject>();
         Resources.UnregisterLoader<Sprite>();
         Resources.UnregisterLoader<Texture2D>();
+        Resources.UnregisterLoader<Material>();
     }
 
     internal static object? Load(Type type, string name)
@@ -24,6 +25,7 @@ public static class BuiltInResources
         if (type == typeof(SceneObject)) return LoadTemplate(name);
         if (type == typeof(Sprite)) return LoadSprite(name);
         if (type == typeof(Texture2D)) return LoadSprite(name)?.Texture;
+        if (type == typeof(Material)) return MaterialFile.Load(name);
         return null;
     }
 

@@ -9,4 +9,6 @@ public enum DrawKind : byte
     Text,
     /// <summary>A UI triangle list.</summary>
     Triangles,
+    /// <summary>A full-target copy of a texture, through a material pass when one is given.</summary>
+    Blit,
 }

@@ -17,4 +17,10 @@ public struct DrawRecord
     /// <summary>Vertices of a triangle list.</summary>
     public int VertexCount;
     public RenderTexture? Target;
+    /// <summary>What a clear cleared.</summary>
+    public CameraClearFlags ClearFlags;
+    /// <summary>The material pass of a blit (-1: every pass).</summary>
+    public int Pass;
+    /// <summary>The four tap offsets of a multi-tap blit, in source pixels; null for a plain copy.</summary>
+    public BlitTaps? Taps;
 }

@@ -53,7 +53,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         _target = view.Target;
         LastView = view;
         if (view.ClearFlags != CameraClearFlags.Nothing)
-            _records.Add(new DrawRecord { Kind = DrawKind.Clear, Color = view.Background, Target = _target });
+            _records.Add(new DrawRecord { Kind = DrawKind.Clear, Color = view.Background, Target = _target, ClearFlags = view.ClearFlags });
     }
 
     public void SetLighting(in SceneLighting lighting) => Lighting = lighting;
@@ -65,6 +65,20 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         {
             Kind = DrawKind.Mesh, Resource = mesh, Material = material, WorldPosition = localToWorld.Translation,
             Color = material.CachedColor, Target = _target,
+        });
+    }
+
+    public void DrawWorldText(TextLayout layout, in Matrix4x4 boxToWorld, Color color)
+    {
+        if (!_inView) throw new InvalidOperationException("DrawWorldText outside a view");
+        var size = layout.Size;
+        var a = Vector3.Transform(Vector3.Zero, boxToWorld);
+        var b = Vector3.Transform(new Vector3(size.X, size.Y, 0), boxToWorld);
+        _records.Add(new DrawRecord
+        {
+            Kind = DrawKind.Text, Resource = layout, WorldPosition = boxToWorld.Translation, Color = color, GlyphCount = layout.Count,
+            Min = Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Max = Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)),
+            Target = _target,
         });
     }
 
@@ -124,6 +138,18 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     {
         _inOverlay = false;
         _target = null;
+    }
+
+    public void Blit(in BlitCommand blit)
+    {
+        if (_inView || _inOverlay) throw new InvalidOperationException("Blit inside a view or overlay");
+        if (!IsFrameOpen) BeginFrame();
+        var area = IGraphicsDevice.BlitArea(blit, blit.Destination?.Width ?? Width, blit.Destination?.Height ?? Height);
+        _records.Add(new DrawRecord
+        {
+            Kind = DrawKind.Blit, Resource = blit.Source, Min = area.Min, Max = area.Max, Material = blit.Material, Target = blit.Destination,
+            Pass = blit.Pass, Taps = blit.Taps, Color = blit.Material?.CachedColor ?? new Color(1, 1, 1, 1),
+        });
     }
 
     public void ReleaseTexture(Texture texture) { }

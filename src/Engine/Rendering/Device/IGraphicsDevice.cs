@@ -30,6 +30,10 @@ public interface IGraphicsDevice : IDisposable
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
     void EndView();
 
+    /// <summary>Draws laid-out text as glyph quads in the open view; <paramref name="boxToWorld"/> takes points of
+    /// the layout box (pixels, y down) into the world. Devices that cannot draw it skip it.</summary>
+    void DrawWorldText(TextLayout layout, in Matrix4x4 boxToWorld, Color color) { }
+
     /// <summary>Starts 2D drawing in target pixels (origin top-left); null target is the window.</summary>
     void BeginOverlay(RenderTexture? target);
 
@@ -76,6 +80,24 @@ public interface IGraphicsDevice : IDisposable
     /// <summary>Limits further overlay drawing to <paramref name="clip"/> (pixels, origin top-left); null lifts the limit.
     /// Devices that cannot clip draw everything.</summary>
     void SetClip(Rect? clip) { }
+
+    /// <summary>Copies a texture over a whole target between views and overlays. Devices without their
+    /// own copy draw the source as an overlay quad.</summary>
+    void Blit(in BlitCommand blit)
+    {
+        var target = blit.Destination;
+        var area = BlitArea(blit, target?.Width ?? Width, target?.Height ?? Height);
+        BeginOverlay(target);
+        DrawQuad(blit.Source, area, new Rect(0, 0, 1, 1), new Color(1, 1, 1, 1));
+        EndOverlay();
+    }
+
+    /// <summary>The corners a blit covers in its destination's pixels: its viewport, else all of it.</summary>
+    static QuadCorners BlitArea(in BlitCommand blit, float width, float height)
+    {
+        var r = blit.Viewport ?? new Rect(0, 0, width, height);
+        return new QuadCorners(new Vector2(r.X, r.Y + r.Height), new Vector2(r.X, r.Y), new Vector2(r.X + r.Width, r.Y), new Vector2(r.X + r.Width, r.Y + r.Height));
+    }
 
     void ReleaseTexture(Texture texture);
     void ReleaseMesh(Mesh mesh);
