@@ -11,7 +11,13 @@ public sealed class SceneRenderer : IRenderStage
 {
     private readonly UIRenderer _ui = new();
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new(16);
-    private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly RendererVisibility _visibility = new();
+    private Matrix4x4 _viewProjection;
+    private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = static (a, b) =>
+    {
+        int order = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        return order != 0 ? order : b.Distance.CompareTo(a.Distance);
+    };
 
     public SceneRenderer(IGraphicsDevice device)
     {
@@ -30,12 +36,14 @@ public sealed class SceneRenderer : IRenderStage
         var registry = world.Rendering;
         var cameras = registry.SortedCameras();
         var lighting = Lighting(registry);
+        _visibility.BeginPass();
         for (int i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
             if (!camera.IsActiveAndEnabled) continue;
             RenderCamera(camera, registry, lighting);
         }
+        _visibility.EndPass(registry);
         _ui.Draw(Device, world.Canvases.Sorted());
     }
 
@@ -69,6 +77,8 @@ public sealed class SceneRenderer : IRenderStage
             Target = camera.TargetTexture,
         };
         Device.BeginView(view);
+        _viewProjection = view.View * view.Projection;
+        registry.DrawingCamera = camera;
         try
         {
             Device.SetLighting(lighting);
@@ -92,6 +102,7 @@ public sealed class SceneRenderer : IRenderStage
         }
         finally
         {
+            registry.DrawingCamera = null;
             Device.EndView();
         }
     }
@@ -100,6 +111,7 @@ public sealed class SceneRenderer : IRenderStage
     {
         try
         {
+            _visibility.Note(r, _viewProjection);
             r.Draw(Device);
         }
         catch (Exception e)

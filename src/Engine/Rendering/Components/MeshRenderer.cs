@@ -13,4 +13,11 @@ public class MeshRenderer : Renderer
         if (mesh is null || material is null) return;
         device.DrawMesh(mesh, material, Transform.LocalToWorldMatrix);
     }
+
+    internal override bool TryGetLocalBounds(out System.Numerics.Vector3 min, out System.Numerics.Vector3 max)
+    {
+        var mesh = (_filter is not null && _filter.SceneObject == SceneObject ? _filter : GetComponent<MeshFilter>())?.Mesh;
+        (min, max) = mesh?.Bounds ?? default;
+        return mesh is not null;
+    }
 }

@@ -33,10 +33,30 @@ public abstract class Renderer : Component
 
     [NonSerialized] private bool _ownsMaterial;
 
+    /// <summary>Order among see-through renderers: higher draws later, over lower; distance decides between equals.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>True while some camera drew this renderer with its bounds inside the view in the last frame.</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>The last drawing pass in which a camera saw this renderer.</summary>
+    [NonSerialized] internal int SeenPass;
+
+    /// <summary>The mesh-space box of what is drawn; false when the renderer cannot tell (it is then taken as seen).</summary>
+    internal virtual bool TryGetLocalBounds(out System.Numerics.Vector3 min, out System.Numerics.Vector3 max)
+    {
+        min = max = default;
+        return false;
+    }
+
     /// <summary>Draws this renderer into the current view.</summary>
     protected internal abstract void Draw(IGraphicsDevice device);
 
     protected override void OnEnable() => World.Rendering.Add(World.Rendering.Renderers, this);
 
-    protected override void OnDisable() => World.Rendering.Remove(World.Rendering.Renderers, this);
+    protected override void OnDisable()
+    {
+        World.Rendering.Remove(World.Rendering.Renderers, this);
+        RendererVisibility.Hide(this);
+    }
 }
