@@ -24,7 +24,7 @@ public class ParticleSystem : Component
     private uint _seed = 1;
     private bool _playing;
     private bool _emitting;
-    private bool _started;
+    [NonSerialized] private bool _started;
 
     public float StartSize { get; set; } = 1f;
     public Color StartColor { get; set; } = new(1, 1, 1, 1);

@@ -9,13 +9,14 @@ namespace KoEngine;
 public class ParticleSystemRenderer : Renderer
 {
     private static Material? s_default;
-    private ParticleSystem? _system;
-    private readonly Mesh _mesh = new() { Name = "Particles" };
-    private Vector3[] _vertices = [];
-    private Vector2[] _uv = [];
-    private Color[] _colors = [];
-    private int[] _triangles = [];
-    private int _drawnCount = -1;
+    // All built per renderer: a copied renderer builds its own.
+    [NonSerialized] private ParticleSystem? _system;
+    [NonSerialized] private readonly Mesh _mesh = new() { Name = "Particles" };
+    [NonSerialized] private Vector3[] _vertices = [];
+    [NonSerialized] private Vector2[] _uv = [];
+    [NonSerialized] private Color[] _colors = [];
+    [NonSerialized] private int[] _triangles = [];
+    [NonSerialized] private int _drawnCount = -1;
 
     public ParticleSystemRenderer() => SharedMaterial = s_default ??= new Material(Shader.Find("Sprites/Default")!) { RenderQueue = Material.TransparentQueue, Name = "Default-Particle" };
 

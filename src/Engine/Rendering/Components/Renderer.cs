@@ -37,7 +37,9 @@ public abstract class Renderer : Component
     public int SortingOrder { get; set; }
 
     /// <summary>True while some camera drew this renderer with its bounds inside the view in the last frame.</summary>
-    public bool IsVisible { get; internal set; }
+    public bool IsVisible { get => _visible; internal set => _visible = value; }
+
+    [NonSerialized] private bool _visible;
 
     /// <summary>The last drawing pass in which a camera saw this renderer.</summary>
     [NonSerialized] internal int SeenPass;

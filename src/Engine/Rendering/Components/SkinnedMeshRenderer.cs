@@ -11,11 +11,12 @@ public class SkinnedMeshRenderer : Renderer
 {
     private Mesh? _sharedMesh;
     private float[] _weights = [];
-    private Mesh? _morphed;
-    private Vector3[] _morphVertices = [];
-    private Vector3[] _morphNormals = [];
+    // The morphed copy is this renderer's own: a copied renderer builds its own.
+    [NonSerialized] private Mesh? _morphed;
+    [NonSerialized] private Vector3[] _morphVertices = [];
+    [NonSerialized] private Vector3[] _morphNormals = [];
     private bool _dirty;
-    private int _sourceRevision;
+    [NonSerialized] private int _sourceRevision = -1;
 
     /// <summary>The mesh drawn, blend shapes included; never written to.</summary>
     public Mesh? SharedMesh

@@ -12,11 +12,12 @@ public class SpriteRenderer : Renderer
     private Sprite? _sprite;
     private Color _color = new(1, 1, 1, 1);
     private bool _flipX, _flipY;
-    private Mesh? _quad;
-    private bool _quadDirty = true;
-    private Material? _drawMaterial;
-    private Material? _drawMaterialSource;
-    private Texture? _drawMaterialTexture;
+    // Built from the fields above; a copied renderer builds its own.
+    [NonSerialized] private Mesh? _quad;
+    [NonSerialized] private bool _quadDirty = true;
+    [NonSerialized] private Material? _drawMaterial;
+    [NonSerialized] private Material? _drawMaterialSource;
+    [NonSerialized] private Texture? _drawMaterialTexture;
     private static Material? s_default;
 
     public SpriteRenderer() => SharedMaterial = DefaultMaterial;
