@@ -302,10 +302,14 @@ public sealed class Animator : Component
 
     private string StateName(int index) => _controller is not null ? _controller.States[index].Name : _stateNames[index];
 
-    private void Reset()
+    /// <summary>Run-time tables are built on first use, so children added after the controller are found by its clips.</summary>
+    private void Reset() => _ready = false;
+
+    /// <summary>Finds the clips' targets again (after children under the object were added, renamed or moved).</summary>
+    public void Rebind()
     {
-        _ready = false;
         Ready();
+        Array.Clear(_bindings);
     }
 
     /// <summary>Builds the run-time tables from the states or the controller, once after each change (and in a copy).</summary>
