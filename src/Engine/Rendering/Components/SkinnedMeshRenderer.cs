@@ -15,6 +15,7 @@ public class SkinnedMeshRenderer : Renderer
     [NonSerialized] private Mesh? _morphed;
     [NonSerialized] private Vector3[] _morphVertices = [];
     [NonSerialized] private Vector3[] _morphNormals = [];
+    [NonSerialized] private bool _normalsMorphed;
     private bool _dirty;
     [NonSerialized] private int _sourceRevision = -1;
 
@@ -130,35 +131,51 @@ public class SkinnedMeshRenderer : Renderer
         {
             _morphVertices = new Vector3[baseVertices.Length];
             _morphNormals = new Vector3[baseNormals.Length];
+            Array.Copy(baseNormals, _morphNormals, baseNormals.Length);
+            _normalsMorphed = false;
             _morphed = new Mesh { Name = source.Name };
+            _morphed.Vertices = _morphVertices;
+            _morphed.Normals = _morphNormals;
             _morphed.UV = source.UV;
             _morphed.UV2 = source.UV2;
             _morphed.Colors = source.Colors;
             _morphed.Triangles = source.Triangles;
         }
-        Array.Copy(baseVertices, _morphVertices, baseVertices.Length);
-        Array.Copy(baseNormals, _morphNormals, baseNormals.Length);
-        bool normalsMoved = false;
+        // Each shape adds its share on top of the base; the first one writes base + offset in one pass.
+        bool written = false, normalsMoved = false;
         for (int s = 0; s < _weights.Length; s++)
         {
             float w = _weights[s] * 0.01f;
             if (w == 0f) continue;
             var shape = source.GetBlendShape(s);
             var dv = shape.DeltaVertices;
-            int n = Math.Min(dv.Length, _morphVertices.Length);
-            for (int v = 0; v < n; v++) _morphVertices[v] += dv[v] * w;
+            if (dv.Length != _morphVertices.Length) continue;
+            if (!written)
+                for (int v = 0; v < dv.Length; v++) _morphVertices[v] = baseVertices[v] + dv[v] * w;
+            else
+                for (int v = 0; v < dv.Length; v++) _morphVertices[v] += dv[v] * w;
+            written = true;
             var dn = shape.DeltaNormals;
             if (dn.Length == _morphNormals.Length && dn.Length > 0)
             {
+                if (!normalsMoved) Array.Copy(baseNormals, _morphNormals, baseNormals.Length);
                 for (int v = 0; v < dn.Length; v++) _morphNormals[v] += dn[v] * w;
                 normalsMoved = true;
             }
         }
+        if (!written) Array.Copy(baseVertices, _morphVertices, baseVertices.Length);
         if (normalsMoved)
+        {
             for (int v = 0; v < _morphNormals.Length; v++)
                 if (_morphNormals[v].LengthSquared() > 0) _morphNormals[v] = Vector3.Normalize(_morphNormals[v]);
-        // Same arrays handed back: the mesh counts a new revision and its bounds without allocating.
-        _morphed.Normals = _morphNormals;
-        _morphed.Vertices = _morphVertices;
+            _normalsMorphed = true;
+        }
+        else if (_normalsMorphed)
+        {
+            Array.Copy(baseNormals, _morphNormals, baseNormals.Length);
+            _normalsMorphed = false;
+        }
+        // Written in place: one new revision (and bounds) for the upload, nothing allocated.
+        _morphed.MarkModified();
     }
 }
