@@ -225,3 +225,54 @@ public class SkinnedAndParticleTests
         Assert.Null(p.GetComponent<SpriteRenderer>());
     }
 }
+
+public class AnimatedFrameAllocationTests
+{
+    private sealed class Driver : Component
+    {
+        public Animator Animator = null!;
+        public SkinnedMeshRenderer Skin = null!;
+
+        protected override void Update()
+        {
+            Animator.SetFloat("speed", 1f, 0.2f, Time.DeltaTime);
+            Skin.SetBlendShapeWeight(0, 50f + 50f * MathF.Sin(Time.ScaledTime * 3f));
+        }
+    }
+
+    [Fact]
+    public void Animated_skinned_and_particle_frames_allocate_nothing()
+    {
+        using var f = new RenderFixture();
+        RenderFixture.AddCamera("cam", 0, new Vector3(0, 0, -10));
+        var clip = new AnimationClip { WrapMode = WrapMode.Loop };
+        var track = new AnimationTrack("bone", AnimationProperty.LocalEulerAngles);
+        track.SetKeys([0f, 0.5f, 1f], [Vector3.Zero, new Vector3(0, 90, 0), Vector3.Zero]);
+        clip.AddTrack(track);
+        var controller = new AnimatorController();
+        controller.Parameters.Add(new AnimatorControllerParameter { Name = "speed" });
+        controller.States.Add(new AnimatorState { Name = "idle", Clip = clip });
+        for (int i = 0; i < 20; i++)
+        {
+            var o = new SceneObject("role" + i);
+            new SceneObject("bone").Transform.SetParent(o.Transform, false);
+            var skin = o.AddComponent<SkinnedMeshRenderer>();
+            var mesh = Mesh.CreateQuad(Vector2.One);
+            mesh.AddBlendShapeFrame("bend", [Vector3.UnitZ, Vector3.UnitZ, Vector3.Zero, Vector3.Zero]);
+            skin.SharedMesh = mesh;
+            skin.SharedMaterial = new Material(Shader.Find("Standard")!);
+            var animator = o.AddComponent<Animator>();
+            animator.Controller = controller;
+            o.AddComponent<Driver>().Animator = animator;
+            o.GetComponent<Driver>()!.Skin = skin;
+        }
+        var sparks = new SceneObject("sparks").AddComponent<ParticleSystem>();
+        sparks.SceneObject.AddComponent<ParticleSystemRenderer>();
+        sparks.MaxParticles = 50;
+        f.Step(120); // every array at its size, the particle count steady at its cap
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Step(5);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+}
