@@ -235,42 +235,19 @@ public static class AnimationFormats
         return r;
     }
 
-    private static Vector3[]? Vectors3(JsonElement e, string name)
-    {
-        if (!e.TryGetProperty(name, out _)) return null;
-        var list = Array(e, name).ToList();
-        var r = new Vector3[list.Count];
-        for (int i = 0; i < r.Length; i++)
-        {
-            var n = Numbers(list[i], 3, name + "[" + i + "]");
-            r[i] = new Vector3(n[0], n[1], n[2]);
-        }
-        return r;
-    }
+    private static Vector3[]? Vectors3(JsonElement e, string name) => Tuples(e, name, 3, static n => new Vector3(n[0], n[1], n[2]));
 
-    private static Vector2[]? Vectors2(JsonElement e, string name)
-    {
-        if (!e.TryGetProperty(name, out _)) return null;
-        var list = Array(e, name).ToList();
-        var r = new Vector2[list.Count];
-        for (int i = 0; i < r.Length; i++)
-        {
-            var n = Numbers(list[i], 2, name + "[" + i + "]");
-            r[i] = new Vector2(n[0], n[1]);
-        }
-        return r;
-    }
+    private static Vector2[]? Vectors2(JsonElement e, string name) => Tuples(e, name, 2, static n => new Vector2(n[0], n[1]));
 
-    private static Color[]? Colors(JsonElement e, string name)
+    private static Color[]? Colors(JsonElement e, string name) => Tuples(e, name, 4, static n => new Color(n[0], n[1], n[2], n[3]));
+
+    /// <summary>An array of arrays of <paramref name="size"/> numbers, each made into a value; null when the property is absent.</summary>
+    private static T[]? Tuples<T>(JsonElement e, string name, int size, Func<float[], T> make)
     {
         if (!e.TryGetProperty(name, out _)) return null;
         var list = Array(e, name).ToList();
-        var r = new Color[list.Count];
-        for (int i = 0; i < r.Length; i++)
-        {
-            var n = Numbers(list[i], 4, name + "[" + i + "]");
-            r[i] = new Color(n[0], n[1], n[2], n[3]);
-        }
+        var r = new T[list.Count];
+        for (int i = 0; i < r.Length; i++) r[i] = make(Numbers(list[i], size, name + "[" + i + "]"));
         return r;
     }
 
