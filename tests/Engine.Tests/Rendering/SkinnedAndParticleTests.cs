@@ -162,6 +162,8 @@ public class SkinnedAndParticleTests
         p.Loop = false;
         p.Duration = 0.5f;
         o.AddComponent<ParticleSystemRenderer>();
+        p.Stop(clear: true); // it began playing on awake
+        Assert.False(p.IsPlaying);
         return p;
     }
 
@@ -206,9 +208,13 @@ public class SkinnedAndParticleTests
         using var f = new RenderFixture();
         RenderFixture.AddCamera("cam", 0, new Vector3(0, 0, -10));
         var p = Particles(1, Vector3.Zero);
+        var seen = p.SceneObject.AddComponent<VisibilityLog>();
         p.Loop = true;
+        f.Step(2);
+        Assert.Empty(seen.Calls); // no particle yet: nothing to see
         p.Play();
         f.Step(30);
+        Assert.Equal(["visible"], seen.Calls);
         int live = p.ParticleCount;
         Assert.True(live > 10);
         p.Stop();
@@ -221,6 +227,7 @@ public class SkinnedAndParticleTests
         Assert.False(p.IsPlaying);
         f.Step();
         Assert.Equal(0, f.Device.Count(DrawKind.Mesh)); // nothing left to draw
+        Assert.Equal(["visible", "invisible"], seen.Calls);
         Assert.NotNull(p.GetComponent<ParticleSystemRenderer>());
         Assert.Null(p.GetComponent<SpriteRenderer>());
     }

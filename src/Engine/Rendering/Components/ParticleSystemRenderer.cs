@@ -35,8 +35,9 @@ public class ParticleSystemRenderer : Renderer
         var system = System();
         if (system is null || system.ParticleCount == 0)
         {
-            min = max = default;
-            return true; // nothing to see
+            min = Vector3.One;
+            max = -Vector3.One; // nothing to see
+            return true;
         }
         var positions = system.Positions;
         var sizes = system.Sizes;

@@ -44,7 +44,7 @@ public abstract class Renderer : Component
     /// <summary>The last drawing pass in which a camera saw this renderer.</summary>
     [NonSerialized] internal int SeenPass;
 
-    /// <summary>The mesh-space box of what is drawn; false when the renderer cannot tell (it is then taken as seen).</summary>
+    /// <summary>The mesh-space box of what is drawn (min above max: nothing to see); false when the renderer cannot tell (it is then taken as seen).</summary>
     internal virtual bool TryGetLocalBounds(out System.Numerics.Vector3 min, out System.Numerics.Vector3 max)
     {
         min = max = default;

@@ -22,7 +22,7 @@ internal sealed class RendererVisibility
     public void Note(Renderer r, in Matrix4x4 viewProjection)
     {
         if (r.SeenPass == _pass) return;
-        if (r.TryGetLocalBounds(out var min, out var max) && !Inside(min, max, r.Transform.LocalToWorldMatrix * viewProjection)) return;
+        if (r.TryGetLocalBounds(out var min, out var max) && (min.X > max.X || !Inside(min, max, r.Transform.LocalToWorldMatrix * viewProjection))) return;
         r.SeenPass = _pass;
     }
 
