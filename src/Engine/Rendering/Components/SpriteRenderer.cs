@@ -5,7 +5,9 @@ namespace KoEngine;
 /// <summary>
 /// Draws a sprite as a quad in the object's XY plane, sized by the sprite's pixels per unit around its
 /// pivot, tinted by <see cref="Color"/>. See-through: it draws in the transparent queue, ordered by
-/// <see cref="Renderer.SortingOrder"/> and then by distance.
+/// <see cref="Renderer.SortingOrder"/> and then by distance. A material whose main texture is not the
+/// sprite's is drawn through a copy carrying the sprite's texture, made when the material or the sprite's
+/// texture is swapped (later edits of the material reach the copy only then).
 /// </summary>
 public class SpriteRenderer : Renderer
 {
