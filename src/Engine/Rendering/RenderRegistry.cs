@@ -9,6 +9,9 @@ internal sealed class RenderRegistry
     private readonly List<Camera> _sortedCameras = new(4);
     private bool _cameraOrderDirty;
 
+    /// <summary>The camera whose pass is being drawn (billboards face it); null between passes.</summary>
+    public Camera? DrawingCamera;
+
     /// <summary>Screenshot paths waiting for the end of the frame.</summary>
     public readonly Queue<string> PendingScreenshots = new();
 

@@ -14,7 +14,13 @@ public sealed class SceneRenderer : IRenderStage
     private readonly List<IImageEffect> _runningEffects = new(4);
     private readonly List<ICameraCallbacks> _hooks = new(4);
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new(16);
-    private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+    private readonly RendererVisibility _visibility = new();
+    private Matrix4x4 _viewProjection;
+    private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = static (a, b) =>
+    {
+        int order = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        return order != 0 ? order : b.Distance.CompareTo(a.Distance);
+    };
 
     public SceneRenderer(IGraphicsDevice device)
     {
@@ -39,6 +45,7 @@ public sealed class SceneRenderer : IRenderStage
         registry.Device = Device;
         var cameras = registry.SortedCameras();
         var lighting = Lighting(registry);
+        _visibility.BeginPass();
         for (int i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
@@ -46,6 +53,7 @@ public sealed class SceneRenderer : IRenderStage
             if (!camera.IsActiveAndEnabled || camera.RenderType != CameraRenderType.Base) continue;
             RenderBase(camera, registry, lighting);
         }
+        _visibility.EndPass(registry);
         // Layout, then the graphics' triangle lists, once before the canvases draw.
         world.CanvasUpdates.PerformUpdate();
         _ui.Draw(Device, world.Canvases.Sorted());
@@ -150,6 +158,8 @@ public sealed class SceneRenderer : IRenderStage
             Target = target,
         };
         Device.BeginView(view);
+        _viewProjection = view.View * view.Projection;
+        registry.DrawingCamera = camera;
         try
         {
             Device.SetLighting(lighting);
@@ -174,6 +184,7 @@ public sealed class SceneRenderer : IRenderStage
         }
         finally
         {
+            registry.DrawingCamera = null;
             Device.EndView();
         }
     }
@@ -202,6 +213,7 @@ public sealed class SceneRenderer : IRenderStage
     {
         try
         {
+            _visibility.Note(r, _viewProjection);
             r.Draw(Device);
         }
         catch (Exception e)

@@ -768,6 +768,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             var t = uv.Length == v.Length ? uv[i] : Vector2.Zero;
             m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = 1f - t.Y;
         }
+        var uv2 = source.UV2;
+        if (uv2.Length == v.Length)
+        {
+            // Second coordinates go up as the first do; shaders that ask for them read them.
+            m.TexCoords2 = (float*)RL.Raylib.MemAlloc((uint)(v.Length * 2 * sizeof(float)));
+            for (int i = 0; i < v.Length; i++)
+            {
+                m.TexCoords2[i * 2] = uv2[i].X; m.TexCoords2[i * 2 + 1] = 1f - uv2[i].Y;
+            }
+        }
         if (col.Length == v.Length)
         {
             m.Colors = (byte*)RL.Raylib.MemAlloc((uint)(v.Length * 4));

@@ -15,4 +15,11 @@ public class MeshRenderer : Renderer
         for (int i = 0, n = MaterialCount; i < n; i++)
             if (GetSharedMaterial(i) is { } material) device.DrawMesh(mesh, material, matrix);
     }
+
+    internal override bool TryGetLocalBounds(out System.Numerics.Vector3 min, out System.Numerics.Vector3 max)
+    {
+        var mesh = (_filter is not null && _filter.SceneObject == SceneObject ? _filter : GetComponent<MeshFilter>())?.Mesh;
+        (min, max) = mesh?.Bounds ?? default;
+        return mesh is not null;
+    }
 }

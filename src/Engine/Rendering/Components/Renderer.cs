@@ -95,10 +95,32 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>Order among see-through renderers: higher draws later, over lower; distance decides between equals.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>True while some camera drew this renderer with its bounds inside the view in the last frame.</summary>
+    public bool IsVisible { get => _visible; internal set => _visible = value; }
+
+    [NonSerialized] private bool _visible;
+
+    /// <summary>The last drawing pass in which a camera saw this renderer.</summary>
+    [NonSerialized] internal int SeenPass;
+
+    /// <summary>The mesh-space box of what is drawn (min above max: nothing to see); false when the renderer cannot tell (it is then taken as seen).</summary>
+    internal virtual bool TryGetLocalBounds(out System.Numerics.Vector3 min, out System.Numerics.Vector3 max)
+    {
+        min = max = default;
+        return false;
+    }
+
     /// <summary>Draws this renderer into the current view.</summary>
     protected internal abstract void Draw(IGraphicsDevice device);
 
     protected override void OnEnable() => World.Rendering.Add(World.Rendering.Renderers, this);
 
-    protected override void OnDisable() => World.Rendering.Remove(World.Rendering.Renderers, this);
+    protected override void OnDisable()
+    {
+        World.Rendering.Remove(World.Rendering.Renderers, this);
+        RendererVisibility.Hide(this);
+    }
 }

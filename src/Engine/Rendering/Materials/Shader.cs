@@ -51,17 +51,13 @@ public sealed class Shader
 
     internal object? DeviceData { get; set; }
 
-<<<<<<< HEAD
     /// <summary>Float properties a new material of this shader starts with.</summary>
     internal (string Name, float Value)[] FloatDefaults { get; init; } = [];
 
-    /// <summary>The shader registered under <paramref name="name"/>, or null (with a warning) when there is none.</summary>
-=======
     /// <summary>
     /// The shader registered under <paramref name="name"/>, else the one loaded (and registered) from
     /// "Shaders/NAME.shader.json" of the resources; null (with a warning) when there is none.
     /// </summary>
->>>>>>> i15c
     public static Shader? Find(string name)
     {
         if (string.IsNullOrEmpty(name))
