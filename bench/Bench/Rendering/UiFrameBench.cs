@@ -20,40 +20,23 @@ public class UiFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        _host = EngineHost.CreateHeadless();
-        _device = new HeadlessGraphicsDevice();
-        _host.Headless!.Graphics = _device;
-        _renderer = new SceneRenderer(_device);
-        _host.AddRenderStage(_renderer);
-
-        var canvas = new SceneObject("Canvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
+        (_host, _device, _renderer) = UiObjects.Stage();
+        var canvas = UiObjects.Canvas();
         string[] samples = ["Ko engine 42", "\u9EBB\u5C06 \u724C\u684C", "\u0645\u0631\u062D\u0628\u0627 \u0628\u0643\u0645"];
         var labels = new List<Text>();
         for (int i = 0; i < 100; i++)
         {
-            var o = Ui("label" + i, canvas.Transform, i % 10 * 120, i / 10 * 70, 110, 30);
+            var o = UiObjects.Add("label" + i, canvas.Transform, i % 10 * 120, i / 10 * 70, 110, 30);
             var label = o.AddComponent<Text>();
             label.Value = samples[i % 3];
             label.FontSize = 20;
             label.RightToLeft = i % 3 == 2;
             labels.Add(label);
-            Ui("image" + i, canvas.Transform, i % 10 * 120, i / 10 * 70 + 35, 110, 30).AddComponent<Image>();
+            UiObjects.Add("image" + i, canvas.Transform, i % 10 * 120, i / 10 * 70 + 35, 110, 30).AddComponent<Image>();
         }
         _host.Step(2);
         foreach (var l in labels) _texts.Add((l.Layout!, Vector2.Zero));
         for (int i = 0; i < 100; i++) _quads.Add(QuadCorners.FromRect(i % 10 * 120, i / 10 * 70 + 35, 110, 30));
-    }
-
-    private static SceneObject Ui(string name, Transform parent, float x, float y, float w, float h)
-    {
-        var o = new SceneObject(name, typeof(RectTransform));
-        o.Transform.SetParent(parent, false);
-        var rt = (RectTransform)o.Transform;
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0, 1);
-        rt.AnchoredPosition = new Vector2(x, -y);
-        rt.SizeDelta = new Vector2(w, h);
-        return o;
     }
 
     [Benchmark(Baseline = true)]

@@ -97,6 +97,8 @@ public class VoiceMessageBench
             if (t > _longest) _longest = t;
             if (_runs > 0 && t > _longestAfterFirst) _longestAfterFirst = t;
             _frames++;
+            // The frame that delivered the answer ends the run; the pause only stands for the time between frames.
+            if (fetched != null) break;
             Thread.Sleep(1);
         }
         if (fetched != true) throw new InvalidOperationException("voice message not fetched: " + url);

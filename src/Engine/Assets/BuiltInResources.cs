@@ -17,6 +17,7 @@ public static class BuiltInResources
         Resources.UnregisterLoader<SceneObject>();
         Resources.UnregisterLoader<Sprite>();
         Resources.UnregisterLoader<Texture2D>();
+        Resources.UnregisterLoader<Material>();
     }
 
     internal static object? Load(Type type, string name)
@@ -24,7 +25,44 @@ public static class BuiltInResources
         if (type == typeof(SceneObject)) return LoadTemplate(name);
         if (type == typeof(Sprite)) return LoadSprite(name);
         if (type == typeof(Texture2D)) return LoadSprite(name)?.Texture;
+        if (type == typeof(Material)) return MaterialFile.Load(name);
+        if (type == typeof(Mesh)) return LoadJsonAsset(Meshes, name, ".mesh.json", static (b, f) => (AnimationFormats.ReadMesh(b, f, out string e), e));
+        if (type == typeof(AnimationClip)) return LoadJsonAsset(Clips, name, ".anim.json", static (b, f) => (AnimationFormats.ReadClip(b, f, out string e), e));
+        if (type == typeof(AnimatorController))
+            return LoadJsonAsset(Controllers, name, ".controller.json", static (b, f) => (AnimationFormats.ReadController(b, f, out string e, Resources.Load<AnimationClip>), e));
         return null;
+    }
+
+    private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, AnimationClip> Clips = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, AnimatorController> Controllers = new(StringComparer.Ordinal);
+
+    /// <summary>A JSON asset of ours (meshes, clips, controllers), read once per file and kept.</summary>
+    private static T? LoadJsonAsset<T>(Dictionary<string, T> cache, string name, string extension, Func<byte[], string, (T?, string)> read) where T : class
+    {
+        string? file = Resources.FindFile(name, [extension]);
+        if (file == null)
+        {
+            Debug.LogError($"no {typeof(T).Name} resource {name}");
+            return null;
+        }
+        // Kept by file, so roots set later find their own files.
+        if (cache.TryGetValue(file, out var cached)) return cached;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError(typeof(T).Name + " " + file + " could not be read: " + e.Message);
+            return null;
+        }
+        var (asset, error) = read(bytes, file);
+        if (asset == null)
+        {
+            Debug.LogError(error);
+            return null;
+        }
+        cache[file] = asset;
+        return asset;
     }
 
     private static SceneObject? LoadTemplate(string name)

@@ -4,7 +4,7 @@ namespace KoEngine;
 /// Runs frames on the main thread over a backend. Creating a host makes a fresh engine world current
 /// in this execution flow; disposing it destroys the world's objects. One frame:
 /// poll input -> time -> touches and window size -> main-thread queue -> Start of new components ->
-/// Update (creation order) -> coroutines (next frame, seconds, conditions) -> LateUpdate ->
+/// FixedUpdate (once per fixed step the frame's time holds) -> Update (creation order) -> trigger enter/exit calls -> coroutines (next frame, seconds, conditions) -> LateUpdate ->
 /// render stages -> GUI pass -> end-of-frame coroutines -> present -> deferred destroys -> scene load.
 /// An exception in one call is logged with its stack and the frame goes on.
 /// </summary>
@@ -172,7 +172,10 @@ public sealed class EngineHost : IDisposable
 
         Lifecycle lifecycle = world.Lifecycle;
         lifecycle.RunStarts();
+        RunFixedSteps(world);
         lifecycle.RunUpdates();
+        try { PhysicsWorld.Step(world); }
+        catch (Exception e) { Debug.LogException(e); }
         world.Coroutines.RunFrameStage();
         lifecycle.RunLateUpdates();
 
@@ -204,6 +207,24 @@ public sealed class EngineHost : IDisposable
         SceneManager.ProcessPending(world);
         lifecycle.Compact();
         world.Coroutines.Compact();
+    }
+
+    // FixedUpdate as often as the frame's scaled time holds fixed steps; DeltaTime reads the step meanwhile.
+    private static void RunFixedSteps(EngineWorld world)
+    {
+        TimeState time = world.Time;
+        int steps = time.TakeFixedSteps();
+        if (steps == 0 || world.Lifecycle.FixedUpdateList.Count == 0) return;
+        float delta = time.Delta;
+        time.Delta = time.FixedDelta;
+        try
+        {
+            for (int i = 0; i < steps; i++) world.Lifecycle.RunFixedUpdates();
+        }
+        finally
+        {
+            time.Delta = delta;
+        }
     }
 
     /// <summary>Tells components (OnApplicationFocus) and listeners that the app gained or lost focus.</summary>

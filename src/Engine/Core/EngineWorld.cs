@@ -43,6 +43,7 @@ internal sealed class EngineWorld
     public readonly InputState Input = new();
     public readonly ApplicationState App = new();
     public readonly CanvasRegistry Canvases = new();
+    public readonly CanvasUpdateRegistry CanvasUpdates = new();
     public readonly RenderRegistry Rendering = new();
     public readonly AudioState Audio = new();
     public readonly GuiContext Gui = new();

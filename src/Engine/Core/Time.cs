@@ -31,6 +31,20 @@ public static class Time
     /// <summary>Frames begun so far; 1 during the first frame.</summary>
     public static int FrameCount => EngineWorld.Current.Time.FrameCount;
 
+    /// <summary>The scaled delta averaged over recent frames (steadier than <see cref="DeltaTime"/> for motion).</summary>
+    public static float SmoothDeltaTime => EngineWorld.Current.Time.SmoothDelta * EngineWorld.Current.Time.Scale;
+
+    /// <summary>The fixed simulation step in seconds; 0.02 at start.</summary>
+    public static float FixedDeltaTime
+    {
+        get => EngineWorld.Current.Time.FixedDelta;
+        set
+        {
+            if (float.IsFinite(value) && value > 0f) EngineWorld.Current.Time.FixedDelta = value;
+            else Debug.LogError($"Time.FixedDeltaTime: {value} is not a positive step; kept {EngineWorld.Current.Time.FixedDelta}");
+        }
+    }
+
     /// <summary>The largest delta a frame reports (a long stall is not passed on whole).</summary>
     public static float MaximumDeltaTime
     {

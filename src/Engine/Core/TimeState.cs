@@ -17,6 +17,11 @@ internal sealed class TimeState
     public float Scale = 1f;
     public int FrameCount;
     public float MaximumDelta = 1f / 3f;
+    public float FixedDelta = 0.02f;
+    public double FixedAccumulator;
+
+    /// <summary>Unscaled frame time averaged with a weight of 0.2 on each new frame.</summary>
+    public float SmoothDelta;
 
     public double Realtime
     {
@@ -26,6 +31,23 @@ internal sealed class TimeState
             if (double.IsNaN(StartClock)) StartClock = now;
             return now - StartClock;
         }
+    }
+
+    /// <summary>How many fixed steps this frame's scaled time makes up; a long frame runs no more than its
+    /// maximum delta's worth, and the time left over waits for the next frame.</summary>
+    public int TakeFixedSteps()
+    {
+        FixedAccumulator += Delta;
+        int steps = (int)Math.Floor((FixedAccumulator + 1e-7) / FixedDelta);
+        int cap = Math.Max(1, (int)Math.Ceiling(MaximumDelta / FixedDelta));
+        if (steps > cap)
+        {
+            steps = cap;
+            FixedAccumulator = 0;
+            return steps;
+        }
+        FixedAccumulator = Math.Max(0, FixedAccumulator - steps * (double)FixedDelta);
+        return steps;
     }
 
     /// <summary>Advances to a new frame read at now; the first frame's delta is the target frame time.</summary>
@@ -45,6 +67,7 @@ internal sealed class TimeState
         LastClock = now;
         FrameCount++;
         UnscaledDelta = unscaled;
+        SmoothDelta = FrameCount == 1 ? unscaled : SmoothDelta + (unscaled - SmoothDelta) * 0.2f;
         Delta = unscaled * Scale;
         Unscaled += unscaled;
         Scaled += Delta;

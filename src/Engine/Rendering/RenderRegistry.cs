@@ -9,8 +9,24 @@ internal sealed class RenderRegistry
     private readonly List<Camera> _sortedCameras = new(4);
     private bool _cameraOrderDirty;
 
+    /// <summary>The camera whose pass is being drawn (billboards face it); null between passes.</summary>
+    public Camera? DrawingCamera;
+
     /// <summary>Screenshot paths waiting for the end of the frame.</summary>
     public readonly Queue<string> PendingScreenshots = new();
+
+    /// <summary>The device the last frame drew with, for blits made by scripts and effects.</summary>
+    public IGraphicsDevice? Device;
+
+    /// <summary>While a camera's effects run: its own target and its part of it, which blits into that target keep to.</summary>
+    public RenderTexture? EffectTarget;
+    public Rect? EffectViewport;
+
+    /// <summary>Temporary render textures lent to effects.</summary>
+    public readonly TemporaryTextures Temporaries = new();
+
+    /// <summary>The world's fog (off until turned on).</summary>
+    public FogSettings Fog = FogSettings.Default;
 
     /// <summary>Colour added to every lit surface.</summary>
     public Color AmbientLight = new(0.35f, 0.35f, 0.4f, 1f);

@@ -10,10 +10,17 @@ namespace KoEngine;
 public sealed class SceneRenderer : IRenderStage
 {
     private readonly UIRenderer _ui = new();
+    private readonly List<IImageEffect> _effects = new(4);
+    private readonly List<IImageEffect> _runningEffects = new(4);
+    private readonly List<ICameraCallbacks> _hooks = new(4);
     private readonly List<(Renderer Renderer, float Distance)> _transparent = new(16);
-    // See-through renderers: lower sorting order first, then farthest first.
+    private readonly RendererVisibility _visibility = new();
+    private Matrix4x4 _viewProjection;
     private static readonly Comparison<(Renderer Renderer, float Distance)> s_farFirst = static (a, b) =>
-        a.Renderer.SortingOrder != b.Renderer.SortingOrder ? a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder) : b.Distance.CompareTo(a.Distance);
+    {
+        int order = a.Renderer.SortingOrder.CompareTo(b.Renderer.SortingOrder);
+        return order != 0 ? order : b.Distance.CompareTo(a.Distance);
+    };
 
     public SceneRenderer(IGraphicsDevice device)
     {
@@ -24,21 +31,97 @@ public sealed class SceneRenderer : IRenderStage
 
     void IRenderStage.Render(EngineHost host) => Render();
 
-    /// <summary>Starts the frame's picture (when not yet started) and draws the current world's cameras and canvases.</summary>
+    /// <summary>
+    /// Starts the frame's picture (when not yet started) and draws the current world's cameras and
+    /// canvases. Base cameras draw in depth order, each followed by its overlay stack; a base camera
+    /// with image effects draws itself and its stack into a temporary texture the effects then turn
+    /// into its target.
+    /// </summary>
     public void Render()
     {
         var world = EngineWorld.Current;
         if (!Device.IsFrameOpen) Device.BeginFrame();
         var registry = world.Rendering;
+        registry.Device = Device;
         var cameras = registry.SortedCameras();
         var lighting = Lighting(registry);
+        _visibility.BeginPass();
         for (int i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
-            if (!camera.IsActiveAndEnabled) continue;
-            RenderCamera(camera, registry, lighting);
+            // Overlays draw only inside a base camera's stack.
+            if (!camera.IsActiveAndEnabled || camera.RenderType != CameraRenderType.Base) continue;
+            RenderBase(camera, registry, lighting);
         }
+        _visibility.EndPass(registry);
+        // Layout, then the graphics' triangle lists, once before the canvases draw.
+        world.CanvasUpdates.PerformUpdate();
         _ui.Draw(Device, world.Canvases.Sorted());
+    }
+
+    private void RenderBase(Camera camera, RenderRegistry registry, in SceneLighting lighting)
+    {
+        camera.GetComponents(_effects);
+        for (int i = _effects.Count - 1; i >= 0; i--)
+            if (_effects[i] is Component { IsActiveAndEnabled: false }) _effects.RemoveAt(i);
+        if (_effects.Count == 0)
+        {
+            RenderCamera(camera, camera, camera.TargetTexture, camera.ClearFlags, lighting, registry);
+            RenderStack(camera, camera.TargetTexture, lighting, registry);
+            return;
+        }
+
+        var pixels = camera.PixelRect;
+        int w = Math.Max(1, (int)pixels.Width), h = Math.Max(1, (int)pixels.Height);
+        var source = RenderTexturePool.Get(w, h, 24);
+        RenderCamera(camera, camera, source, camera.ClearFlags, lighting, registry);
+        RenderStack(camera, source, lighting, registry);
+        // The list may change under the effects' calls; work on a copy kept for the purpose.
+        _runningEffects.Clear();
+        _runningEffects.AddRange(_effects);
+        var final = camera.TargetTexture;
+        // The effects' last blit keeps to the camera's part of its target.
+        registry.EffectTarget = final;
+        registry.EffectViewport = DeviceViewport(camera);
+        for (int i = 0; i < _runningEffects.Count; i++)
+        {
+            bool last = i == _runningEffects.Count - 1;
+            var destination = last ? final : RenderTexturePool.Get(w, h, 0);
+            try
+            {
+                _runningEffects[i].OnRenderImage(source, destination);
+            }
+            catch (Exception e)
+            {
+                // A failed effect passes its picture on unchanged.
+                Debug.LogException(e);
+                Graphics.Blit(source, destination);
+            }
+            RenderTexturePool.Release(source);
+            if (!last) source = destination!;
+        }
+        _runningEffects.Clear();
+        registry.EffectTarget = null;
+        registry.EffectViewport = null;
+    }
+
+    /// <summary>A camera's viewport in its target's pixels, rows counted from the top as devices count them.</summary>
+    private static Rect DeviceViewport(Camera camera)
+    {
+        var pixels = camera.PixelRect;
+        return new Rect(pixels.X, camera.TargetHeight - pixels.Y - pixels.Height, pixels.Width, pixels.Height);
+    }
+
+    private void RenderStack(Camera baseCamera, RenderTexture? target, in SceneLighting lighting, RenderRegistry registry)
+    {
+        var stack = baseCamera.CameraStack;
+        for (int i = 0; i < stack.Count; i++)
+        {
+            var overlay = stack[i];
+            if (overlay is null || overlay == baseCamera || EngineObject.IsNull(overlay) || !overlay.IsActiveAndEnabled
+                || overlay.RenderType != CameraRenderType.Overlay) continue;
+            RenderCamera(overlay, baseCamera, target, CameraClearFlags.Depth, lighting, registry);
+        }
     }
 
     /// <summary>Writes pending screenshots and presents the picture (see <see cref="Present"/>).</summary>
@@ -56,21 +139,27 @@ public sealed class SceneRenderer : IRenderStage
         device.EndFrame();
     }
 
-    private void RenderCamera(Camera camera, RenderRegistry registry, in SceneLighting lighting)
+    /// <summary>One camera's pass into a target, with the viewport of <paramref name="frame"/> (itself, or the base of its stack).</summary>
+    private void RenderCamera(Camera camera, Camera frame, RenderTexture? target, CameraClearFlags clear, in SceneLighting lighting, RenderRegistry registry)
     {
-        var pixels = camera.PixelRect;
-        int targetHeight = camera.TargetHeight;
+        CallCameraHooks(camera, before: true);
+        var viewport = DeviceViewport(frame);
+        if (target != frame.TargetTexture && target != null)
+            // Drawn into a texture of the viewport's size (before image effects).
+            viewport = new Rect(0, 0, target.Width, target.Height);
         var view = new RenderView
         {
             View = camera.WorldToCameraMatrix,
-            Projection = camera.ProjectionMatrix,
+            Projection = camera == frame ? camera.ProjectionMatrix : camera.ProjectionFor(frame.Aspect),
             // Device viewports count rows from the top.
-            Viewport = new Rect(pixels.X, targetHeight - pixels.Y - pixels.Height, pixels.Width, pixels.Height),
-            ClearFlags = camera.ClearFlags,
+            Viewport = viewport,
+            ClearFlags = clear,
             Background = camera.BackgroundColor,
-            Target = camera.TargetTexture,
+            Target = target,
         };
         Device.BeginView(view);
+        _viewProjection = view.View * view.Projection;
+        registry.DrawingCamera = camera;
         try
         {
             Device.SetLighting(lighting);
@@ -91,17 +180,40 @@ public sealed class SceneRenderer : IRenderStage
             if (_transparent.Count > 1) _transparent.Sort(s_farFirst);
             for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i].Renderer);
             _transparent.Clear();
+            CallCameraHooks(camera, before: false);
         }
         finally
         {
+            registry.DrawingCamera = null;
             Device.EndView();
         }
+    }
+
+    private void CallCameraHooks(Camera camera, bool before)
+    {
+        camera.GetComponents(_hooks);
+        for (int i = 0; i < _hooks.Count; i++)
+        {
+            var hook = _hooks[i];
+            if (hook is Component { IsActiveAndEnabled: false }) continue;
+            try
+            {
+                if (before) hook.OnPreCull();
+                else hook.OnPostRender();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+        _hooks.Clear();
     }
 
     private void Draw(Renderer r)
     {
         try
         {
+            _visibility.Note(r, _viewProjection);
             r.Draw(Device);
         }
         catch (Exception e)
@@ -112,14 +224,32 @@ public sealed class SceneRenderer : IRenderStage
 
     private static SceneLighting Lighting(RenderRegistry registry)
     {
-        var lighting = new SceneLighting { Ambient = registry.AmbientLight, LightColor = new Color(0, 0, 0, 1), Direction = SceneLighting.Default.Direction };
-        foreach (var light in registry.Lights)
+        var lighting = new SceneLighting
         {
-            if (!light.IsActiveAndEnabled || light.Type != LightType.Directional) continue;
-            var dir = light.Transform.Forward;
-            lighting.Direction = dir.LengthSquared() > 0 ? Vector3.Normalize(dir) : lighting.Direction;
-            lighting.LightColor = light.Color * light.Intensity;
-            break;
+            Ambient = registry.AmbientLight, LightColor = new Color(0, 0, 0, 1), Direction = SceneLighting.Default.Direction, Fog = registry.Fog,
+        };
+        bool directional = false;
+        var lights = registry.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var light = lights[i];
+            if (!light.IsActiveAndEnabled) continue;
+            if (light.Type == LightType.Directional)
+            {
+                // Only the first directional light draws.
+                if (directional) continue;
+                directional = true;
+                var dir = light.Transform.Forward;
+                lighting.Direction = dir.LengthSquared() > 0 ? Vector3.Normalize(dir) : lighting.Direction;
+                lighting.LightColor = light.Color * light.Intensity;
+            }
+            else if (light.Type == LightType.Point && lighting.PointLightCount < SceneLighting.MaxPointLights && light.Range > 0)
+            {
+                lighting.PointLights[lighting.PointLightCount++] = new PointLightData
+                {
+                    Position = light.Transform.Position, Color = light.Color * light.Intensity, Range = light.Range,
+                };
+            }
         }
         return lighting;
     }

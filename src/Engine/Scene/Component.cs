@@ -17,6 +17,7 @@ public abstract class Component : EngineObject
     internal bool Live;
     internal long Sequence;
     internal int AllSlot = -1, UpdateSlot = -1, LateSlot = -1, GuiSlot = -1;
+    internal int FixedSlot = -1;
     internal int RunningCoroutines;
     internal ComponentTypeInfo? TypeInfo;
 
@@ -75,6 +76,9 @@ public abstract class Component : EngineObject
     protected virtual void Start() { }
     protected virtual void Update() { }
     protected virtual void LateUpdate() { }
+
+    /// <summary>Called once per fixed step (<see cref="Time.FixedDeltaTime"/>, which DeltaTime reads then), before Update.</summary>
+    protected virtual void FixedUpdate() { }
     protected virtual void OnGUI() { }
     protected virtual void OnDisable() { }
     protected virtual void OnDestroy() { }
@@ -111,6 +115,8 @@ public abstract class Component : EngineObject
     internal void CallUpdate() => Update();
 
     internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallFixedUpdate() => FixedUpdate();
 
     // ---- component access on the same object ----
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

@@ -19,6 +19,7 @@ internal sealed class Lifecycle
     public readonly SlotList<Component> UpdateList = new(256);
     public readonly SlotList<Component> LateUpdateList = new(64);
     public readonly SlotList<Component> GuiList = new(16);
+    public readonly SlotList<Component> FixedUpdateList = new(16);
 
     private static readonly Comparison<Component> s_bySequence = static (a, b) => a.Sequence.CompareTo(b.Sequence);
     private static readonly Action<SceneObject, int> s_reindexObject = static (o, i) => o.Slot = i;
@@ -26,6 +27,7 @@ internal sealed class Lifecycle
     private static readonly Action<Component, int> s_reindexUpdate = static (c, i) => c.UpdateSlot = i;
     private static readonly Action<Component, int> s_reindexLate = static (c, i) => c.LateSlot = i;
     private static readonly Action<Component, int> s_reindexGui = static (c, i) => c.GuiSlot = i;
+    private static readonly Action<Component, int> s_reindexFixed = static (c, i) => c.FixedSlot = i;
 
     public Lifecycle(EngineWorld world) => _world = world;
 
@@ -134,6 +136,7 @@ internal sealed class Lifecycle
         if (info.HasUpdate) c.UpdateSlot = InsertOrdered(UpdateList, c, s_reindexUpdate);
         if (info.HasLateUpdate) c.LateSlot = InsertOrdered(LateUpdateList, c, s_reindexLate);
         if (info.HasOnGui) c.GuiSlot = InsertOrdered(GuiList, c, s_reindexGui);
+        if (info.HasFixedUpdate) c.FixedSlot = InsertOrdered(FixedUpdateList, c, s_reindexFixed);
     }
 
     private static int InsertOrdered(SlotList<Component> list, Component c, Action<Component, int> reindex)
@@ -149,6 +152,8 @@ internal sealed class Lifecycle
 
     public void RunLateUpdates() => RunPass<LateUpdateCall>(LateUpdateList);
 
+    public void RunFixedUpdates() => RunPass<FixedUpdateCall>(FixedUpdateList);
+
     private interface IFrameCall
     {
         void Call(Component c);
@@ -163,6 +168,11 @@ internal sealed class Lifecycle
     private struct LateUpdateCall : IFrameCall
     {
         public readonly void Call(Component c) => c.CallLateUpdate();
+    }
+
+    private struct FixedUpdateCall : IFrameCall
+    {
+        public readonly void Call(Component c) => c.CallFixedUpdate();
     }
 
     // One protected region around the whole pass instead of one per call: a throwing component is
@@ -329,7 +339,8 @@ internal sealed class Lifecycle
         if (c.UpdateSlot >= 0) UpdateList.RemoveAt(c.UpdateSlot);
         if (c.LateSlot >= 0) LateUpdateList.RemoveAt(c.LateSlot);
         if (c.GuiSlot >= 0) GuiList.RemoveAt(c.GuiSlot);
-        c.AllSlot = c.UpdateSlot = c.LateSlot = c.GuiSlot = -1;
+        if (c.FixedSlot >= 0) FixedUpdateList.RemoveAt(c.FixedSlot);
+        c.AllSlot = c.UpdateSlot = c.LateSlot = c.GuiSlot = c.FixedSlot = -1;
     }
 
     /// <summary>Closes the holes the frame's removals left.</summary>
@@ -340,6 +351,7 @@ internal sealed class Lifecycle
         UpdateList.Compact(s_reindexUpdate);
         LateUpdateList.Compact(s_reindexLate);
         GuiList.Compact(s_reindexGui);
+        FixedUpdateList.Compact(s_reindexFixed);
     }
 
     /// <summary>Destroys every root object not in the kept scene (a scene load), or all of them.</summary>

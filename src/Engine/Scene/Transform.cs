@@ -21,6 +21,9 @@ public class Transform : Component
     private bool _worldDirty = true;
     private bool _inverseDirty = true;
 
+    /// <summary>Counts transform changes process-wide, so that physics knows when its shapes may have moved.</summary>
+    internal static int ChangeEpoch;
+
     /// <summary>Set on every change of this transform or a parent; cleared by whoever watches it.</summary>
     public bool HasChanged { get; set; } = true;
 
@@ -399,6 +402,7 @@ public class Transform : Component
     /// <summary>Marks this transform and its children as moved. A dirty transform's children are always dirty.</summary>
     internal void MarkDirty()
     {
+        Interlocked.Increment(ref ChangeEpoch);
         HasChanged = true;
         if (_worldDirty) return;
         _worldDirty = true;

@@ -34,7 +34,7 @@ public sealed class SkeletonGraphic : Graphic
     }
 
     /// <summary>The texture of the first atlas page, drawn over the rect.</summary>
-    public Texture? MainTexture
+    public override Texture? MainTexture
     {
         get
         {

@@ -12,4 +12,11 @@ public struct GlyphPlacement
     public float Baseline;
     /// <summary>Line number, from 0.</summary>
     public int Line;
+    /// <summary>Pen advance of the glyph in pixels.</summary>
+    public float Advance;
+    /// <summary>Style bits of <see cref="GlyphStyle"/> (bold, italic, underline, own colour).</summary>
+    public byte Flags;
+    public Color32 Color;
+    /// <summary>Size in pixels of this glyph; 0 is the layout's <see cref="TextLayout.PixelSize"/>.</summary>
+    public float Size;
 }

@@ -12,6 +12,8 @@ public sealed class TextLayout
     private GlyphPlacement[] _glyphs = new GlyphPlacement[16];
     private readonly List<(int Start, int End, float Width)> _lines = new();
     private readonly List<int> _codepoints = new();
+    private readonly List<GlyphStyle> _styles = new();
+    private float _pixelSize;
 
     /// <summary>Placed glyphs; only the first <see cref="Count"/> are valid.</summary>
     public ReadOnlySpan<GlyphPlacement> Glyphs => _glyphs.AsSpan(0, Count);
@@ -33,16 +35,30 @@ public sealed class TextLayout
     /// <param name="wrap">Break lines wider than the box at spaces (or between characters where there are none).</param>
     /// <param name="lineSpacing">Multiplier of the font's line height.</param>
     /// <param name="rightToLeft">The text is logical-order right-to-left text: lines are reordered after wrapping.</param>
+    /// <param name="styles">One style per character (rune) of the text, or empty for plain text; ignored for right-to-left text.</param>
+    /// <param name="baseFlags">Style bits every glyph gets (a label's bold or italic).</param>
     public void Build(FontChain fonts, string text, float pixelSize, Vector2 box, TextAnchor anchor = TextAnchor.UpperLeft,
-        bool wrap = false, float lineSpacing = 1f, bool rightToLeft = false)
+        bool wrap = false, float lineSpacing = 1f, bool rightToLeft = false, ReadOnlySpan<GlyphStyle> styles = default, byte baseFlags = 0)
     {
         Fonts = fonts;
         PixelSize = pixelSize;
+        _pixelSize = pixelSize;
         Builds++;
         Count = 0;
         _lines.Clear();
         _codepoints.Clear();
+        _styles.Clear();
         foreach (var rune in text.EnumerateRunes()) _codepoints.Add(rune.Value);
+        bool styled = !rightToLeft && (styles.Length == _codepoints.Count && styles.Length > 0 || baseFlags != 0);
+        if (styled)
+        {
+            for (int i = 0; i < _codepoints.Count; i++)
+            {
+                var st = i < styles.Length ? styles[i] : default;
+                st.Flags |= baseFlags;
+                _styles.Add(st);
+            }
+        }
 
         BreakLines(fonts, pixelSize, wrap && box.X > 0 ? box.X : float.PositiveInfinity);
         if (rightToLeft) ReorderLines();
@@ -66,12 +82,18 @@ public sealed class TextLayout
                 int cp = _codepoints[i];
                 if (cp == '\n') continue;
                 int face = fonts.FaceFor(cp);
-                if (cp != ' ' && cp != '\t')
+                float advance = AdvanceAt(i);
+                var st = _styles.Count > 0 ? _styles[i] : default;
+                if (cp != ' ' && cp != '\t' || (st.Flags & GlyphStyle.Underline) != 0)
                 {
                     if (Count == _glyphs.Length) Array.Resize(ref _glyphs, _glyphs.Length * 2);
-                    _glyphs[Count++] = new GlyphPlacement { Codepoint = cp, Face = (byte)face, X = x, Baseline = baseline, Line = li };
+                    _glyphs[Count++] = new GlyphPlacement
+                    {
+                        Codepoint = cp, Face = (byte)face, X = x, Baseline = baseline, Line = li, Advance = advance,
+                        Flags = st.Flags, Color = st.Color, Size = st.PixelSize,
+                    };
                 }
-                x += fonts.Advance(cp, pixelSize);
+                x += advance;
             }
         }
     }
@@ -113,7 +135,7 @@ public sealed class TextLayout
                 width = 0;
                 continue;
             }
-            float advance = fonts.Advance(cp, size);
+            float advance = AdvanceAt(i);
             if (width + advance > maxWidth && i > lineStart && cp != ' ')
             {
                 int breakAt = lastBreak > lineStart ? lastBreak : i;
@@ -122,7 +144,7 @@ public sealed class TextLayout
                 while (lineStart < _codepoints.Count && _codepoints[lineStart] == ' ') lineStart++;
                 lastBreak = -1;
                 width = 0;
-                for (int k = lineStart; k < i; k++) width += fonts.Advance(_codepoints[k], size);
+                for (int k = lineStart; k < i; k++) width += AdvanceAt(k);
                 if (lineStart > i) { i = lineStart - 1; continue; }
             }
             width += advance;
@@ -136,9 +158,23 @@ public sealed class TextLayout
     {
         while (end > start && _codepoints[end - 1] == ' ') end--;
         float w = 0;
-        for (int i = start; i < end; i++) w += fonts.Advance(_codepoints[i], size);
+        for (int i = start; i < end; i++) w += AdvanceAt(i);
         return w;
     }
+
+    /// <summary>Pen advance of the character at an index: its own size, and a pixel more or so when bold.</summary>
+    private float AdvanceAt(int i)
+    {
+        int cp = _codepoints[i];
+        if (_styles.Count == 0) return Fonts!.Advance(cp, _pixelSize);
+        var st = _styles[i];
+        float size = st.PixelSize > 0 ? st.PixelSize : _pixelSize;
+        float a = Fonts!.Advance(cp, size);
+        return (st.Flags & GlyphStyle.Bold) != 0 && cp != '\n' ? a + BoldOffset(size) : a;
+    }
+
+    /// <summary>How far a bold glyph's second stroke is drawn to the right.</summary>
+    public static float BoldOffset(float pixelSize) => MathF.Max(1f, pixelSize / 24f);
 
     // Chinese and Japanese text wraps between any two characters.
     private static bool IsBreakableAfter(int cp) => cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF;

@@ -101,6 +101,36 @@ public sealed class RaylibDeviceTests
         });
     }
 
+    [Fact]
+    public void Ui_default_material_tints_and_greys_what_it_draws()
+    {
+        _gl.Run(() =>
+        {
+            using var f = new Frame(_gl.Device);
+            SolidCamera(new Color(0, 0, 1, 1));
+            var tinted = new Material(Shader.Find(Shader.UIDefaultName)!) { Color = new Color(1, 0.5f, 1, 1) };
+            var image = f.Ui("tinted", 10, 10, 40, 40).AddComponent<Image>();
+            image.Color = new Color(1, 1, 0, 1);
+            image.Material = tinted;
+            var grey = new Material(Shader.Find(Shader.UIDefaultName)!);
+            grey.SetFloat(Shader.GrayScaleProperty, 1f);
+            var greyed = f.Ui("grey", 100, 10, 40, 40).AddComponent<Image>();
+            greyed.Color = new Color(1, 0, 0, 1);
+            greyed.Material = grey;
+            f.Ui("plain", 200, 10, 40, 40).AddComponent<Image>().Color = new Color(0, 1, 0, 1);
+
+            var px = Shot(f);
+            var t = PixelAt(px, 30, 30);   // yellow vertices x (1, 0.5, 1) material colour
+            Assert.Equal((255, 0), (t.R, t.B));
+            Assert.InRange(t.G, 120, 135);
+            var g = PixelAt(px, 120, 30);  // red turned to its luminance
+            Assert.InRange(g.R, 70, 82);
+            Assert.Equal(g.R, g.G);
+            Assert.Equal(g.R, g.B);
+            Assert.Equal(new Color32(0, 255, 0, 255), PixelAt(px, 220, 30)); // the default path after a material
+        });
+    }
+
     private sealed class GuiBox : Component
     {
         protected override void OnGUI() => Gui.Box(new Rect(150, 150, 60, 40), null);

@@ -63,14 +63,18 @@ public class CameraTests
     }
 
     [Fact]
-    public void Main_camera_prefers_the_tagged_one_and_viewport_rect_scales_pixels()
+    public void Main_camera_is_only_an_enabled_tagged_one_and_viewport_rect_scales_pixels()
     {
         using var host = EngineHost.CreateHeadless(1000, 500);
         var first = new SceneObject("first").AddComponent<Camera>();
         var tagged = new SceneObject("tagged") { Tag = "MainCamera" }.AddComponent<Camera>();
         Assert.Same(tagged, Camera.Main);
         tagged.Enabled = false;
-        Assert.Same(first, Camera.Main);
+        // An untagged camera never stands in for the main one.
+        Assert.Null(Camera.Main);
+        tagged.Enabled = true;
+        tagged.SceneObject.Tag = "Untagged";
+        Assert.Null(Camera.Main);
 
         first.Rect = new Rect(0.5f, 0, 0.5f, 0.5f);
         Assert.Equal(new Rect(500, 0, 500, 250), first.PixelRect);

@@ -5,12 +5,13 @@ namespace Engine.Tests.Rendering;
 
 public class MeshTests
 {
-    public static TheoryData<string> Primitives => new() { "box", "quad", "sphere" };
+    public static TheoryData<string> Primitives => new() { "box", "quad", "sphere", "capsule" };
 
     private static Mesh Make(string kind) => kind switch
     {
         "box" => Mesh.CreateBox(new Vector3(2, 2, 2)),
         "quad" => Mesh.CreateQuad(new Vector2(2, 2)),
+        "capsule" => Mesh.CreateCapsule(1, 4, 12),
         _ => Mesh.CreateSphere(1, 12, 8),
     };
 
@@ -29,7 +30,9 @@ public class MeshTests
             var normal = mesh.Normals[t[i]] + mesh.Normals[t[i + 1]] + mesh.Normals[t[i + 2]];
             Assert.True(Vector3.Dot(face, normal) > 0, $"{kind} triangle {i / 3} winds inwards");
         }
-        Assert.Equal(new Vector3(-1, -1, kind == "quad" ? 0 : -1), mesh.Bounds.Min, new Vector3Comparer());
+        var min = kind switch { "quad" => new Vector3(-1, -1, 0), "capsule" => new Vector3(-1, -2, -1), _ => new Vector3(-1, -1, -1) };
+        Assert.Equal(min, mesh.Bounds.Min, new Vector3Comparer());
+        Assert.Equal(-min with { Z = kind == "quad" ? 0 : 1 }, mesh.Bounds.Max, new Vector3Comparer());
     }
 
     [Fact]

@@ -160,8 +160,8 @@ public class SceneRendererTests
 
         f.Step();
 
-        var quads = Of(f.Device, DrawKind.Quad);
-        Assert.Equal([0.1f, 0.2f, 0.3f, 0.9f], quads.Select(q => q.Color.R));
+        var quads = Of(f.Device, DrawKind.Triangles);
+        Assert.Equal([0.1f, 0.2f, 0.3f, 0.9f], quads.Select(q => MathF.Round(q.Color.R, 2)));
         // The panel: top-left at (100, 50) in window pixels, 200x100.
         Assert.Equal(new Vector2(100, 50), quads[0].Min);
         Assert.Equal(new Vector2(300, 150), quads[0].Max);
@@ -208,16 +208,20 @@ public class SceneRendererTests
         image.Type = ImageType.Sliced;
 
         f.Step();
-        var quads = Of(f.Device, DrawKind.Quad);
-        Assert.Equal(9, quads.Count);
-        Assert.Equal(new Vector2(0, 80), quads[0].Min);   // bottom-left corner keeps 10x10
-        Assert.Equal(new Vector2(10, 90), quads[0].Max);
-        Assert.Equal(new Vector2(10, 10), quads[4].Min);  // stretched centre
-        Assert.Equal(new Vector2(290, 80), quads[4].Max);
+        var drawn = Assert.Single(Of(f.Device, DrawKind.Triangles));
+        Assert.Equal(9 * 6, drawn.VertexCount);
+        // Local space, origin at the top-left pivot (y up): quad k is vertices 6k..6k+5.
+        (Vector2 Min, Vector2 Max) Quad(int k)
+        {
+            var v = image.Mesh.Skip(6 * k).Take(6).Select(p => new Vector2(p.Position.X, p.Position.Y)).ToList();
+            return (v.Aggregate(Vector2.Min), v.Aggregate(Vector2.Max));
+        }
+        Assert.Equal((new Vector2(0, -90), new Vector2(10, -80)), Quad(0)); // bottom-left corner keeps 10x10
+        Assert.Equal((new Vector2(10, -80), new Vector2(290, -10)), Quad(4));   // stretched centre
 
         image.FillCenter = false;
         f.Step();
-        Assert.Equal(8, Of(f.Device, DrawKind.Quad).Count);
+        Assert.Equal(8 * 6, Assert.Single(Of(f.Device, DrawKind.Triangles)).VertexCount);
     }
 
     [Fact]
@@ -330,9 +334,10 @@ public class SceneRendererTests
 
         f.Step();
 
-        var quads = Of(f.Device, DrawKind.Quad);
+        var quads = f.Device.Records.Where(r => r.Kind is DrawKind.Quad or DrawKind.Triangles).ToList();
         Assert.True(quads.Count >= 2, "canvas image and GUI box");
-        Assert.Equal(0.25f, quads[0].Color.R);      // the canvas first
+        Assert.Equal(DrawKind.Triangles, quads[0].Kind); // the canvas first
+        Assert.Equal(0.25f, quads[0].Color.R, 2);
         Assert.Equal(new Vector2(10, 10), quads[^1].Min); // the GUI box last, over it
         Assert.Equal(1, f.Device.FrameCount);
     }

@@ -251,6 +251,28 @@ public sealed class DownloadTests : IClassFixture<NetServerFixture>, IDisposable
         Assert.Equal(10, new FileInfo(Temp("st.bin")).Length);
     }
 
+    // A whole body is written into the temporary file as it arrives: an error page never is, and a body
+    // cut short never replaces the file already in place.
+    [Theory]
+    [InlineData(404, null)]
+    [InlineData(500, null)]
+    [InlineData(null, 20_000L)]
+    public void A_failed_small_download_keeps_the_file_in_place(int? status, long? cutAfter)
+    {
+        var old = new byte[] { 1, 2, 3 };
+        File.WriteAllBytes(Saved("keep.bin"), old);
+        _f.AddFile("keep.bin", 50_000);
+        _f.Faults.Add("keep.bin", new FileFault { Status = status, CutAfter = cutAfter });
+        Assert.NotEqual(HttpLoadCode.eOK, Small("keep.bin"));
+        Assert.Equal(old, File.ReadAllBytes(Saved("keep.bin")));
+        if (status != null) Assert.Equal(0, new FileInfo(Temp("keep.bin")).Length);
+
+        var bytes = _f.AddFile("keep.bin", 50_000);
+        Assert.Equal(HttpLoadCode.eOK, Small("keep.bin"));
+        Assert.Equal(bytes, File.ReadAllBytes(Saved("keep.bin")));
+        Assert.False(File.Exists(Temp("keep.bin")));
+    }
+
     [Fact]
     public void A_status_with_ranges_refused_ends_as_resume_not_supported()
     {

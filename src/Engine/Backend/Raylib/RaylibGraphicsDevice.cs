@@ -20,8 +20,10 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     private readonly List<GpuResource> _resources = new();
     private int _framesSinceSweep;
     private readonly List<Shader> _customShaders = new();
-    private RL.Shader _lit, _unlit;
-    private int _lightDirLoc, _lightColorLoc, _ambientLoc;
+    private RL.Shader _lit, _unlit, _blitCopy, _blitFourTap;
+    private int _fourTapLoc, _litSTLoc, _unlitSTLoc;
+    private int _lightDirLoc, _lightColorLoc, _ambientLoc, _viewPosLoc, _pointCountLoc, _pointPosLoc, _pointColorLoc, _pointRangeLoc,
+        _fogModeLoc, _fogColorLoc, _fogParamsLoc;
     private RL.Material _material;
     private RL.Texture2D _white;
     private RenderTexture? _target;
@@ -32,9 +34,22 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!RL.Raylib.IsWindowReady()) throw new InvalidOperationException("the raylib device needs an open window");
         _lit = RL.Raylib.LoadShaderFromMemory(RaylibShaderSources.Vertex, RaylibShaderSources.LitFragment);
         _unlit = RL.Raylib.LoadShaderFromMemory(RaylibShaderSources.Vertex, RaylibShaderSources.UnlitFragment);
+        _blitCopy = RL.Raylib.LoadShaderFromMemory(RaylibShaderSources.BlitVertex, RaylibShaderSources.BlitCopyFragment);
+        _blitFourTap = RL.Raylib.LoadShaderFromMemory(RaylibShaderSources.BlitVertex, RaylibShaderSources.BlitFourTapFragment);
+        _fourTapLoc = RL.Raylib.GetShaderLocation(_blitFourTap, "tapOffsets");
+        _litSTLoc = RL.Raylib.GetShaderLocation(_lit, "texST");
+        _unlitSTLoc = RL.Raylib.GetShaderLocation(_unlit, "texST");
         _lightDirLoc = RL.Raylib.GetShaderLocation(_lit, "lightDirection");
         _lightColorLoc = RL.Raylib.GetShaderLocation(_lit, "lightColor");
         _ambientLoc = RL.Raylib.GetShaderLocation(_lit, "ambientColor");
+        _viewPosLoc = RL.Raylib.GetShaderLocation(_lit, "viewPosition");
+        _pointCountLoc = RL.Raylib.GetShaderLocation(_lit, "pointCount");
+        _pointPosLoc = RL.Raylib.GetShaderLocation(_lit, "pointPositions");
+        _pointColorLoc = RL.Raylib.GetShaderLocation(_lit, "pointColors");
+        _pointRangeLoc = RL.Raylib.GetShaderLocation(_lit, "pointRanges");
+        _fogModeLoc = RL.Raylib.GetShaderLocation(_lit, "fogMode");
+        _fogColorLoc = RL.Raylib.GetShaderLocation(_lit, "fogColor");
+        _fogParamsLoc = RL.Raylib.GetShaderLocation(_lit, "fogParams");
         _material = RL.Raylib.LoadMaterialDefault();
         _white = UploadPixels(Texture2D.WhiteTexture);
         SetLighting(SceneLighting.Default);
@@ -109,6 +124,11 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         var viewMatrix = view.View;
         RL.Rlgl.MultMatrixf((float*)&viewMatrix);
         RL.Rlgl.EnableDepthTest();
+        if (Matrix4x4.Invert(view.View, out var eye))
+        {
+            var eyePosition = eye.Translation;
+            RL.Raylib.SetShaderValue(_lit, _viewPosLoc, &eyePosition, RL.ShaderUniformDataType.Vec3);
+        }
         // Front faces wind clockwise on screen (left-handed scene), so GL's counter-clockwise "front" is our back.
         RL.Rlgl.SetCullFace(CullFront);
     }
@@ -144,6 +164,33 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         RL.Raylib.SetShaderValue(_lit, _lightDirLoc, &dir, RL.ShaderUniformDataType.Vec3);
         RL.Raylib.SetShaderValue(_lit, _lightColorLoc, &light, RL.ShaderUniformDataType.Vec4);
         RL.Raylib.SetShaderValue(_lit, _ambientLoc, &ambient, RL.ShaderUniformDataType.Vec4);
+
+        int count = Math.Clamp(lighting.PointLightCount, 0, SceneLighting.MaxPointLights);
+        var positions = stackalloc Vector3[SceneLighting.MaxPointLights];
+        var colors = stackalloc Vector4[SceneLighting.MaxPointLights];
+        var ranges = stackalloc float[SceneLighting.MaxPointLights];
+        for (int i = 0; i < count; i++)
+        {
+            var p = lighting.PointLights[i];
+            positions[i] = p.Position;
+            colors[i] = new Vector4(p.Color.R, p.Color.G, p.Color.B, 1);
+            ranges[i] = MathF.Max(p.Range, 1e-4f);
+        }
+        RL.Raylib.SetShaderValue(_lit, _pointCountLoc, &count, RL.ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            RL.Raylib.SetShaderValueV(_lit, _pointPosLoc, positions, RL.ShaderUniformDataType.Vec3, count);
+            RL.Raylib.SetShaderValueV(_lit, _pointColorLoc, colors, RL.ShaderUniformDataType.Vec4, count);
+            RL.Raylib.SetShaderValueV(_lit, _pointRangeLoc, ranges, RL.ShaderUniformDataType.Float, count);
+        }
+
+        var fog = lighting.Fog;
+        int mode = fog.Enabled ? (int)fog.Mode : 0;
+        var fogColor = new Vector4(fog.Color.R, fog.Color.G, fog.Color.B, 1);
+        var fogParams = new Vector3(fog.Density, fog.StartDistance, fog.EndDistance);
+        RL.Raylib.SetShaderValue(_lit, _fogModeLoc, &mode, RL.ShaderUniformDataType.Int);
+        RL.Raylib.SetShaderValue(_lit, _fogColorLoc, &fogColor, RL.ShaderUniformDataType.Vec4);
+        RL.Raylib.SetShaderValue(_lit, _fogParamsLoc, &fogParams, RL.ShaderUniformDataType.Vec3);
     }
 
     public void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld)
@@ -156,11 +203,24 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         _material.Maps[0].Texture = material.CachedMainTexture is { } tex ? TextureOf(tex) : _white;
         _material.Maps[0].Color = ToRl(material.CachedColor);
         if (material.Shader.FragmentSource != null) SetCustomUniforms(material, _material.Shader);
+        SetTextureST(material);
         // raylib's matrices are the transpose of System.Numerics' row-vector ones.
         bool seeThrough = material.RenderQueue >= Material.TransparentQueueStart;
         if (seeThrough) RL.Rlgl.DisableDepthMask();
         RL.Raylib.DrawMesh(rlMesh, _material, Matrix4x4.Transpose(localToWorld));
         if (seeThrough) RL.Rlgl.EnableDepthMask();
+    }
+
+    private void SetTextureST(Material material)
+    {
+        var shader = _material.Shader;
+        int loc = shader.Id == _lit.Id ? _litSTLoc : shader.Id == _unlit.Id ? _unlitSTLoc
+            : material.Shader.DeviceData is DeviceShader ds ? Location(ds, "texST") : -1;
+        if (loc < 0) return;
+        // Mesh v runs up and rows are uploaded top first (t = 1 - v), so v * s + o becomes t * s + (1 - s - o).
+        var st = material.CachedMainTextureST;
+        var turned = new Vector4(st.X, st.Y, st.Z, 1f - st.Y - st.W);
+        RL.Raylib.SetShaderValue(shader, loc, &turned, RL.ShaderUniformDataType.Vec4);
     }
 
     public void EndView()
@@ -202,17 +262,100 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             new Vector2(u0, vTop), new Vector2(u0, vBottom), new Vector2(u1, vBottom), new Vector2(u1, vTop), ToRl(color));
     }
 
-    public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, Material? material)
+    {
+        if (vertices.Length < 3) return;
+        var tex = texture ?? material?.CachedMainTexture;
+        uint id = tex is null ? _white.Id : TextureOf(tex).Id;
+        // Texture rows are stored top first; render targets bottom first.
+        bool flip = tex is not RenderTexture;
+        bool custom = material is { Shader.FragmentSource: not null };
+        if (custom)
+        {
+            // Uniforms apply to everything batched so far, so flush before setting them.
+            RL.Rlgl.DrawRenderBatchActive();
+            var shader = ShaderFor(material!);
+            RL.Raylib.BeginShaderMode(shader);
+            SetCustomUniforms(material!, shader);
+            if (material!.Shader.DeviceData is DeviceShader ds)
+            {
+                float time = (float)RL.Raylib.GetTime();
+                RL.Raylib.SetShaderValue(shader, Location(ds, "_Time"), &time, RL.ShaderUniformDataType.Float);
+            }
+        }
+        // Each triangle goes as a quad whose last corner repeats its third: rlgl keeps one draw mode and
+        // texture per batch entry and a texture switch inside triangle mode would start a quad entry.
+        const int Chunk = 3 * 1024;
+        for (int start = 0; start + 3 <= vertices.Length; start += Chunk)
+        {
+            int end = Math.Min(vertices.Length - vertices.Length % 3, start + Chunk);
+            RL.Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
+            RL.Rlgl.SetTexture(id);
+            RL.Rlgl.Begin(RL.DrawMode.Quads);
+            RL.Rlgl.Normal3f(0, 0, 1);
+            for (int i = start; i < end; i += 3)
+            {
+                Corner(vertices[i], flip);
+                Corner(vertices[i + 1], flip);
+                Corner(vertices[i + 2], flip);
+                Corner(vertices[i + 2], flip);
+            }
+            RL.Rlgl.End();
+        }
+        RL.Rlgl.SetTexture(0);
+        if (custom)
+        {
+            RL.Rlgl.DrawRenderBatchActive();
+            RL.Raylib.EndShaderMode();
+        }
+    }
+
+    private static void Corner(in UIVertex v, bool flip)
+    {
+        RL.Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+        RL.Rlgl.TexCoord2f(v.UV.X, flip ? 1f - v.UV.Y : v.UV.Y);
+        RL.Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color) =>
+        DrawGlyphs(layout, new Matrix4x4(boxToDevice), color, world: false);
+
+    public void DrawWorldText(TextLayout layout, in Matrix4x4 boxToWorld, Color color)
+    {
+        if (!_inView) throw new InvalidOperationException("DrawWorldText outside a view");
+        RL.Rlgl.DrawRenderBatchActive();
+        // Labels read from the front; seen from behind they show mirrored rather than vanish.
+        RL.Rlgl.DisableBackfaceCulling();
+        DrawGlyphs(layout, boxToWorld, color, world: true);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetCullFace(CullFront);
+    }
+
+    /// <summary>Glyph quads of a layout, their box points (pixels, y down) taken through <paramref name="m"/>.</summary>
+    private void DrawGlyphs(TextLayout layout, in Matrix4x4 m, Color color, bool world)
     {
         var fonts = layout.Fonts;
         if (fonts is null || layout.Count == 0) return;
-        int size = AtlasSize(layout.PixelSize);
-        float scale = layout.PixelSize / size;
         var tint = ToRl(color);
         var glyphs = layout.Glyphs;
+        bool flat = !world;
         for (int i = 0; i < glyphs.Length; i++)
         {
             ref readonly var g = ref glyphs[i];
+            float pixelSize = g.Size > 0 ? g.Size : layout.PixelSize;
+            var c = tint;
+            if ((g.Flags & GlyphStyle.HasColor) != 0)
+                c = new RL.Color((byte)(c.R * g.Color.R / 255), (byte)(c.G * g.Color.G / 255), (byte)(c.B * g.Color.B / 255), (byte)(c.A * g.Color.A / 255));
+            if ((g.Flags & GlyphStyle.Underline) != 0)
+            {
+                float thick = MathF.Max(1f, pixelSize / 16f), y = g.Baseline + pixelSize * 0.12f;
+                Quad(_white.Id, P(g.X, y, m), P(g.X, y + thick, m), P(g.X + g.Advance, y + thick, m), P(g.X + g.Advance, y, m),
+                    Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX, c, flat);
+            }
+            if (g.Codepoint is ' ' or '\t') continue;
+            int size = AtlasSize(pixelSize);
+            float scale = pixelSize / size;
             var atlas = Atlas(fonts[g.Face], size);
             if (!atlas.TryGet(g.Codepoint, out int index))
             {
@@ -223,17 +366,27 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             ref var rec = ref atlas.Rec(index);
             float pad = atlas.GlyphPadding;
             float x = g.X + (info.OffsetX - pad) * scale;
-            float y = g.Baseline + (info.OffsetY - atlas.AscentPixels - pad) * scale;
+            float y0 = g.Baseline + (info.OffsetY - atlas.AscentPixels - pad) * scale;
             float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
             var tex = atlas.Texture;
             float u0 = (rec.X - pad) / tex.Width, v0 = (rec.Y - pad) / tex.Height;
             float u1 = (rec.X + rec.Width + pad) / tex.Width, v1 = (rec.Y + rec.Height + pad) / tex.Height;
-            var m = boxToDevice;
-            Quad(tex.Id, Vector2.Transform(new Vector2(x, y), m), Vector2.Transform(new Vector2(x, y + h), m),
-                Vector2.Transform(new Vector2(x + w, y + h), m), Vector2.Transform(new Vector2(x + w, y), m),
-                new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), tint);
+            // Italic leans the glyph's top to the right by a fifth of its height above the baseline.
+            float lean = (g.Flags & GlyphStyle.Italic) != 0 ? 0.2f : 0f;
+            float topShift = (g.Baseline - y0) * lean, bottomShift = (g.Baseline - (y0 + h)) * lean;
+            int strokes = (g.Flags & GlyphStyle.Bold) != 0 ? 2 : 1;
+            for (int k = 0; k < strokes; k++)
+            {
+                float dx = k * TextLayout.BoldOffset(pixelSize);
+                Quad(tex.Id, P(x + dx + topShift, y0, m), P(x + dx + bottomShift, y0 + h, m),
+                    P(x + dx + w + bottomShift, y0 + h, m), P(x + dx + w + topShift, y0, m),
+                    new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), c, flat);
+            }
         }
     }
+
+    /// <summary>A box point (pixels, y down) taken through <paramref name="m"/>.</summary>
+    private static Vector3 P(float x, float y, in Matrix4x4 m) => Vector3.Transform(new Vector3(x, y, 0), m);
 
     public void SetClip(Rect? clip)
     {
@@ -258,6 +411,66 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (_target != null) RL.Raylib.EndTextureMode();
         _inOverlay = false;
         _target = null;
+    }
+
+    public void Blit(in BlitCommand blit)
+    {
+        if (_inView || _inOverlay) throw new InvalidOperationException("Blit inside a view or overlay");
+        if (blit.Source is null) return;
+        if (!_frameOpen) BeginFrame();
+        var destination = blit.Destination;
+        if (destination == blit.Source)
+        {
+            Debug.LogError($"blit of {destination} into itself skipped");
+            return;
+        }
+        var material = blit.Material;
+        RL.Shader shader;
+        bool custom = material?.Shader.FragmentSource != null;
+        if (custom) shader = ShaderFor(material!);
+        else shader = blit.Taps.HasValue ? _blitFourTap : _blitCopy;
+
+        float w = destination?.Width ?? Width, h = destination?.Height ?? Height;
+        if (destination != null) RL.Raylib.BeginTextureMode(RenderTarget(destination));
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthTest();
+        RL.Rlgl.DisableColorBlend();
+        RL.Raylib.BeginShaderMode(shader);
+        if (custom)
+        {
+            SetCustomUniforms(material!, shader);
+            // The mesh vertex stage may be the one in use: blits take texture coordinates as they come.
+            if (material!.Shader.DeviceData is DeviceShader ds && Location(ds, "texST") is int stLoc and >= 0)
+            {
+                var identity = new Vector4(1, 1, 0, 0);
+                RL.Raylib.SetShaderValue(shader, stLoc, &identity, RL.ShaderUniformDataType.Vec4);
+            }
+        }
+        if (blit.Taps is BlitTaps taps) SetTaps(custom ? shader : _blitFourTap, custom ? -2 : _fourTapLoc, taps, blit.Source);
+        var corners = IGraphicsDevice.BlitArea(blit, w, h);
+        var tint = material?.CachedColor ?? new Color(1, 1, 1, 1);
+        int first = blit.Pass < 0 ? 0 : blit.Pass, count = blit.Pass < 0 ? Math.Max(1, material?.PassCount ?? 1) : 1;
+        // Shaders here hold one program; later passes draw the same program again.
+        for (int p = first; p < first + count; p++)
+        {
+            DrawQuad(blit.Source, corners, new Rect(0, 0, 1, 1), custom ? tint : new Color(1, 1, 1, 1));
+            RL.Rlgl.DrawRenderBatchActive();
+        }
+        RL.Raylib.EndShaderMode();
+        RL.Rlgl.EnableColorBlend();
+        RL.Rlgl.EnableBackfaceCulling();
+        if (destination != null) RL.Raylib.EndTextureMode();
+    }
+
+    private static void SetTaps(RL.Shader shader, int location, in BlitTaps taps, Texture source)
+    {
+        if (location == -2) location = RL.Raylib.GetShaderLocation(shader, "tapOffsets");
+        if (location < 0) return;
+        float sx = 1f / Math.Max(1, source.Width), sy = 1f / Math.Max(1, source.Height);
+        var offsets = stackalloc Vector2[4];
+        for (int i = 0; i < 4; i++) offsets[i] = new Vector2(taps[i].X * sx, taps[i].Y * sy);
+        RL.Raylib.SetShaderValueV(shader, location, offsets, RL.ShaderUniformDataType.Vec2, 4);
     }
 
     public bool TryReadScreen(out byte[] rgba, out int width, out int height)
@@ -353,6 +566,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         RL.Raylib.UnloadTexture(_white);
         RL.Raylib.UnloadShader(_lit);
         RL.Raylib.UnloadShader(_unlit);
+        RL.Raylib.UnloadShader(_blitCopy);
+        RL.Raylib.UnloadShader(_blitFourTap);
     }
 
     // ---- text ----
@@ -389,19 +604,31 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     // ---- quads ----
 
     private static void Quad(uint textureId, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3,
-        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, RL.Color c)
+        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, RL.Color c) =>
+        Quad(textureId, new Vector3(p0, 0), new Vector3(p1, 0), new Vector3(p2, 0), new Vector3(p3, 0), t0, t1, t2, t3, c, flat: true);
+
+    /// <summary>One textured quad into the batch; flat quads (overlays) take rlgl's own 2D depth, others their z (3D views).</summary>
+    private static void Quad(uint textureId, Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3,
+        Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, RL.Color c, bool flat)
     {
         RL.Rlgl.CheckRenderBatchLimit(4);
         RL.Rlgl.SetTexture(textureId);
         RL.Rlgl.Begin(RL.DrawMode.Quads);
         RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         RL.Rlgl.Normal3f(0, 0, 1);
-        RL.Rlgl.TexCoord2f(t0.X, t0.Y); RL.Rlgl.Vertex2f(p0.X, p0.Y);
-        RL.Rlgl.TexCoord2f(t1.X, t1.Y); RL.Rlgl.Vertex2f(p1.X, p1.Y);
-        RL.Rlgl.TexCoord2f(t2.X, t2.Y); RL.Rlgl.Vertex2f(p2.X, p2.Y);
-        RL.Rlgl.TexCoord2f(t3.X, t3.Y); RL.Rlgl.Vertex2f(p3.X, p3.Y);
+        Corner(p0, t0, flat);
+        Corner(p1, t1, flat);
+        Corner(p2, t2, flat);
+        Corner(p3, t3, flat);
         RL.Rlgl.End();
         RL.Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(Vector3 p, Vector2 t, bool flat)
+    {
+        RL.Rlgl.TexCoord2f(t.X, t.Y);
+        if (flat) RL.Rlgl.Vertex2f(p.X, p.Y);
+        else RL.Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 
     // ---- resources ----
@@ -540,6 +767,16 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             // Mesh v runs up; texture rows are uploaded top first.
             var t = uv.Length == v.Length ? uv[i] : Vector2.Zero;
             m.TexCoords[i * 2] = t.X; m.TexCoords[i * 2 + 1] = 1f - t.Y;
+        }
+        var uv2 = source.UV2;
+        if (uv2.Length == v.Length)
+        {
+            // Second coordinates go up as the first do; shaders that ask for them read them.
+            m.TexCoords2 = (float*)RL.Raylib.MemAlloc((uint)(v.Length * 2 * sizeof(float)));
+            for (int i = 0; i < v.Length; i++)
+            {
+                m.TexCoords2[i * 2] = uv2[i].X; m.TexCoords2[i * 2 + 1] = 1f - uv2[i].Y;
+            }
         }
         if (col.Length == v.Length)
         {

@@ -24,6 +24,12 @@ public class Camera : Component
     /// <summary>Part of the target drawn into, 0..1 with the origin bottom-left.</summary>
     public Rect Rect { get; set; } = new(0, 0, 1, 1);
 
+    /// <summary>Base cameras draw by depth; an overlay draws only in a base camera's <see cref="CameraStack"/>.</summary>
+    public CameraRenderType RenderType { get; set; } = CameraRenderType.Base;
+
+    /// <summary>Overlay cameras a base camera draws after itself, in list order, clearing depth only.</summary>
+    public List<Camera> CameraStack { get; } = new(2);
+
     public float Depth
     {
         get => _depth;
@@ -34,15 +40,15 @@ public class Camera : Component
         }
     }
 
-    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    /// <summary>The first enabled camera tagged "MainCamera"; null when no enabled camera carries the tag.</summary>
     public static Camera? Main
     {
         get
         {
             var cameras = EngineWorld.Current.Rendering.Cameras;
-            foreach (var c in cameras)
-                if (c.CompareTag("MainCamera")) return c;
-            return cameras.Count > 0 ? cameras[0] : null;
+            for (int i = 0; i < cameras.Count; i++)
+                if (cameras[i].CompareTag("MainCamera")) return cameras[i];
+            return null;
         }
     }
 
@@ -121,6 +127,32 @@ public class Camera : Component
         }
         Matrix4x4.Invert(WorldToCameraMatrix, out var toWorld);
         return Vector3.Transform(view, toWorld);
+    }
+
+    /// <summary>
+    /// The ray from the camera through a pixel (origin bottom-left): from the near plane, away from
+    /// the camera. A camera with no area to draw in gives its own forward ray, logged.
+    /// </summary>
+    public Ray ScreenPointToRay(Vector3 screen)
+    {
+        var p = PixelRect;
+        if (p.Width <= 0 || p.Height <= 0 || !float.IsFinite(screen.X) || !float.IsFinite(screen.Y))
+        {
+            Debug.LogError($"camera '{Name}' cannot cast a ray through {screen}: no viewport or a point that is not a number");
+            return new Ray(Transform.Position, Transform.Forward);
+        }
+        float near = MathF.Max(NearClipPlane, 1e-4f);
+        var from = ScreenToWorldPoint(new Vector3(screen.X, screen.Y, near));
+        var to = ScreenToWorldPoint(new Vector3(screen.X, screen.Y, near + 1f));
+        return new Ray(from, to - from);
+    }
+
+    internal Matrix4x4 ProjectionFor(float aspect)
+    {
+        float n = MathF.Max(NearClipPlane, 1e-4f), f = MathF.Max(FarClipPlane, n + 1e-3f);
+        return Orthographic
+            ? OrthographicMatrix(OrthographicSize * aspect, OrthographicSize, n, f)
+            : PerspectiveMatrix(FieldOfView * MathF.PI / 180f, aspect, n, f);
     }
 
     internal static Matrix4x4 PerspectiveMatrix(float fovY, float aspect, float n, float f)

@@ -1,9 +1,9 @@
 namespace KoEngine;
 
-/// <summary>Kinds of light. The renderer lights with the first enabled directional light.</summary>
+/// <summary>Kinds of light; the integers are fixed. A pass takes the first enabled directional light and up to four point lights.</summary>
 public enum LightType
 {
-    Spot,
-    Directional,
-    Point,
+    Spot = 0,
+    Directional = 1,
+    Point = 2,
 }

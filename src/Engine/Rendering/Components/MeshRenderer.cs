@@ -9,8 +9,17 @@ public class MeshRenderer : Renderer
     {
         if (_filter is null || _filter.SceneObject != SceneObject || EngineObject.IsNull(_filter)) _filter = GetComponent<MeshFilter>();
         var mesh = _filter?.Mesh;
-        var material = SharedMaterial;
-        if (mesh is null || material is null) return;
-        device.DrawMesh(mesh, material, Transform.LocalToWorldMatrix);
+        if (mesh is null) return;
+        var matrix = Transform.LocalToWorldMatrix;
+        // Each material slot draws the mesh once, in slot order.
+        for (int i = 0, n = MaterialCount; i < n; i++)
+            if (GetSharedMaterial(i) is { } material) device.DrawMesh(mesh, material, matrix);
+    }
+
+    internal override bool TryGetLocalBounds(out System.Numerics.Vector3 min, out System.Numerics.Vector3 max)
+    {
+        var mesh = (_filter is not null && _filter.SceneObject == SceneObject ? _filter : GetComponent<MeshFilter>())?.Mesh;
+        (min, max) = mesh?.Bounds ?? default;
+        return mesh is not null;
     }
 }

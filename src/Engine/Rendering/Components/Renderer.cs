@@ -32,17 +32,95 @@ public abstract class Renderer : Component
     }
 
     [NonSerialized] private bool _ownsMaterial;
+    // Slots after the first; the first is the material above.
+    private Material?[] _moreMaterials = [];
+    [NonSerialized] private bool[] _ownsMore = [];
 
-    /// <summary>
-    /// Order among see-through renderers, before distance: a panel numbers the renderers under its
-    /// canvases (effects, meshes) so that they keep to its layers.
-    /// </summary>
+    /// <summary>How many material slots the renderer draws with (the mesh is drawn once per slot).</summary>
+    public int MaterialCount => _material is null && _moreMaterials.Length == 0 ? 0 : 1 + _moreMaterials.Length;
+
+    /// <summary>The material of a slot as shared; null past the end.</summary>
+    public Material? GetSharedMaterial(int index) =>
+        index == 0 ? _material : index > 0 && index <= _moreMaterials.Length ? _moreMaterials[index - 1] : null;
+
+    /// <summary>Every slot's material as shared; a new array each read, as setting one takes a copy of the array.</summary>
+    public Material?[] SharedMaterials
+    {
+        get
+        {
+            var all = new Material?[MaterialCount];
+            for (int i = 0; i < all.Length; i++) all[i] = GetSharedMaterial(i);
+            return all;
+        }
+        set => SetMaterials(value, owned: false);
+    }
+
+    /// <summary>Every slot's material; on first read, shared ones are copied into materials this renderer owns.</summary>
+    public Material?[] Materials
+    {
+        get
+        {
+            _ = Material;
+            // A copied renderer shares the slot array with its original until it writes one.
+            if (_ownsMore is null || _ownsMore.Length != _moreMaterials.Length) _ownsMore = new bool[_moreMaterials.Length];
+            bool ownArray = false;
+            for (int i = 0; i < _moreMaterials.Length; i++)
+            {
+                if (_moreMaterials[i] is not { } m || _ownsMore[i]) continue;
+                if (!ownArray)
+                {
+                    _moreMaterials = (Material?[])_moreMaterials.Clone();
+                    ownArray = true;
+                }
+                _moreMaterials[i] = new Material(m);
+                _ownsMore[i] = true;
+            }
+            return SharedMaterials;
+        }
+        set => SetMaterials(value, owned: true);
+    }
+
+    private void SetMaterials(Material?[]? value, bool owned)
+    {
+        value ??= [];
+        _material = value.Length > 0 ? value[0] : null;
+        _ownsMaterial = owned;
+        int more = Math.Max(0, value.Length - 1);
+        _moreMaterials = new Material?[more];
+        _ownsMore = new bool[more];
+        for (int i = 0; i < more; i++)
+        {
+            _moreMaterials[i] = value[i + 1];
+            _ownsMore[i] = owned;
+        }
+    }
+
+    /// <summary>Order among see-through renderers: higher draws later, over lower; distance decides between equals.</summary>
     public int SortingOrder { get; set; }
+
+    /// <summary>True while some camera drew this renderer with its bounds inside the view in the last frame.</summary>
+    public bool IsVisible { get => _visible; internal set => _visible = value; }
+
+    [NonSerialized] private bool _visible;
+
+    /// <summary>The last drawing pass in which a camera saw this renderer.</summary>
+    [NonSerialized] internal int SeenPass;
+
+    /// <summary>The mesh-space box of what is drawn (min above max: nothing to see); false when the renderer cannot tell (it is then taken as seen).</summary>
+    internal virtual bool TryGetLocalBounds(out System.Numerics.Vector3 min, out System.Numerics.Vector3 max)
+    {
+        min = max = default;
+        return false;
+    }
 
     /// <summary>Draws this renderer into the current view.</summary>
     protected internal abstract void Draw(IGraphicsDevice device);
 
     protected override void OnEnable() => World.Rendering.Add(World.Rendering.Renderers, this);
 
-    protected override void OnDisable() => World.Rendering.Remove(World.Rendering.Renderers, this);
+    protected override void OnDisable()
+    {
+        World.Rendering.Remove(World.Rendering.Renderers, this);
+        RendererVisibility.Hide(this);
+    }
 }

@@ -7,4 +7,8 @@ public enum DrawKind : byte
     Mesh,
     Quad,
     Text,
+    /// <summary>A UI triangle list.</summary>
+    Triangles,
+    /// <summary>A full-target copy of a texture, through a material pass when one is given.</summary>
+    Blit,
 }

@@ -14,7 +14,15 @@ public struct DrawRecord
     public Vector3 WorldPosition;
     public Color Color;
     public int GlyphCount;
+    /// <summary>Vertices of a triangle list.</summary>
+    public int VertexCount;
     public RenderTexture? Target;
     /// <summary>The overlay clip rectangle in force (pixels, origin top-left), null when none.</summary>
     public Rect? Clip;
+    /// <summary>What a clear cleared.</summary>
+    public CameraClearFlags ClearFlags;
+    /// <summary>The material pass of a blit (-1: every pass).</summary>
+    public int Pass;
+    /// <summary>The four tap offsets of a multi-tap blit, in source pixels; null for a plain copy.</summary>
+    public BlitTaps? Taps;
 }

@@ -54,7 +54,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         _target = view.Target;
         LastView = view;
         if (view.ClearFlags != CameraClearFlags.Nothing)
-            _records.Add(new DrawRecord { Kind = DrawKind.Clear, Color = view.Background, Target = _target });
+            _records.Add(new DrawRecord { Kind = DrawKind.Clear, Color = view.Background, Target = _target, ClearFlags = view.ClearFlags });
     }
 
     public void SetLighting(in SceneLighting lighting) => Lighting = lighting;
@@ -66,6 +66,20 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         {
             Kind = DrawKind.Mesh, Resource = mesh, Material = material, WorldPosition = localToWorld.Translation,
             Color = material.CachedColor, Target = _target,
+        });
+    }
+
+    public void DrawWorldText(TextLayout layout, in Matrix4x4 boxToWorld, Color color)
+    {
+        if (!_inView) throw new InvalidOperationException("DrawWorldText outside a view");
+        var size = layout.Size;
+        var a = Vector3.Transform(Vector3.Zero, boxToWorld);
+        var b = Vector3.Transform(new Vector3(size.X, size.Y, 0), boxToWorld);
+        _records.Add(new DrawRecord
+        {
+            Kind = DrawKind.Text, Resource = layout, WorldPosition = boxToWorld.Translation, Color = color, GlyphCount = layout.Count,
+            Min = Vector2.Min(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)), Max = Vector2.Max(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)),
+            Target = _target,
         });
     }
 
@@ -91,6 +105,24 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         _records.Add(new DrawRecord { Kind = DrawKind.Quad, Resource = texture, Min = corners.Min, Max = corners.Max, Color = color, Target = _target, Clip = _clip });
     }
 
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, Material? material)
+    {
+        if (!_inOverlay) throw new InvalidOperationException("DrawTriangles outside an overlay");
+        if (vertices.Length == 0) return;
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (ref readonly var v in vertices)
+        {
+            var p = new Vector2(v.Position.X, v.Position.Y);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        _records.Add(new DrawRecord
+        {
+            Kind = DrawKind.Triangles, Resource = texture, Material = material, Min = min, Max = max,
+            Color = vertices[0].Color, VertexCount = vertices.Length, Target = _target,
+        });
+    }
+
     public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
     {
         if (!_inOverlay) throw new InvalidOperationException("DrawText outside an overlay");
@@ -110,6 +142,18 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         _inOverlay = false;
         _clip = null;
         _target = null;
+    }
+
+    public void Blit(in BlitCommand blit)
+    {
+        if (_inView || _inOverlay) throw new InvalidOperationException("Blit inside a view or overlay");
+        if (!IsFrameOpen) BeginFrame();
+        var area = IGraphicsDevice.BlitArea(blit, blit.Destination?.Width ?? Width, blit.Destination?.Height ?? Height);
+        _records.Add(new DrawRecord
+        {
+            Kind = DrawKind.Blit, Resource = blit.Source, Min = area.Min, Max = area.Max, Material = blit.Material, Target = blit.Destination,
+            Pass = blit.Pass, Taps = blit.Taps, Color = blit.Material?.CachedColor ?? new Color(1, 1, 1, 1),
+        });
     }
 
     public void ReleaseTexture(Texture texture) { }

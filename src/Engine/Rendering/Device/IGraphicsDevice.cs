@@ -30,12 +30,35 @@ public interface IGraphicsDevice : IDisposable
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
     void EndView();
 
+    /// <summary>Draws laid-out text as glyph quads in the open view; <paramref name="boxToWorld"/> takes points of
+    /// the layout box (pixels, y down) into the world. Devices that cannot draw it skip it.</summary>
+    void DrawWorldText(TextLayout layout, in Matrix4x4 boxToWorld, Color color) { }
+
     /// <summary>Starts 2D drawing in target pixels (origin top-left); null target is the window.</summary>
     void BeginOverlay(RenderTexture? target);
 
     /// <summary>Draws a textured quad. Corners go bottom-left, top-left, top-right, bottom-right in pixels;
     /// <paramref name="uv"/> is the texture area (0..1, y up).</summary>
     void DrawQuad(Texture? texture, in QuadCorners corners, in Rect uv, Color color);
+
+    /// <summary>Draws a triangle list (three vertices a triangle) in target pixels, y down. A null material
+    /// draws texture x vertex colour; a material's shader and properties apply otherwise. Devices without a
+    /// triangle path draw each six-vertex quad as a <see cref="DrawQuad"/> of its bounds.</summary>
+    void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, Material? material)
+    {
+        for (int i = 0; i + 6 <= vertices.Length; i += 6)
+        {
+            Vector2 min = new(float.MaxValue), max = new(float.MinValue), uvMin = new(float.MaxValue), uvMax = new(float.MinValue);
+            for (int k = i; k < i + 6; k++)
+            {
+                var p = new Vector2(vertices[k].Position.X, vertices[k].Position.Y);
+                min = Vector2.Min(min, p); max = Vector2.Max(max, p);
+                uvMin = Vector2.Min(uvMin, vertices[k].UV); uvMax = Vector2.Max(uvMax, vertices[k].UV);
+            }
+            DrawQuad(texture, QuadCorners.FromRect(min.X, min.Y, max.X - min.X, max.Y - min.Y),
+                new Rect(uvMin.X, uvMin.Y, uvMax.X - uvMin.X, uvMax.Y - uvMin.Y), vertices[i].Color);
+        }
+    }
 
     /// <summary>Draws laid-out text whose box's top-left corner is at <paramref name="origin"/> (pixels).</summary>
     void DrawText(TextLayout layout, Vector2 origin, Color color) => DrawText(layout, Matrix3x2.CreateTranslation(origin), color);
@@ -57,6 +80,24 @@ public interface IGraphicsDevice : IDisposable
     /// <summary>Limits further overlay drawing to <paramref name="clip"/> (pixels, origin top-left); null lifts the limit.
     /// Devices that cannot clip draw everything.</summary>
     void SetClip(Rect? clip) { }
+
+    /// <summary>Copies a texture over a whole target between views and overlays. Devices without their
+    /// own copy draw the source as an overlay quad.</summary>
+    void Blit(in BlitCommand blit)
+    {
+        var target = blit.Destination;
+        var area = BlitArea(blit, target?.Width ?? Width, target?.Height ?? Height);
+        BeginOverlay(target);
+        DrawQuad(blit.Source, area, new Rect(0, 0, 1, 1), new Color(1, 1, 1, 1));
+        EndOverlay();
+    }
+
+    /// <summary>The corners a blit covers in its destination's pixels: its viewport, else all of it.</summary>
+    static QuadCorners BlitArea(in BlitCommand blit, float width, float height)
+    {
+        var r = blit.Viewport ?? new Rect(0, 0, width, height);
+        return new QuadCorners(new Vector2(r.X, r.Y + r.Height), new Vector2(r.X, r.Y), new Vector2(r.X + r.Width, r.Y), new Vector2(r.X + r.Width, r.Y + r.Height));
+    }
 
     void ReleaseTexture(Texture texture);
     void ReleaseMesh(Mesh mesh);

@@ -19,6 +19,7 @@ public sealed class Material
         _shader = shader ?? throw new ArgumentNullException(nameof(shader));
         Name = shader.Name;
         _colors[ColorProperty] = new Color(1, 1, 1, 1);
+        foreach (var (property, value) in shader.FloatDefaults) _floats[property] = value;
     }
 
     /// <summary>Copies another material's shader and properties.</summary>
@@ -33,6 +34,7 @@ public sealed class Material
         foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
         CachedColor = source.CachedColor;
         CachedMainTexture = source.CachedMainTexture;
+        CachedMainTextureST = source.CachedMainTextureST;
         RenderQueue = source.RenderQueue;
     }
 
@@ -43,6 +45,9 @@ public sealed class Material
         get => _shader;
         set => _shader = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>The shader's pass count.</summary>
+    public int PassCount => _shader.PassCount;
 
     /// <summary>Opaque geometry's queue.</summary>
     public const int GeometryQueue = 2000;
@@ -70,6 +75,60 @@ public sealed class Material
     internal Color CachedColor { get; private set; } = new(1, 1, 1, 1);
     internal Texture? CachedMainTexture { get; private set; }
 
+    /// <summary>Scale (xy) and offset (zw) of the main texture's coordinates, kept for the draw.</summary>
+    internal Vector4 CachedMainTextureST { get; private set; } = new(1, 1, 0, 0);
+
+    public Vector2 MainTextureOffset
+    {
+        get => GetTextureOffset(MainTextureProperty);
+        set => SetTextureOffset(MainTextureProperty, value);
+    }
+
+    public Vector2 MainTextureScale
+    {
+        get => GetTextureScale(MainTextureProperty);
+        set => SetTextureScale(MainTextureProperty, value);
+    }
+
+    /// <summary>Moves a texture's coordinates: uv * scale + offset. Stored as the vector "NAME_ST".</summary>
+    public void SetTextureOffset(string property, Vector2 offset)
+    {
+        var st = TextureST(property);
+        SetTextureST(property, new Vector4(st.X, st.Y, offset.X, offset.Y));
+    }
+
+    public void SetTextureScale(string property, Vector2 scale)
+    {
+        var st = TextureST(property);
+        SetTextureST(property, new Vector4(scale.X, scale.Y, st.Z, st.W));
+    }
+
+    public Vector2 GetTextureOffset(string property)
+    {
+        var st = TextureST(property);
+        return new Vector2(st.Z, st.W);
+    }
+
+    public Vector2 GetTextureScale(string property)
+    {
+        var st = TextureST(property);
+        return new Vector2(st.X, st.Y);
+    }
+
+    private Vector4 TextureST(string property) =>
+        _vectors.TryGetValue(property + "_ST", out var st) ? st : new Vector4(1, 1, 0, 0);
+
+    private void SetTextureST(string property, Vector4 st)
+    {
+        if (!float.IsFinite(st.X) || !float.IsFinite(st.Y) || !float.IsFinite(st.Z) || !float.IsFinite(st.W))
+        {
+            Debug.LogError($"{this}: texture offset or scale of {property} is not a number; kept {TextureST(property)}");
+            return;
+        }
+        _vectors[property + "_ST"] = st;
+        if (property == MainTextureProperty) CachedMainTextureST = st;
+    }
+
     public void SetColor(string property, Color value)
     {
         _colors[property] = value;
@@ -95,7 +154,11 @@ public sealed class Material
 
     public int GetInt(string property) => (int)GetFloat(property);
 
-    public void SetVector(string property, Vector4 value) => _vectors[property] = value;
+    public void SetVector(string property, Vector4 value)
+    {
+        _vectors[property] = value;
+        if (property == MainTextureProperty + "_ST") CachedMainTextureST = value;
+    }
 
     public Vector4 GetVector(string property)
     {

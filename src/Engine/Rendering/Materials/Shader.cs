@@ -15,6 +15,8 @@ public sealed class Shader
     public const string UnlitColorName = "Unlit/Color";
     public const string UnlitTextureName = "Unlit/Texture";
     public const string UIDefaultName = "UI/Default";
+    public const string UIIconName = "UI/UI-Icon";
+    public const string GrayScaleProperty = "_GrayScaleAmount";
 
     static Shader()
     {
@@ -22,7 +24,8 @@ public sealed class Shader
         Register(new Shader("Diffuse", lit: true));
         Register(new Shader(UnlitColorName, lit: false));
         Register(new Shader(UnlitTextureName, lit: false));
-        Register(new Shader(UIDefaultName, lit: false));
+        Register(new Shader(UIDefaultName, lit: false, UIShaderSources.Vertex, UIShaderSources.Default) { FloatDefaults = [(GrayScaleProperty, 0f)] });
+        Register(new Shader(UIIconName, lit: false, UIShaderSources.Vertex, UIShaderSources.Icon) { FloatDefaults = [(GrayScaleProperty, 0f)] });
         Register(new Shader("Sprites/Default", lit: false));
     }
 
@@ -43,14 +46,38 @@ public sealed class Shader
     public string? VertexSource { get; }
     public string? FragmentSource { get; }
 
+    /// <summary>How many passes a blit or draw through this shader can pick from.</summary>
+    public int PassCount { get; internal set; } = 1;
+
     internal object? DeviceData { get; set; }
 
-    /// <summary>The shader registered under <paramref name="name"/>, or null (with a warning) when there is none.</summary>
+    /// <summary>Float properties a new material of this shader starts with.</summary>
+    internal (string Name, float Value)[] FloatDefaults { get; init; } = [];
+
+    /// <summary>
+    /// The shader registered under <paramref name="name"/>, else the one loaded (and registered) from
+    /// "Shaders/NAME.shader.json" of the resources; null (with a warning) when there is none.
+    /// </summary>
     public static Shader? Find(string name)
     {
+        if (string.IsNullOrEmpty(name))
+        {
+            Debug.LogWarning("shader not found: (no name)");
+            return null;
+        }
         if (s_registry.TryGetValue(name, out var shader)) return shader;
+        var loaded = ShaderFile.Load(name);
+        if (loaded != null) return loaded;
         Debug.LogWarning("shader not found: " + name);
         return null;
+    }
+
+    /// <summary>Registers a shader read from the resources (see <see cref="Find"/>).</summary>
+    internal static Shader FromFile(string name, bool lit, string? vertexSource, string fragmentSource, int passes)
+    {
+        var shader = new Shader(name, lit, vertexSource, fragmentSource) { PassCount = Math.Max(1, passes) };
+        Register(shader);
+        return shader;
     }
 
     /// <summary>Registers a shader from GLSL sources; a later registration under the same name replaces it.</summary>

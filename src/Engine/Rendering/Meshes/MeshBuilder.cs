@@ -82,6 +82,53 @@ internal static class MeshBuilder
         return Build("Sphere", vertices, normals, uvs, triangles);
     }
 
+    /// <summary>
+    /// A capsule on the Y axis: two half spheres joined by a cylinder. The equator ring is there twice,
+    /// once for each half, so the cylinder between them keeps the sphere's level normals.
+    /// </summary>
+    public static Mesh Capsule(float radius, float height, int segments)
+    {
+        segments = Math.Max(3, segments);
+        radius = MathF.Max(1e-4f, radius);
+        float half = MathF.Max(0f, height * 0.5f - radius);
+        int quarter = Math.Max(1, segments / 4);
+        var vertices = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var uvs = new List<Vector2>();
+        var triangles = new List<int>();
+        float total = 2 * (half + radius);
+        int rings = 0;
+        for (int cap = 0; cap < 2; cap++)
+        {
+            for (int i = 0; i <= quarter; i++)
+            {
+                // Top cap: from the pole down to the equator; bottom cap: from the equator down to the pole.
+                float theta = MathF.PI * 0.5f * (cap == 0 ? (float)i / quarter : 1f + (float)i / quarter);
+                float offset = cap == 0 ? half : -half;
+                for (int lon = 0; lon <= segments; lon++)
+                {
+                    float phi = 2 * MathF.PI * lon / segments;
+                    var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), MathF.Sin(theta) * MathF.Sin(phi));
+                    var p = n * radius + new Vector3(0, offset, 0);
+                    vertices.Add(p);
+                    normals.Add(n);
+                    uvs.Add(new Vector2((float)lon / segments, (p.Y + total * 0.5f) / total));
+                }
+                rings++;
+            }
+        }
+        int row = segments + 1;
+        for (int r = 0; r + 1 < rings; r++)
+        {
+            for (int lon = 0; lon < segments; lon++)
+            {
+                int a = r * row + lon, b = a + row, c = b + 1, d = a + 1;
+                triangles.AddRange([a, d, c, a, c, b]);
+            }
+        }
+        return Build("Capsule", vertices, normals, uvs, triangles);
+    }
+
     private static Mesh Build(string name, List<Vector3> v, List<Vector3> n, List<Vector2> uv, List<int> t)
     {
         var mesh = new Mesh { Name = name };

@@ -23,4 +23,9 @@ public sealed class RenderTexture : Texture
         Height = newHeight;
         Revision++;
     }
+
+    /// <summary>A render texture lent by <see cref="RenderTexturePool"/>; give it back with <see cref="ReleaseTemporary"/>.</summary>
+    public static RenderTexture GetTemporary(int width, int height, int depth = 0) => RenderTexturePool.Get(width, height, depth);
+
+    public static void ReleaseTemporary(RenderTexture? texture) => RenderTexturePool.Release(texture);
 }

@@ -7,6 +7,8 @@ public enum ImageType
     Simple,
     /// <summary>Corners kept at their size, edges and centre stretched (nine-slice).</summary>
     Sliced,
-    /// <summary>Drawn from the left edge across <see cref="Image.FillAmount"/> of the width (progress bars).</summary>
+    /// <summary>Drawn over <see cref="Image.FillAmount"/> of the rectangle, the way <see cref="Image.FillMethod"/> says (progress bars, timers).</summary>
     Filled,
+    /// <summary>The sprite repeated at its native size from the bottom-left corner; the last row and column cut.</summary>
+    Tiled,
 }

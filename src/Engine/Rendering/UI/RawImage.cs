@@ -3,15 +3,42 @@ namespace KoEngine;
 /// <summary>Draws any texture (a render texture too) over its rect.</summary>
 public class RawImage : Graphic
 {
-    public Texture? Texture { get; set; }
-    /// <summary>Part of the texture shown, 0..1 with the origin bottom-left.</summary>
-    public Rect UVRect { get; set; } = new(0, 0, 1, 1);
+    private Texture? _texture;
+    private Rect _uvRect = new(0, 0, 1, 1);
 
-    protected internal override void Draw(in UIDrawContext context)
+    public Texture? Texture
     {
-        if (RectTransform is not { } rt) return;
-        var local = rt.Rect;
-        var corners = DeviceQuad(context, rt.LocalToWorldMatrix, local.X, local.Y, local.X + local.Width, local.Y + local.Height);
-        context.Device.DrawQuad(Texture, corners, UVRect, WithAlpha(Color, context.Alpha));
+        get => _texture;
+        set
+        {
+            if (ReferenceEquals(_texture, value)) return;
+            _texture = value;
+            SetVerticesDirty();
+        }
     }
+
+    /// <summary>Part of the texture shown, 0..1 with the origin bottom-left.</summary>
+    public Rect UVRect
+    {
+        get => _uvRect;
+        set
+        {
+            if (_uvRect == value) return;
+            _uvRect = value;
+            SetVerticesDirty();
+        }
+    }
+
+    public override Texture? MainTexture => _texture;
+
+    /// <summary>Sizes the rect to the texture's pixel size times the shown part.</summary>
+    public void SetNativeSize()
+    {
+        if (_texture is null || RectTransform is not { } rt) return;
+        rt.AnchorMax = rt.AnchorMin;
+        rt.SizeDelta = new System.Numerics.Vector2(_texture.Width * _uvRect.Width, _texture.Height * _uvRect.Height);
+    }
+
+    protected override void OnPopulateMesh(List<UIVertex> triangles, Rect rect) =>
+        AddQuad(triangles, rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height, _uvRect, Color);
 }

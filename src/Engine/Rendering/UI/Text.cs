@@ -1,28 +1,37 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Text;
 
 namespace KoEngine;
 
 /// <summary>
 /// A text label drawn with the font chain. Arabic text is shaped; a right-to-left label also lays its
 /// lines out right to left and moves left alignment to the right. The layout is rebuilt only when the
-/// text, the size, the rect or a setting changes.
+/// text, the size, the rect or a setting changes. With rich text on, the tags b, i, color and size
+/// style parts of the text; a tag left open shows the text as it is (with one warning).
 /// </summary>
-public class Text : Graphic
+public class Text : Graphic, ILayoutElement
 {
     private string _value = string.Empty;
-    private int _fontSize = 14;
+    private float _fontSize = 14;
+    private FontStyle _fontStyle;
+    private bool _richText = true;
     [NonSerialized] private string? _shapedFor;
     [NonSerialized] private string _shaped = string.Empty;
-    [NonSerialized] private bool _shapedRtl;
+    [NonSerialized] private bool _shapedRtl, _shapedRich, _warnedTags, _warnedGlyph;
+    [NonSerialized] private readonly List<GlyphStyle> _styles = new(), _scaledStyles = new();
     [NonSerialized] private TextLayout? _layout;
     [NonSerialized] private LayoutKey _builtKey;
+    [NonSerialized] private float _bestFitSize;
 
     private struct LayoutKey
     {
         public string? Shaped;
         public float PixelSize, Width, Height, LineSpacing;
         public TextAnchor Anchor;
-        public bool Wrap, Rtl;
+        public bool Wrap, Rtl, BestFit;
+        public byte Flags;
+        public int MinSize, MaxSize;
         public FontChain? Fonts;
     }
 
@@ -34,16 +43,54 @@ public class Text : Graphic
         {
             // Same text as a new string (a counter written every frame) keeps the cached layout.
             value ??= string.Empty;
-            if (!string.Equals(value, _value, StringComparison.Ordinal)) _value = value;
+            if (string.Equals(value, _value, StringComparison.Ordinal)) return;
+            _value = value;
+            SetLayoutDirty();
         }
     }
 
     /// <summary>Font size in canvas units (at least 1).</summary>
     public int FontSize
     {
-        get => _fontSize;
-        set => _fontSize = Math.Max(1, value);
+        get => (int)_fontSize;
+        set => SizeInUnits = value;
     }
+
+    /// <summary>The font size as a float (text-mesh labels take fractions).</summary>
+    private protected float SizeInUnits
+    {
+        get => _fontSize;
+        set
+        {
+            value = float.IsNaN(value) ? 1f : Math.Max(1f, value);
+            if (value == _fontSize) return;
+            _fontSize = value;
+            SetLayoutDirty();
+        }
+    }
+
+    public FontStyle FontStyle { get => _fontStyle; set => Set(ref _fontStyle, value); }
+
+    /// <summary>Read the b, i, color and size tags.</summary>
+    public bool SupportRichText { get => _richText; set => Set(ref _richText, value); }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        SetLayoutDirty();
+    }
+
+    /// <summary>Shrink or grow the font, between <see cref="ResizeTextMinSize"/> and <see cref="ResizeTextMaxSize"/>, to the largest size whose text fits the rect.</summary>
+    public bool ResizeTextForBestFit { get; set; }
+    public int ResizeTextMinSize { get; set; } = 10;
+    public int ResizeTextMaxSize { get; set; } = 40;
+
+    /// <summary>The size best fit chose at the last layout, in canvas units (the font size when best fit is off).</summary>
+    public float BestFitSize => ResizeTextForBestFit && _bestFitSize > 0 ? _bestFitSize : _fontSize;
+
+    /// <summary>Style bits every glyph of the label gets.</summary>
+    private protected virtual byte StyleFlags => (byte)((int)_fontStyle & 3);
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
@@ -56,7 +103,7 @@ public class Text : Graphic
     public FontChain? Fonts { get; set; }
 
     /// <summary>Width of the text on one line at <see cref="FontSize"/>, in canvas units.</summary>
-    public float PreferredWidth => TextMeasure.Measure(Shaped(), FontSize, 0, FontsOrDefault, LineSpacing).X;
+    public float PreferredWidth => Measure(0).X;
 
     /// <summary>Height of the text wrapped to the rect's width, in canvas units.</summary>
     public float PreferredHeight
@@ -64,8 +111,34 @@ public class Text : Graphic
         get
         {
             float width = HorizontalOverflow == HorizontalWrapMode.Wrap && RectTransform is { } rt ? rt.Rect.Width : 0;
-            return TextMeasure.Measure(Shaped(), FontSize, width, FontsOrDefault, LineSpacing).Y;
+            return Measure(width).Y;
         }
+    }
+
+    float ILayoutElement.MinWidth => 0f;
+    float ILayoutElement.MinHeight => 0f;
+    float ILayoutElement.FlexibleWidth => -1f;
+    float ILayoutElement.FlexibleHeight => -1f;
+    int ILayoutElement.LayoutPriority => 0;
+
+    [ThreadStatic] private static TextLayout? t_measure;
+
+    private Vector2 Measure(float width)
+    {
+        if (Fonts is null && FontChain.DefaultOrNull is null) return Vector2.Zero;
+        string shaped = Shaped();
+        var layout = t_measure ??= new TextLayout();
+        layout.Build(FontsOrDefault, shaped, _fontSize, new Vector2(width, 0), TextAnchor.UpperLeft, width > 0, LineSpacing, _shapedRtl,
+            CollectionsMarshal.AsSpan(_styles), StyleFlags);
+        return layout.Size;
+    }
+
+    /// <summary>Pen advance of a character at the label's size and style, in canvas units (0 without fonts).</summary>
+    public float GetGlyphAdvance(int codepoint)
+    {
+        if (Fonts is null && FontChain.DefaultOrNull is null) return 0f;
+        float a = FontsOrDefault.Advance(codepoint, _fontSize);
+        return (StyleFlags & GlyphStyle.Bold) != 0 ? a + TextLayout.BoldOffset(_fontSize) : a;
     }
 
     /// <summary>The layout last drawn, in device pixels (null before the first draw).</summary>
@@ -90,51 +163,124 @@ public class Text : Graphic
         float scale = rectWidth > 0 ? width / rectWidth : rt.LossyScale.X;
         if (scale <= 0 || width <= 0 || height <= 0) return;
 
-        var layout = EnsureLayout(FontSize * scale, width, height);
+        var layout = EnsureLayout(_fontSize * scale, width, height);
         if (layout.Count == 0) return;
         // Layout box (pixels, y down) to device pixels, following a turned or mirrored rect.
         var x = (topRight - topLeft) / width;
         var y = (bottomLeft - topLeft) / height;
         var boxToDevice = new Matrix3x2(x.X, x.Y, y.X, y.Y, topLeft.X, topLeft.Y);
-        context.Device.DrawText(layout, boxToDevice, WithAlpha(Color, context.Alpha));
+        DrawLayout(context, layout, boxToDevice, WithAlpha(Color, context.Alpha));
     }
+
+    /// <summary>Draws the built layout; a subclass may draw more around it (an outline).</summary>
+    private protected virtual void DrawLayout(in UIDrawContext context, TextLayout layout, in Matrix3x2 boxToDevice, Color color) =>
+        context.Device.DrawText(layout, boxToDevice, color);
 
     /// <summary>Builds (or reuses) the layout for a pixel size and a box in pixels.</summary>
     internal TextLayout EnsureLayout(float pixelSize, float width, float height)
     {
+        float unitsToPixels = _fontSize > 0 ? pixelSize / _fontSize : 1f;
         var key = new LayoutKey
         {
             Shaped = Shaped(), PixelSize = pixelSize, Width = width, Height = height, LineSpacing = LineSpacing,
             Anchor = EffectiveAlignment, Wrap = HorizontalOverflow == HorizontalWrapMode.Wrap, Rtl = _shapedRtl, Fonts = FontsOrDefault,
+            Flags = StyleFlags, BestFit = ResizeTextForBestFit, MinSize = ResizeTextMinSize, MaxSize = ResizeTextMaxSize,
         };
         _layout ??= new TextLayout();
         if (!Same(key, _builtKey))
         {
-            _layout.Build(key.Fonts, key.Shaped!, pixelSize, new Vector2(width, height), key.Anchor, key.Wrap, key.LineSpacing, key.Rtl);
+            if (key.BestFit) pixelSize = BestFit(key, unitsToPixels);
+            Build(key, pixelSize);
             if (VerticalOverflow == VerticalWrapMode.Truncate) _layout.TruncateBelow(height);
             _builtKey = key;
+            WarnMissingGlyphs(key.Fonts!, key.Shaped!);
         }
         return _layout;
     }
 
+    private void Build(in LayoutKey key, float pixelSize)
+    {
+        // Tag sizes are in canvas units; the layout wants pixels.
+        float unitsToPixels = _fontSize > 0 ? pixelSize / _fontSize : 1f;
+        _scaledStyles.Clear();
+        for (int i = 0; i < _styles.Count; i++)
+        {
+            var st = _styles[i];
+            st.PixelSize *= unitsToPixels;
+            _scaledStyles.Add(st);
+        }
+        _layout!.Build(key.Fonts!, key.Shaped!, pixelSize, new Vector2(key.Width, key.Height), key.Anchor, key.Wrap, key.LineSpacing, key.Rtl,
+            CollectionsMarshal.AsSpan(_scaledStyles), key.Flags);
+    }
+
+    // The largest whole size in canvas units whose layout fits the box (the smallest when none does).
+    private float BestFit(in LayoutKey key, float unitsToPixels)
+    {
+        int lo = Math.Max(1, Math.Min(key.MinSize, key.MaxSize)), hi = Math.Max(lo, key.MaxSize), best = lo;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) / 2;
+            Build(key, mid * unitsToPixels);
+            var size = _layout!.Size;
+            bool fits = size.Y <= key.Height + 0.5f && (key.Wrap || size.X <= key.Width + 0.5f);
+            if (fits) { best = mid; lo = mid + 1; }
+            else hi = mid - 1;
+        }
+        _bestFitSize = best;
+        return best * unitsToPixels;
+    }
+
+    private void WarnMissingGlyphs(FontChain fonts, string text)
+    {
+        if (_warnedGlyph) return;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int cp = rune.Value;
+            if (cp is '\n' or ' ' or '\t' || fonts.Covers(cp)) continue;
+            Debug.LogWarning($"label '{SceneObject.Name}': no font has U+{cp:X4}; it is drawn empty");
+            _warnedGlyph = true;
+            return;
+        }
+    }
+
     private static bool Same(in LayoutKey a, in LayoutKey b) =>
         ReferenceEquals(a.Shaped, b.Shaped) && a.PixelSize == b.PixelSize && a.Width == b.Width && a.Height == b.Height
-        && a.LineSpacing == b.LineSpacing && a.Anchor == b.Anchor && a.Wrap == b.Wrap && a.Rtl == b.Rtl && ReferenceEquals(a.Fonts, b.Fonts);
+        && a.LineSpacing == b.LineSpacing && a.Anchor == b.Anchor && a.Wrap == b.Wrap && a.Rtl == b.Rtl && ReferenceEquals(a.Fonts, b.Fonts)
+        && a.Flags == b.Flags && a.BestFit == b.BestFit && a.MinSize == b.MinSize && a.MaxSize == b.MaxSize;
 
-    // Shaped text in the order the layout wants; cached per value and settings.
+    [ThreadStatic] private static StringBuilder? t_plain;
+
+    // Shaped text in the order the layout wants, with the rich-text styles beside it; cached per value and settings.
     private string Shaped()
     {
-        bool rtl = RightToLeft;
-        if (ReferenceEquals(_shapedFor, _value) && _shapedRtl == rtl) return _shaped;
-        bool arabic = ArabicShaper.ContainsRightToLeft(_value);
+        bool rtl = RightToLeft, rich = _richText;
+        if (ReferenceEquals(_shapedFor, _value) && _shapedRtl == rtl && _shapedRich == rich) return _shaped;
+        string plain = _value;
+        _styles.Clear();
+        if (rich && RichText.MayHaveTags(_value))
+        {
+            var sb = t_plain ??= new StringBuilder();
+            if (RichText.TryParse(_value, 1f, sb, _styles, out string? error))
+                plain = sb.ToString();
+            else
+            {
+                _styles.Clear();
+                if (!_warnedTags) Debug.LogWarning($"label '{SceneObject.Name}': {error}; shown as plain text");
+                _warnedTags = true;
+            }
+        }
+        bool arabic = ArabicShaper.ContainsRightToLeft(plain);
         if (rtl)
-            _shaped = ArabicShaper.ToPresentationForms(_value, !KeepDiacritics); // lines are reordered after wrapping
+            _shaped = ArabicShaper.ToPresentationForms(plain, !KeepDiacritics); // lines are reordered after wrapping
         else if (arabic)
-            _shaped = ArabicShaper.Shape(_value, !KeepDiacritics);
+            _shaped = ArabicShaper.Shape(plain, !KeepDiacritics);
         else
-            _shaped = _value;
+            _shaped = plain;
+        // Shaping joins and reorders letters, so styles only survive text it left alone.
+        if (!ReferenceEquals(_shaped, plain) && !string.Equals(_shaped, plain, StringComparison.Ordinal)) _styles.Clear();
         _shapedFor = _value;
         _shapedRtl = rtl;
+        _shapedRich = rich;
         return _shaped;
     }
 }

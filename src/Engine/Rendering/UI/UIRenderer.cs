@@ -11,6 +11,7 @@ internal sealed class UIRenderer
 {
     private readonly List<Graphic> _graphics = new(8);
     private readonly Vector3[] _corners = new Vector3[4];
+    private int _depth;
 
     public void Draw(IGraphicsDevice device, IReadOnlyList<Canvas> canvases)
     {
@@ -24,6 +25,7 @@ internal sealed class UIRenderer
                 if (canvas.RenderMode == RenderMode.WorldSpace || !canvas.IsActiveAndEnabled || !canvas.DrawsSeparately) continue;
                 // Groups above an override-sorted canvas still fade it.
                 float alpha = canvas.Transform.Parent is { } parent ? CanvasGroup.AlphaOf(parent.SceneObject) : 1f;
+                _depth = 0;
                 Walk(canvas.Transform, canvas, new UIDrawContext(device, device.Height, alpha), null);
             }
         }
@@ -56,6 +58,7 @@ internal sealed class UIRenderer
         {
             var g = _graphics[i];
             if (!g.IsActiveAndEnabled) continue;
+            g.Depth = _depth++;
             try
             {
                 g.Draw(here);

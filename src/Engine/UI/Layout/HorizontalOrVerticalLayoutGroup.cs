@@ -1,50 +1,118 @@
 namespace KoEngine;
 
 /// <summary>
-/// Lines up the active child rectangles of its object one after another with <see cref="Spacing"/> between
-/// them, along its axis, starting at the top left corner (after the padding). Runs after the frame's updates.
+/// Lines up the children one after another along its axis with <see cref="Spacing"/> between them.
+/// With child control it sizes them from their min, preferred and flexible wishes (force expand
+/// counts every child as flexible); the children sit by <see cref="LayoutGroup.ChildAlignment"/>.
 /// </summary>
-public abstract class HorizontalOrVerticalLayoutGroup : Component
+public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    /// <summary>Gap between neighbouring children.</summary>
-    public float Spacing { get; set; }
+    private float _spacing;
+    private bool _controlWidth, _controlHeight, _expandWidth, _expandHeight;
 
-    public float PaddingLeft { get; set; }
-    public float PaddingTop { get; set; }
+    /// <summary>Gap between neighbouring children.</summary>
+    public float Spacing { get => _spacing; set => Set(ref _spacing, value); }
+    public bool ChildControlWidth { get => _controlWidth; set => Set(ref _controlWidth, value); }
+    public bool ChildControlHeight { get => _controlHeight; set => Set(ref _controlHeight, value); }
+    public bool ChildForceExpandWidth { get => _expandWidth; set => Set(ref _expandWidth, value); }
+    public bool ChildForceExpandHeight { get => _expandHeight; set => Set(ref _expandHeight, value); }
 
     /// <summary>True lays the children out left to right, false top to bottom.</summary>
     protected abstract bool Horizontal { get; }
 
-    protected override void LateUpdate() => Arrange();
+    private int MainAxis => Horizontal ? 0 : 1;
 
-    /// <summary>Places the children now.</summary>
-    public void Arrange()
+    public override float MinWidth => Total(0, 0);
+    public override float PreferredWidth => Total(0, 1);
+    public override float MinHeight => Total(1, 0);
+    public override float PreferredHeight => Total(1, 1);
+
+    public override void SetLayoutHorizontal() => Lay(0);
+    public override void SetLayoutVertical() => Lay(1);
+
+    private bool Controls(int axis) => axis == 0 ? _controlWidth : _controlHeight;
+    private bool Expands(int axis) => axis == 0 ? _expandWidth : _expandHeight;
+
+    private void Sizes(RectTransform child, int axis, out float min, out float pref, out float flex)
     {
-        if (Transform is not RectTransform parent) return;
-        float along = Horizontal ? PaddingLeft : PaddingTop;
-        bool first = true;
-        for (int i = 0; i < parent.ChildCount; i++)
+        if (Controls(axis))
         {
-            if (parent.GetChild(i) is not RectTransform child || !child.SceneObject.ActiveSelf) continue;
-            LayoutElement? le = child.GetComponent<LayoutElement>();
-            if (le != null && le.IgnoreLayout) continue;
-            if (!first) along += Spacing;
-            first = false;
-            float w = Math.Max(child.Rect.Width, le?.MinWidth ?? 0f);
-            float h = Math.Max(child.Rect.Height, le?.MinHeight ?? 0f);
-            child.AnchorMin = new System.Numerics.Vector2(0f, 1f);
-            child.AnchorMax = new System.Numerics.Vector2(0f, 1f);
-            var pivot = child.Pivot;
-            if (Horizontal)
+            min = LayoutUtility.GetMinSize(child, axis);
+            pref = LayoutUtility.GetPreferredSize(child, axis);
+            flex = LayoutUtility.GetFlexibleSize(child, axis);
+        }
+        else
+        {
+            // Uncontrolled children keep their size, grown to a layout element's minimum.
+            float wish = child.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true } le ? (axis == 0 ? le.MinWidth : le.MinHeight) : -1f;
+            min = pref = Math.Max(axis == 0 ? child.Rect.Width : child.Rect.Height, wish);
+            flex = 0f;
+        }
+        if (Expands(axis)) flex = Math.Max(flex, 1f);
+    }
+
+    // kind 0 min, 1 preferred: what the children need along an axis, padding included.
+    private float Total(int axis, int kind)
+    {
+        CollectChildren();
+        float total = 0f;
+        bool along = axis == MainAxis;
+        for (int i = 0; i < Children.Count; i++)
+        {
+            Sizes(Children[i], axis, out float min, out float pref, out _);
+            float v = kind == 0 ? min : pref;
+            total = along ? total + v : Math.Max(total, v);
+        }
+        if (along && Children.Count > 1) total += _spacing * (Children.Count - 1);
+        return total + PaddingAlong(axis);
+    }
+
+    private void Lay(int axis)
+    {
+        if (RectTransform is null) return;
+        CollectChildren();
+        float inner = Size(axis) - PaddingAlong(axis);
+        float start = PaddingStart(axis);
+        float align = AlignmentFraction(axis);
+        bool control = Controls(axis);
+        if (axis != MainAxis)
+        {
+            for (int i = 0; i < Children.Count; i++)
             {
-                child.AnchoredPosition = new System.Numerics.Vector2(along + w * pivot.X, -PaddingTop - h * (1f - pivot.Y));
-                along += w;
+                var child = Children[i];
+                Sizes(child, axis, out float min, out float pref, out float flex);
+                float size = control ? Math.Clamp(inner, min, flex > 0 ? Math.Max(inner, min) : Math.Max(pref, min)) : pref;
+                SetChildAlongAxis(child, axis, start + (inner - size) * align, size);
             }
-            else
-            {
-                child.AnchoredPosition = new System.Numerics.Vector2(PaddingLeft + w * pivot.X, -along - h * (1f - pivot.Y));
-                along += h;
-            }
+            return;
+        }
+
+        float sumMin = 0, sumPref = 0, sumFlex = 0;
+        for (int i = 0; i < Children.Count; i++)
+        {
+            Sizes(Children[i], axis, out float min, out float pref, out float flex);
+            sumMin += min; sumPref += pref; sumFlex += flex;
+        }
+        float gaps = Children.Count > 1 ? _spacing * (Children.Count - 1) : 0f;
+        float space = inner - gaps;
+        // Below the preferred total the children shrink from preferred towards min together;
+        // above it the extra goes to the flexible ones.
+        float shrink = sumPref > sumMin ? Math.Clamp((space - sumMin) / (sumPref - sumMin), 0f, 1f) : 1f;
+        float extra = control && sumFlex > 0 && space > sumPref ? (space - sumPref) / sumFlex : 0f;
+        float used = gaps;
+        for (int i = 0; i < Children.Count; i++)
+        {
+            Sizes(Children[i], axis, out float min, out float pref, out float flex);
+            used += control ? min + (pref - min) * shrink + flex * extra : pref;
+        }
+        float pos = start + Math.Max(0f, inner - used) * align;
+        for (int i = 0; i < Children.Count; i++)
+        {
+            var child = Children[i];
+            Sizes(child, axis, out float min, out float pref, out float flex);
+            float size = control ? min + (pref - min) * shrink + flex * extra : pref;
+            SetChildAlongAxis(child, axis, pos, size);
+            pos += size + _spacing;
         }
     }
 }

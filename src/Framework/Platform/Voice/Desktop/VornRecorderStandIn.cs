@@ -1,3 +1,4 @@
+using KoCommon.Utils;
 using KoPlatform.Desktop;
 using KoPlatform.Java;
 using RealtimeVoice;
@@ -48,15 +49,7 @@ public static class VornRecorderStandIn
             {
                 var state = (State)call.Self!;
                 var proxy = call.Args.Length > 1 ? call.Args[1] as JavaProxy : null;
-                byte[] sound;
-                try
-                {
-                    sound = Convert.FromBase64String(call.Arg<string>(0) ?? "");
-                }
-                catch (FormatException)
-                {
-                    throw new JavaException("playVoiceData: the data is not Base64");
-                }
+                byte[] sound = Base64Text.Decode(call.Arg<string>(0) ?? "") ?? throw new JavaException("playVoiceData: the data is not Base64");
                 state.Playback?.Stop();
                 var answer = call.AnswerOperation;
                 var worker = call.Bridge.Worker;

@@ -128,19 +128,9 @@ public sealed class KoChatAgent : ComponentSingleton<KoChatAgent>
         // Before login the default address serves, as login with an empty address would set it.
         if (string.IsNullOrEmpty(uploadUrl)) uploadUrl = DefaultUploadUrl();
         string address = uploadUrl;
-        // A long recording is megabytes of text: it is decoded off the main thread, then sent from it.
-        Task.Run(() =>
-        {
-            byte[]? bytes = null;
-            try
-            {
-                bytes = Convert.FromBase64String(text);
-            }
-            catch (FormatException)
-            {
-            }
-            MainThread.Post(() => Upload(address, bytes, text.Length, handle));
-        });
+        // A long recording is megabytes of text: it is decoded off the main thread and sent from there
+        // at once (the request runs on the client's threads; its completion comes to the main thread).
+        Task.Run(() => Upload(address, Base64Text.Decode(text), text.Length, handle));
     }
 
     private static void Upload(string address, byte[]? bytes, int textLength, Action<string>? handle)

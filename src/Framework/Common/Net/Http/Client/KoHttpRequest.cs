@@ -45,6 +45,13 @@ public sealed class KoHttpRequest
     /// <summary>Set: the body is streamed; called on the main thread when the body starts, with the stream to drain.</summary>
     public Action<KoHttpRequest, KoHttpResponse, BlockingBodyStream>? OnBodyStarted { get; set; }
 
+    /// <summary>
+    /// Set on a request that is not streamed: called on the client's thread once the headers are in; a
+    /// stream it answers takes the body there (within <see cref="MaxBodyBytes"/>) instead of
+    /// <see cref="KoHttpResponse.Data"/>, so a download lands in its file before the main thread hears of it.
+    /// </summary>
+    public Func<KoHttpResponse, Stream?>? BodyTarget { get; set; }
+
     /// <summary>The largest body a request that is not streamed may hold (<see cref="NetLimits.MaxReplyBytes"/> when made).</summary>
     public long MaxBodyBytes { get; set; } = NetLimits.MaxReplyBytes;
 
@@ -141,8 +148,12 @@ public sealed class KoHttpRequest
             else
             {
                 if (_total > MaxBodyBytes) throw new ReplyTooLargeException(NetLogText.Url(Uri), MaxBodyBytes, _total);
-                response.Data = await ReadAllAsync(content, token).ConfigureAwait(false);
-                if (cacheKey != null) KoHttpClient.ResponseCache?.Store(cacheKey, response);
+                if (BodyTarget?.Invoke(response) is { } target) await CopyAllAsync(content, target, token).ConfigureAwait(false);
+                else
+                {
+                    response.Data = await ReadAllAsync(content, token).ConfigureAwait(false);
+                    if (cacheKey != null) KoHttpClient.ResponseCache?.Store(cacheKey, response);
+                }
             }
             final = HTTPRequestStates.Finished;
         }
@@ -240,8 +251,18 @@ public sealed class KoHttpRequest
 
     private async Task<byte[]> ReadAllAsync(Stream content, CancellationToken token)
     {
-        long limit = MaxBodyBytes;
         using var copy = _total > 0 && _total <= int.MaxValue ? new MemoryStream((int)_total) : new MemoryStream();
+        await CopyAllAsync(content, copy, token).ConfigureAwait(false);
+        // A body of the announced length filled the buffer exactly: it is the body, no copy needed.
+        return copy.Length == copy.Capacity && copy.TryGetBuffer(out var whole) && whole.Offset == 0 && whole.Count == whole.Array!.Length
+            ? whole.Array
+            : copy.ToArray();
+    }
+
+    private async Task CopyAllAsync(Stream content, Stream target, CancellationToken token)
+    {
+        long limit = MaxBodyBytes;
+        long held = 0;
         var buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
         try
         {
@@ -249,8 +270,16 @@ public sealed class KoHttpRequest
             while ((read = await content.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
             {
                 // A body without a length (or longer than announced) is cut off at the limit, before it is held.
-                if (copy.Length + read > limit) throw new ReplyTooLargeException(NetLogText.Url(Uri), limit, null);
-                copy.Write(buffer, 0, read);
+                if (held + read > limit) throw new ReplyTooLargeException(NetLogText.Url(Uri), limit, null);
+                try
+                {
+                    target.Write(buffer, 0, read);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    throw new BodyTargetException(e);
+                }
+                held += read;
                 Progress(read);
             }
         }
@@ -258,7 +287,6 @@ public sealed class KoHttpRequest
         {
             ArrayPool<byte>.Shared.Return(buffer);
         }
-        return copy.ToArray();
     }
 
     // Coalesced: at most one progress notice waits for the main thread; it reports the latest count.

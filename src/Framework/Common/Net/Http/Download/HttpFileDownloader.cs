@@ -128,6 +128,12 @@ public class HttpFileDownloader : HttpRequestBase
             // server answers with the whole file.
             mode = SupportResume ? FileMode.OpenOrCreate : FileMode.Create;
         }
+        else
+        {
+            // A whole body goes into the temporary file on the client's thread, as it arrives, when the
+            // answer is one whose body is kept (the main thread then only closes and moves the file).
+            request.BodyTarget = response => response.StatusCode is 200 or 206 ? _mFileStream : null;
+        }
         try
         {
             _mFileStream = new FileStream(_mTempDownloadingFilename, mode, FileAccess.Write, FileShare.Read, 0);
@@ -323,6 +329,13 @@ public class HttpFileDownloader : HttpRequestBase
 
     protected override void OnResponseWrite(KoHttpResponse response)
     {
+        if (response.Data == null && _mFileStream != null)
+        {
+            // Already written by the request.
+            _mSaveSize = _mAllSize = _mFileStream.Position;
+            NoticeSize();
+            return;
+        }
         var data = response.Data ?? Array.Empty<byte>();
         try
         {
@@ -355,6 +368,11 @@ public class HttpFileDownloader : HttpRequestBase
     {
         if (_transferEnded) return;
         _transferEnded = true;
+        if (request.Exception is BodyTargetException written)
+        {
+            LastError = "cannot write to " + (Path.GetDirectoryName(_mTempDownloadingFilename) ?? _mTempDownloadingFilename) + ": " + written.Message;
+            state = (int)HttpLoadCode.eStorageError;
+        }
         UnregisterFixFrame();
         CloseFile();
         if (state == (int)HttpLoadCode.eDontSupportResume)
@@ -399,6 +417,12 @@ public class HttpFileDownloader : HttpRequestBase
         if (state != HttpLoadCode.eOK)
         {
             FinishWith(state);
+            return;
+        }
+        // A new name is only a directory entry: moved at once, the caller hears in this frame.
+        if (!File.Exists(Filename) && !Directory.Exists(Filename))
+        {
+            FinishWith(RenameFile() ? HttpLoadCode.eOK : HttpLoadCode.eError);
             return;
         }
         // Replacing a large existing file can take tens of milliseconds: move it off the main thread
