@@ -119,7 +119,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         _records.Add(new DrawRecord
         {
             Kind = DrawKind.Triangles, Resource = texture, Material = material, Min = min, Max = max,
-            Color = vertices[0].Color, VertexCount = vertices.Length, Target = _target,
+            Color = vertices[0].Color, VertexCount = vertices.Length, Target = _target, Clip = _clip,
         });
     }
 

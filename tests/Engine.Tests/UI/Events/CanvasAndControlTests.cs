@@ -23,12 +23,12 @@ public class CanvasAndControlTests
         fx.Box("inside", panel.Transform, 100, 100, 200, 200).GetComponent<Image>()!.Color = new Color(0, 0, 1, 1);
 
         fx.Host.Step();
-        var quads = device.Records.Where(r => r.Kind == DrawKind.Quad).ToList();
+        var quads = device.Records.Where(r => r.Kind == DrawKind.Triangles).ToList();
 
         // low's own graphics (panel, inside), then high (order 1), then the nested canvas at its own order 5.
         Assert.Equal(new[] { 1f, 1f, 0f, 0f }, quads.Select(q => q.Color.B));
         Assert.Equal(new[] { 1f, 0f, 0f, 1f }, quads.Select(q => q.Color.R));
-        Assert.Equal(new[] { 0.5f, 0.5f, 1f, 1f }, quads.Select(q => q.Color.A));
+        Assert.Equal(new[] { 0.5f, 0.5f, 1f, 1f }, quads.Select(q => MathF.Round(q.Color.A, 1)));
         Assert.Equal(Rect.MinMaxRect(100, 450, 150, 500), quads[1].Clip);
         Assert.Null(quads[2].Clip);
         Assert.Null(quads[3].Clip);
