@@ -20,6 +20,7 @@ public class Transform : Component
     private Vector3 _lossyScale = Vector3.One;
     private bool _worldDirty = true;
     private bool _inverseDirty = true;
+    private int _worldVersion;
 
     /// <summary>Counts transform changes process-wide, so that physics knows when its shapes may have moved.</summary>
     internal static int ChangeEpoch;
@@ -368,6 +369,15 @@ public class Transform : Component
         return ref _localToWorld;
     }
 
+    /// <summary>The world matrix, with a number that changes whenever the matrix is recomputed, so that
+    /// whoever caches something derived from it knows when to redo it.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix(out int version)
+    {
+        if (_worldDirty) Recompute();
+        version = _worldVersion;
+        return ref _localToWorld;
+    }
+
     private void Recompute()
     {
         PrepareLocal();
@@ -389,6 +399,7 @@ public class Transform : Component
             _lossyScale = ParentTransform._lossyScale * LocalScaleValue;
         }
         _worldDirty = false;
+        _worldVersion++;
     }
 
     private void EnsureInverse()

@@ -16,8 +16,11 @@ public abstract class Graphic : Component
     [NonSerialized] private bool _verticesDirty = true;
     [NonSerialized] private Rect _builtRect;
     [NonSerialized] private bool _warnedBadRect;
-    // Device-space copy of the mesh being drawn; one per thread, as each test host draws on its own.
-    [ThreadStatic] private static UIVertex[]? t_device;
+    // Device-space copy of the mesh as last drawn, reused while the mesh, the world matrix, the surface
+    // height and the alpha stay the same (a still UI redraws without touching a vertex).
+    [NonSerialized] private UIVertex[] _device = Array.Empty<UIVertex>();
+    [NonSerialized] private int _meshVersion, _deviceMeshVersion = -1, _deviceWorldVersion, _deviceHeight;
+    [NonSerialized] private float _deviceAlpha;
 
     public Color Color
     {
@@ -94,6 +97,7 @@ public abstract class Graphic : Component
         if (!_verticesDirty && r == _builtRect) return;
         _verticesDirty = false;
         _builtRect = r;
+        _meshVersion++;
         _mesh.Clear();
         if (!(r.Width >= 0f && r.Height >= 0f) || !float.IsFinite(r.X + r.Y + r.Width + r.Height))
         {
@@ -130,12 +134,26 @@ public abstract class Graphic : Component
         Rebuild();
         int n = _mesh.Count;
         if (n == 0) return;
-        var buffer = t_device ??= new UIVertex[256];
-        if (buffer.Length < n) t_device = buffer = new UIVertex[Math.Max(n, buffer.Length * 2)];
-        var m = rt.LocalToWorldMatrix;
-        float alpha = context.Alpha, height = context.SurfaceHeight;
+        ref readonly var m = ref rt.WorldMatrix(out int worldVersion);
+        float alpha = context.Alpha;
+        int height = context.SurfaceHeight;
+        if (_deviceMeshVersion != _meshVersion || _deviceWorldVersion != worldVersion || _deviceHeight != height || _deviceAlpha != alpha)
+        {
+            ToDevice(m, alpha, height);
+            _deviceMeshVersion = _meshVersion;
+            _deviceWorldVersion = worldVersion;
+            _deviceHeight = height;
+            _deviceAlpha = alpha;
+        }
+        context.Device.DrawTriangles(MainTexture, _device.AsSpan(0, n), _material);
+    }
+
+    private void ToDevice(in Matrix4x4 m, float alpha, float height)
+    {
+        int n = _mesh.Count;
+        if (_device.Length < n) _device = new UIVertex[n];
         var source = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_mesh);
-        var target = buffer.AsSpan(0, n);
+        var target = _device.AsSpan(0, n);
         for (int i = 0; i < source.Length; i++)
         {
             ref readonly var v = ref source[i];
@@ -149,7 +167,6 @@ public abstract class Graphic : Component
             d.UV = v.UV;
             if (alpha < 1f) d.Color.A = (byte)(v.Color.A * alpha + 0.5f);
         }
-        context.Device.DrawTriangles(MainTexture, target, _material);
     }
 
     /// <summary>Appends a rectangle (x0, y0 to x1, y1) as two triangles: bottom-left, top-left, top-right, top-right, bottom-right, bottom-left.</summary>

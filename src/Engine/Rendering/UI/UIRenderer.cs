@@ -42,22 +42,23 @@ internal sealed class UIRenderer
         if (!so.ActiveInHierarchy) return;
         UIDrawContext here = context;
         Rect? innerClip = clip;
-        List<Component> list = so.ComponentList;
-        for (int i = 0; i < list.Count; i++)
+        // One pass over the components: groups and masks apply to every graphic of the object, so the
+        // graphics are only gathered here and drawn after it.
+        _graphics.Clear();
+        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(so.ComponentList);
+        for (int i = 0; i < list.Length; i++)
         {
             Component c = list[i];
-            if (!c.IsActiveAndEnabled) continue;
-            if (c is Canvas nested && nested != canvas && nested.OverrideSorting) return;
-            if (c is CanvasGroup group) here = new UIDrawContext(context.Device, context.SurfaceHeight, here.Alpha * group.Alpha);
+            if (c is Transform || !c.IsActiveAndEnabled) continue;
+            if (c is Graphic graphic) _graphics.Add(graphic);
+            else if (c is Canvas nested && nested != canvas && nested.OverrideSorting) return;
+            else if (c is CanvasGroup group) here = new UIDrawContext(context.Device, context.SurfaceHeight, here.Alpha * group.Alpha);
             else if (c is RectMask mask && mask.RectTransform is { } rt) innerClip = Intersect(innerClip, DeviceBounds(rt, context));
         }
-        _graphics.Clear();
-        so.GetComponents(_graphics);
         if (innerClip != clip) context.Device.SetClip(innerClip);
         for (int i = 0; i < _graphics.Count; i++)
         {
             var g = _graphics[i];
-            if (!g.IsActiveAndEnabled) continue;
             g.Depth = _depth++;
             try
             {
