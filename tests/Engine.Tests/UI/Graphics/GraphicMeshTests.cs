@@ -93,6 +93,38 @@ public class GraphicMeshTests
     }
 
     [Fact]
+    public void Drawn_vertices_follow_every_change_of_place_alpha_and_surface_after_still_frames()
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        var panel = RenderFixture.AddUi("panel", canvas.Transform, 100, 100, 400, 300);
+        var o = RenderFixture.AddUi("img", panel.Transform, 10, 20, 100, 50);
+        o.AddComponent<Image>();
+        DrawRecord Drawn() => Assert.Single(f.Device.Records, r => r.Kind == DrawKind.Triangles);
+
+        f.Step(3); // still frames reuse what the first one put in device pixels
+        Assert.Equal(new Vector2(110, 120), Drawn().Min);
+        Assert.Equal(new Vector2(210, 170), Drawn().Max);
+
+        ((RectTransform)panel.Transform).AnchoredPosition = new Vector2(200, -100); // a parent moves
+        f.Step();
+        Assert.Equal(new Vector2(210, 120), Drawn().Min);
+
+        var group = panel.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        f.Step();
+        Assert.Equal(128, ((Color32)Drawn().Color).A);
+        group.Alpha = 1f;
+        f.Step();
+        Assert.Equal(255, ((Color32)Drawn().Color).A);
+
+        f.Device.Height = 600; // a shorter surface under the same canvas: its top 120 pixels fall off
+        f.Step();
+        Assert.Equal(new Vector2(210, 0), Drawn().Min);
+        Assert.Equal(new Vector2(310, 50), Drawn().Max);
+    }
+
+    [Fact]
     public void A_copied_graphic_builds_a_mesh_of_its_own()
     {
         using var f = new RenderFixture();
