@@ -39,6 +39,7 @@ internal sealed class Lifecycle
         c.Sequence = ++_sequence;
         c.TypeInfo = ComponentTypeInfo.Get(c.GetType());
         so.ComponentList.Add(c);
+        SceneObject.HierarchyChanged();
         c.AllSlot = All.Add(c);
         if (runLifecycle && so.ActiveInHierarchyFlag)
         {
@@ -55,6 +56,7 @@ internal sealed class Lifecycle
         bool want = !c.Destroyed && c.Awoken && c.Enabled && c.SceneObject.ActiveInHierarchyFlag;
         if (want == c.Live) return;
         c.Live = want;
+        SceneObject.HierarchyChanged();
         if (want)
         {
             c.Invoke(LifecycleCall.OnEnable);
@@ -82,6 +84,7 @@ internal sealed class Lifecycle
     {
         if (so.ActiveInHierarchyFlag == active || so.Destroyed) return;
         so.ActiveInHierarchyFlag = active;
+        SceneObject.HierarchyChanged();
         List<Component> comps = so.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -288,6 +291,7 @@ internal sealed class Lifecycle
         c.Destroyed = true;
         c.DestroyPending = false;
         so.ComponentList.Remove(c);
+        SceneObject.HierarchyChanged();
         Unregister(c);
     }
 
@@ -299,6 +303,7 @@ internal sealed class Lifecycle
         DestroyTree(so);
         if (parent is not null) parent.ChildList.Remove(so.Transform);
         so.Transform.ParentTransform = null;
+        SceneObject.HierarchyChanged();
     }
 
     private void DestroyTree(SceneObject so)
@@ -327,6 +332,7 @@ internal sealed class Lifecycle
         so.Destroyed = true;
         so.DestroyPending = false;
         so.ActiveInHierarchyFlag = false;
+        SceneObject.HierarchyChanged();
         if (so.Slot >= 0) Objects.RemoveAt(so.Slot);
         so.Slot = -1;
         List<Transform> children = so.Transform.ChildList;

@@ -78,6 +78,7 @@ public class Transform : Component
         Scene? formerScene = Root.SceneObject.OwnScene;
         ParentTransform?.ChildList.Remove(this);
         ParentTransform = parent;
+        SceneObject.HierarchyChanged();
         if (parent is not null) parent.ChildList.Add(this);
         else SceneObject.OwnScene = formerScene;
         if (worldPositionStays)
@@ -114,6 +115,7 @@ public class Transform : Component
         if (index == current) return;
         siblings.RemoveAt(current);
         siblings.Insert(index, this);
+        SceneObject.HierarchyChanged();
         OnSiblingOrderChanged();
     }
 
@@ -447,6 +449,7 @@ public class Transform : Component
         foreach (Transform c in ChildList) c.ParentTransform = this;
         old.ChildList.Clear();
         old.ParentTransform = null;
+        SceneObject.HierarchyChanged();
         old.Destroyed = true;
         MarkDirty();
     }

@@ -34,11 +34,21 @@ public partial class Canvas : Component
         set { _sortingOrder = value; World.Canvases.MarkOrderDirty(); }
     }
 
+    // The UI pass's flattened walk of this canvas, and the hierarchy epoch it was made at.
+    internal readonly List<UIRenderer.Step> DrawSteps = new();
+    internal int DrawStepsEpoch;
+    internal bool DrawStepsBuilt;
+
     /// <summary>A nested canvas that draws on its own at its own sorting order instead of inline in its parent.</summary>
     public bool OverrideSorting
     {
         get => _overrideSorting;
-        set { _overrideSorting = value; World.Canvases.MarkOrderDirty(); }
+        set
+        {
+            _overrideSorting = value;
+            World.Canvases.MarkOrderDirty();
+            SceneObject.HierarchyChanged();
+        }
     }
 
     /// <summary>Whether this canvas draws on its own: a root canvas, or a nested one with override sorting.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace KoEngine;
 
@@ -6,12 +7,35 @@ namespace KoEngine;
 /// Draws the screen-space canvases by sort order, each graphic in hierarchy order. A nested canvas
 /// with override sorting draws in its own place of that order, not inline; canvas groups multiply
 /// their alpha into the graphics below; rect masks clip what is below them.
+/// Each canvas keeps its walk flattened into a list of steps, walked again only after the hierarchy's
+/// shape changed; group alphas and mask rects are read as the steps run, so they may change freely.
 /// </summary>
 internal sealed class UIRenderer
 {
-    private readonly List<Graphic> _graphics = new(8);
+    internal enum StepKind : byte
+    {
+        /// <summary>Remembers the alpha and clip in force, for the matching <see cref="End"/>.</summary>
+        Begin,
+        /// <summary>Multiplies a canvas group's alpha in.</summary>
+        Group,
+        /// <summary>Narrows the clip to a rect mask.</summary>
+        Mask,
+        /// <summary>Hands the narrowed clip to the device when it differs from the one remembered.</summary>
+        Clip,
+        Draw,
+        /// <summary>Puts back the alpha and clip of the matching <see cref="Begin"/>.</summary>
+        End,
+    }
+
+    internal readonly struct Step(StepKind kind, Component target)
+    {
+        public readonly StepKind Kind = kind;
+        public readonly Component Target = target;
+    }
+
     private readonly Vector3[] _corners = new Vector3[4];
-    private int _depth;
+    private float[] _alphas = new float[8];
+    private Rect?[] _clips = new Rect?[8];
 
     public void Draw(IGraphicsDevice device, IReadOnlyList<Canvas> canvases)
     {
@@ -25,8 +49,15 @@ internal sealed class UIRenderer
                 if (canvas.RenderMode == RenderMode.WorldSpace || !canvas.IsActiveAndEnabled || !canvas.DrawsSeparately) continue;
                 // Groups above an override-sorted canvas still fade it.
                 float alpha = canvas.Transform.Parent is { } parent ? CanvasGroup.AlphaOf(parent.SceneObject) : 1f;
-                _depth = 0;
-                Walk(canvas.Transform, canvas, new UIDrawContext(device, device.Height, alpha), null);
+                int epoch = Volatile.Read(ref SceneObject.HierarchyEpoch);
+                if (canvas.DrawStepsEpoch != epoch || !canvas.DrawStepsBuilt)
+                {
+                    canvas.DrawSteps.Clear();
+                    Flatten(canvas.Transform, canvas, canvas.DrawSteps);
+                    canvas.DrawStepsEpoch = epoch;
+                    canvas.DrawStepsBuilt = true;
+                }
+                Run(CollectionsMarshal.AsSpan(canvas.DrawSteps), device, alpha);
             }
         }
         finally
@@ -36,52 +67,99 @@ internal sealed class UIRenderer
         }
     }
 
-    private void Walk(Transform t, Canvas canvas, in UIDrawContext context, Rect? clip)
+    /// <summary>The steps of one object and what is below it, in drawing order.</summary>
+    private static void Flatten(Transform t, Canvas canvas, List<Step> steps)
     {
         SceneObject so = t.SceneObject;
         if (!so.ActiveInHierarchy) return;
-        UIDrawContext here = context;
-        Rect? innerClip = clip;
-        // One pass over the components: groups and masks apply to every graphic of the object, so the
-        // graphics are only gathered here and drawn after it.
-        _graphics.Clear();
-        var list = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(so.ComponentList);
-        for (int i = 0; i < list.Length; i++)
+        List<Component> list = so.ComponentList;
+        bool scoped = false;
+        for (int i = 0; i < list.Count; i++)
         {
             Component c = list[i];
-            if (c is Transform || !c.IsActiveAndEnabled) continue;
-            if (c is Graphic graphic) _graphics.Add(graphic);
-            else if (c is Canvas nested && nested != canvas && nested.OverrideSorting) return;
-            else if (c is CanvasGroup group) here = new UIDrawContext(context.Device, context.SurfaceHeight, here.Alpha * group.Alpha);
-            else if (c is RectMask mask && mask.RectTransform is { } rt) innerClip = Intersect(innerClip, DeviceBounds(rt, context));
+            if (!c.IsActiveAndEnabled) continue;
+            if (c is Canvas nested && nested != canvas && nested.OverrideSorting) return;
+            scoped |= c is CanvasGroup || c is RectMask;
         }
-        if (innerClip != clip) context.Device.SetClip(innerClip);
-        for (int i = 0; i < _graphics.Count; i++)
+        if (scoped)
         {
-            var g = _graphics[i];
-            g.Depth = _depth++;
-            try
+            steps.Add(new Step(StepKind.Begin, t));
+            for (int i = 0; i < list.Count; i++)
             {
-                g.Draw(here);
+                Component c = list[i];
+                if (!c.IsActiveAndEnabled) continue;
+                if (c is CanvasGroup) steps.Add(new Step(StepKind.Group, c));
+                else if (c is RectMask) steps.Add(new Step(StepKind.Mask, c));
             }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-            }
+            steps.Add(new Step(StepKind.Clip, t));
         }
-        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), canvas, here, innerClip);
-        if (innerClip != clip) context.Device.SetClip(clip);
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Graphic { IsActiveAndEnabled: true } g) steps.Add(new Step(StepKind.Draw, g));
+        for (int i = 0; i < t.ChildCount; i++) Flatten(t.GetChild(i), canvas, steps);
+        if (scoped) steps.Add(new Step(StepKind.End, t));
     }
 
-    private Rect DeviceBounds(RectTransform rt, in UIDrawContext context)
+    private void Run(ReadOnlySpan<Step> steps, IGraphicsDevice device, float alpha)
+    {
+        int height = device.Height, depth = 0, top = -1;
+        Rect? clip = null;
+        var context = new UIDrawContext(device, height, alpha);
+        for (int i = 0; i < steps.Length; i++)
+        {
+            ref readonly Step step = ref steps[i];
+            switch (step.Kind)
+            {
+                case StepKind.Draw:
+                    var g = (Graphic)step.Target;
+                    g.Depth = depth++;
+                    try
+                    {
+                        g.Draw(context);
+                    }
+                    catch (Exception e)
+                    {
+                        Debug.LogException(e);
+                    }
+                    break;
+                case StepKind.Begin:
+                    if (++top == _alphas.Length)
+                    {
+                        Array.Resize(ref _alphas, top * 2);
+                        Array.Resize(ref _clips, top * 2);
+                    }
+                    _alphas[top] = alpha;
+                    _clips[top] = clip;
+                    break;
+                case StepKind.Group:
+                    alpha *= ((CanvasGroup)step.Target).Alpha;
+                    context = new UIDrawContext(device, height, alpha);
+                    break;
+                case StepKind.Mask:
+                    if (((RectMask)step.Target).RectTransform is { } rt) clip = Intersect(clip, DeviceBounds(rt, height));
+                    break;
+                case StepKind.Clip:
+                    if (clip != _clips[top]) device.SetClip(clip);
+                    break;
+                case StepKind.End:
+                    if (clip != _clips[top]) device.SetClip(_clips[top]);
+                    alpha = _alphas[top];
+                    clip = _clips[top];
+                    top--;
+                    context = new UIDrawContext(device, height, alpha);
+                    break;
+            }
+        }
+    }
+
+    private Rect DeviceBounds(RectTransform rt, int height)
     {
         rt.GetWorldCorners(_corners);
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         for (int i = 0; i < 4; i++)
         {
-            Vector2 d = context.ToDevice(_corners[i]);
-            x0 = MathF.Min(x0, d.X); y0 = MathF.Min(y0, d.Y);
-            x1 = MathF.Max(x1, d.X); y1 = MathF.Max(y1, d.Y);
+            float x = _corners[i].X, y = height - _corners[i].Y;
+            x0 = MathF.Min(x0, x); y0 = MathF.Min(y0, y);
+            x1 = MathF.Max(x1, x); y1 = MathF.Max(y1, y);
         }
         return Rect.MinMaxRect(x0, y0, x1, y1);
     }
