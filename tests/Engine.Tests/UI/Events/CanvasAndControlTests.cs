@@ -35,6 +35,64 @@ public class CanvasAndControlTests
     }
 
     [Fact]
+    public void After_still_frames_the_draw_list_follows_order_activity_groups_masks_and_nesting()
+    {
+        using var fx = new UIEventFixture();
+        var device = new HeadlessGraphicsDevice(800, 600);
+        fx.Host.Headless!.Graphics = device;
+        fx.Host.AddRenderStage(new SceneRenderer(device));
+        var canvas = fx.Canvas("c", 0);
+        var red = fx.Box("red", canvas.Transform, 0, 0, 10, 10);
+        red.GetComponent<Image>()!.Color = new Color(1, 0, 0, 1);
+        var green = fx.Box("green", canvas.Transform, 0, 0, 10, 10);
+        green.GetComponent<Image>()!.Color = new Color(0, 1, 0, 1);
+        var panel = fx.Box("panel", canvas.Transform, 100, 100, 50, 50);
+        var group = panel.AddComponent<CanvasGroup>();
+        var mask = panel.AddComponent<RectMask>();
+        fx.Box("blue", panel.Transform, 100, 100, 200, 200).GetComponent<Image>()!.Color = new Color(0, 0, 1, 1);
+        var nested = fx.Canvas("nested", 5, canvas.Transform, overrideSorting: true);
+        fx.Box("black", nested.Transform, 0, 0, 10, 10).GetComponent<Image>()!.Color = new Color(0, 0, 0, 1);
+        List<DrawRecord> Drawn() => device.Records.Where(r => r.Kind == DrawKind.Triangles).ToList();
+        string Order()
+        {
+            fx.Host.Step();
+            return string.Join(" ", Drawn().Select(r => r.Color.R == 1 ? (r.Color.G == 1 ? "white" : "red") : r.Color.G == 1 ? "green" : r.Color.B == 1 ? "blue" : "black"));
+        }
+
+        fx.Host.Step(2);
+        Assert.Equal("red green white blue black", Order());
+        green.Transform.SetAsFirstSibling();
+        Assert.Equal("green red white blue black", Order());
+        red.SetActive(false);
+        Assert.Equal("green white blue black", Order());
+        red.SetActive(true);
+        red.GetComponent<Image>()!.Enabled = false;
+        Assert.Equal("green white blue black", Order());
+
+        group.Alpha = 0.25f; // read every frame, not part of the list's shape
+        Order();
+        Assert.Equal(new[] { 1f, 0.25f, 0.25f, 1f }, Drawn().Select(r => MathF.Round(r.Color.A, 2)));
+        group.Enabled = false;
+        Order();
+        Assert.All(Drawn(), r => Assert.Equal(1f, r.Color.A));
+        Assert.Equal(Rect.MinMaxRect(100, 450, 150, 500), Drawn()[2].Clip);
+        ((RectTransform)panel.Transform).AnchoredPosition += new Vector2(20, 0); // the mask moves
+        Order();
+        Assert.Equal(Rect.MinMaxRect(120, 450, 170, 500), Drawn()[2].Clip);
+        mask.Enabled = false;
+        Order();
+        Assert.Null(Drawn()[2].Clip);
+
+        nested.GetComponent<Canvas>()!.OverrideSorting = false; // now drawn inline, after the panel
+        nested.Transform.SetAsFirstSibling();
+        Assert.Equal("black green white blue", Order());
+        fx.Box("late", panel.Transform, 0, 0, 5, 5).GetComponent<Image>()!.Color = new Color(1, 1, 1, 1);
+        Assert.Equal("black green white blue white", Order());
+        EngineObject.DestroyImmediate(panel);
+        Assert.Equal("black green", Order());
+    }
+
+    [Fact]
     public void Button_and_slider_take_the_mouse_through_the_event_system()
     {
         using var host = EngineHost.CreateHeadless(800, 600);
