@@ -5,13 +5,20 @@ namespace Engine.Tests.UI.Events;
 
 public class CanvasAndControlTests
 {
+    /// <summary>Gives the fixture's host a recording device of 800 x 600 and the scene renderer.</summary>
+    private static HeadlessGraphicsDevice Drawing(UIEventFixture fx)
+    {
+        var device = new HeadlessGraphicsDevice(800, 600);
+        fx.Host.Headless!.Graphics = device;
+        fx.Host.AddRenderStage(new SceneRenderer(device));
+        return device;
+    }
+
     [Fact]
     public void Override_sorting_groups_and_masks_shape_the_draw_list()
     {
         using var fx = new UIEventFixture();
-        var device = new HeadlessGraphicsDevice(800, 600);
-        fx.Host.Headless!.Graphics = device;
-        fx.Host.AddRenderStage(new SceneRenderer(device));
+        var device = Drawing(fx);
         var low = fx.Canvas("low", 0);
         var high = fx.Canvas("high", 1);
         fx.Box("high box", high.Transform, 0, 0, 10, 10).GetComponent<Image>()!.Color = new Color(0, 1, 0, 1);
@@ -38,9 +45,7 @@ public class CanvasAndControlTests
     public void After_still_frames_the_draw_list_follows_order_activity_groups_masks_and_nesting()
     {
         using var fx = new UIEventFixture();
-        var device = new HeadlessGraphicsDevice(800, 600);
-        fx.Host.Headless!.Graphics = device;
-        fx.Host.AddRenderStage(new SceneRenderer(device));
+        var device = Drawing(fx);
         var canvas = fx.Canvas("c", 0);
         var red = fx.Box("red", canvas.Transform, 0, 0, 10, 10);
         red.GetComponent<Image>()!.Color = new Color(1, 0, 0, 1);
