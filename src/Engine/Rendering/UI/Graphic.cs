@@ -92,7 +92,11 @@ public abstract class Graphic : Component
     /// <summary>Builds the triangle list now when it is dirty or the rect changed size.</summary>
     public void Rebuild()
     {
-        if (RectTransform is not { } rt) return;
+        if (RectTransform is { } rt) Rebuild(rt);
+    }
+
+    private void Rebuild(RectTransform rt)
+    {
         Rect r = rt.Rect;
         if (!_verticesDirty && r == _builtRect) return;
         _verticesDirty = false;
@@ -131,7 +135,7 @@ public abstract class Graphic : Component
     protected internal virtual void Draw(in UIDrawContext context)
     {
         if (RectTransform is not { } rt) return;
-        Rebuild();
+        Rebuild(rt);
         int n = _mesh.Count;
         if (n == 0) return;
         ref readonly var m = ref rt.WorldMatrix(out int worldVersion);
