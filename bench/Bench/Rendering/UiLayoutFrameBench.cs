@@ -89,6 +89,18 @@ public class UiLayoutFrameBench
         for (int i = 0; i < _grids.Count; i++) LayoutRebuilder.ForceRebuildLayoutImmediate(_grids[i]);
     }
 
+    /// <summary>The recording device's own share of the draw: 2,000 six-vertex lists handed to it.</summary>
+    [Benchmark]
+    public int RecordOnly()
+    {
+        _device.BeginFrame();
+        _device.BeginOverlay(null);
+        var span = _vertices.AsSpan(0, 6);
+        for (int i = 0; i < Grids * PerGrid; i++) _device.DrawTriangles(null, span, null);
+        _device.EndOverlay();
+        return _device.Records.Count;
+    }
+
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();
 }

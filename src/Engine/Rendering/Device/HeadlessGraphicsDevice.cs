@@ -99,6 +99,16 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
 
     public void SetClip(Rect? clip) => _clip = clip;
 
+    /// <summary>A new record at the end of the list, every field at its default.</summary>
+    private ref DrawRecord NextRecord()
+    {
+        int n = _records.Count;
+        System.Runtime.InteropServices.CollectionsMarshal.SetCount(_records, n + 1);
+        ref DrawRecord r = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_records)[n];
+        r = default;
+        return ref r;
+    }
+
     public void DrawQuad(Texture? texture, in QuadCorners corners, in Rect uv, Color color)
     {
         if (!_inOverlay) throw new InvalidOperationException("DrawQuad outside an overlay");
@@ -116,11 +126,17 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
             min = Vector2.Min(min, p);
             max = Vector2.Max(max, p);
         }
-        _records.Add(new DrawRecord
-        {
-            Kind = DrawKind.Triangles, Resource = texture, Material = material, Min = min, Max = max,
-            Color = vertices[0].Color, VertexCount = vertices.Length, Target = _target, Clip = _clip,
-        });
+        // Filled in place: the record is large and a UI frame adds one per graphic.
+        ref DrawRecord r = ref NextRecord();
+        r.Kind = DrawKind.Triangles;
+        r.Resource = texture;
+        r.Material = material;
+        r.Min = min;
+        r.Max = max;
+        r.Color = vertices[0].Color;
+        r.VertexCount = vertices.Length;
+        r.Target = _target;
+        r.Clip = _clip;
     }
 
     public void DrawText(TextLayout layout, in Matrix3x2 boxToDevice, Color color)
