@@ -29,6 +29,13 @@ internal sealed class Lifecycle
     private static readonly Action<Component, int> s_reindexGui = static (c, i) => c.GuiSlot = i;
     private static readonly Action<Component, int> s_reindexFixed = static (c, i) => c.FixedSlot = i;
 
+    /// <summary>Counts changes of parents, sibling order, components and active or enabled states;
+    /// lets caches of a hierarchy (the UI raycast's) know when to rebuild.</summary>
+    public int HierarchyEpoch;
+
+    /// <summary>Counts moves and size changes of rect transforms (a parent's move included).</summary>
+    public int RectEpoch;
+
     public Lifecycle(EngineWorld world) => _world = world;
 
     public void RegisterObject(SceneObject so) => so.Slot = Objects.Add(so);
@@ -39,6 +46,7 @@ internal sealed class Lifecycle
         c.Sequence = ++_sequence;
         c.TypeInfo = ComponentTypeInfo.Get(c.GetType());
         so.ComponentList.Add(c);
+        HierarchyEpoch++;
         c.AllSlot = All.Add(c);
         if (runLifecycle && so.ActiveInHierarchyFlag)
         {
@@ -55,6 +63,7 @@ internal sealed class Lifecycle
         bool want = !c.Destroyed && c.Awoken && c.Enabled && c.SceneObject.ActiveInHierarchyFlag;
         if (want == c.Live) return;
         c.Live = want;
+        HierarchyEpoch++;
         if (want)
         {
             c.Invoke(LifecycleCall.OnEnable);
@@ -82,6 +91,7 @@ internal sealed class Lifecycle
     {
         if (so.ActiveInHierarchyFlag == active || so.Destroyed) return;
         so.ActiveInHierarchyFlag = active;
+        HierarchyEpoch++;
         List<Component> comps = so.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -277,6 +287,7 @@ internal sealed class Lifecycle
 
     private void DestroyComponent(Component c)
     {
+        HierarchyEpoch++;
         SceneObject so = c.SceneObject;
         if (c.Live)
         {
@@ -293,6 +304,7 @@ internal sealed class Lifecycle
 
     private void DestroyObject(SceneObject so)
     {
+        HierarchyEpoch++;
         // Disable the whole subtree first, then destroy parents before children.
         if (so.ActiveInHierarchyFlag) SetHierarchyActive(so, false);
         Transform? parent = so.Transform.Parent;

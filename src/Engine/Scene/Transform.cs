@@ -88,6 +88,7 @@ public class Transform : Component
             LocalPositionValue = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
             OnLocalPositionAssigned();
         }
+        SceneObject.World.Lifecycle.HierarchyEpoch++;
         OnParentChanged();
         MarkDirty();
         SceneObject.World.Lifecycle.RefreshActive(SceneObject);
@@ -113,6 +114,7 @@ public class Transform : Component
         if (index == current) return;
         siblings.RemoveAt(current);
         siblings.Insert(index, this);
+        SceneObject.World.Lifecycle.HierarchyEpoch++;
         OnSiblingOrderChanged();
     }
 
@@ -403,6 +405,7 @@ public class Transform : Component
     internal void MarkDirty()
     {
         Interlocked.Increment(ref ChangeEpoch);
+        if (this is RectTransform) SceneObject.World.Lifecycle.RectEpoch++;
         HasChanged = true;
         if (_worldDirty) return;
         _worldDirty = true;
@@ -437,6 +440,7 @@ public class Transform : Component
         old.ChildList.Clear();
         old.ParentTransform = null;
         old.Destroyed = true;
+        SceneObject.World.Lifecycle.HierarchyEpoch++;
         MarkDirty();
     }
 

@@ -38,7 +38,13 @@ public partial class Canvas : Component
     public bool OverrideSorting
     {
         get => _overrideSorting;
-        set { _overrideSorting = value; World.Canvases.MarkOrderDirty(); }
+        set
+        {
+            _overrideSorting = value;
+            World.Canvases.MarkOrderDirty();
+            // Whether the parent canvas's raycast goes below this one changed.
+            World.Lifecycle.HierarchyEpoch++;
+        }
     }
 
     /// <summary>Whether this canvas draws on its own: a root canvas, or a nested one with override sorting.</summary>
