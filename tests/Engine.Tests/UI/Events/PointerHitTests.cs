@@ -22,6 +22,8 @@ public class PointerHitTests
         { "back brought to the front", "back" },
         { "front under a mask away", "back" },
         { "box added on top", "top" },
+        { "far box moved under the pointer", "far" },
+        { "far box grown under the pointer", "far" },
         { "copy of front on top", "front(Clone)" },
         { "filter on front says no", "back" },
         { "filter answer changes", "back" },
@@ -39,6 +41,7 @@ public class PointerHitTests
         fx.Box("back", canvas.Transform, 0, 0, 100, 100);
         var nested = fx.Canvas("nested", -5, canvas.Transform);
         var front = fx.Box("front", nested.Transform, 0, 0, 100, 100);
+        var far = (RectTransform)fx.Box("far", canvas.Transform, 300, 300, 10, 10).Transform;
         var filter = front.AddComponent<FixedFilter>();
         filter.Answer = true;
         var group = front.AddComponent<CanvasGroup>();
@@ -62,6 +65,8 @@ public class PointerHitTests
                 mask.AddComponent<RectMask>();
                 front.Transform.SetParent(mask.Transform, true);
                 break;
+            case "far box moved under the pointer": far.Position = new Vector3(45, 45, 0); break;
+            case "far box grown under the pointer": far.Pivot = Vector2.One; far.SizeDelta = new Vector2(300, 300); break;
             case "box added on top": fx.Box("top", canvas.Transform, 40, 40, 20, 20); break;
             case "copy of front on top": EngineObject.Instantiate(front, canvas.Transform, true); break;
             case "filter on front says no": front.AddComponent<FixedFilter>().Answer = false; break;
