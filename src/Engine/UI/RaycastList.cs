@@ -12,11 +12,10 @@ internal sealed class RaycastList
 {
     private enum Kind : byte { Graphic, Mask, Filter, Block }
 
-    /// <summary>Box of an entry and where the search goes on when the point is outside it.</summary>
+    /// <summary>Screen box of an entry.</summary>
     private struct Box
     {
         public float MinX, MinY, MaxX, MaxY;
-        public int Next;
     }
 
     private struct Entry
@@ -30,6 +29,9 @@ internal sealed class RaycastList
 
     private Box[] _boxes = new Box[64];
     private Entry[] _entries = new Entry[64];
+    // Whether an entry is a gate, whose subtree is passed over when the point is outside its box. Kept
+    // apart so that a graphic's miss goes on to the next entry without waiting for a load.
+    private bool[] _gate = new bool[64];
     private int _count;
     private Canvas? _canvas;
     private Lifecycle? _lifecycle;
@@ -40,15 +42,15 @@ internal sealed class RaycastList
     public Graphic? Front(Canvas canvas, Vector2 point)
     {
         Refresh(canvas);
-        Box[] boxes = _boxes;
-        int n = _count;
+        ReadOnlySpan<Box> boxes = _boxes.AsSpan(0, _count);
+        ReadOnlySpan<bool> gate = _gate.AsSpan(0, _count);
         int i = 0;
-        while (i < n)
+        while ((uint)i < (uint)boxes.Length)
         {
-            ref Box b = ref boxes[i];
+            ref readonly Box b = ref boxes[i];
             if (point.X < b.MinX || point.Y < b.MinY || point.X > b.MaxX || point.Y > b.MaxY)
             {
-                i = b.Next;
+                i = gate[i] ? _entries[i].Skip : i + 1;
                 continue;
             }
             ref Entry e = ref _entries[i];
@@ -138,8 +140,10 @@ internal sealed class RaycastList
         {
             Array.Resize(ref _entries, _count * 2);
             Array.Resize(ref _boxes, _count * 2);
+            Array.Resize(ref _gate, _count * 2);
         }
         _entries[_count] = new Entry { Component = c, Rect = rect, Kind = kind, Skip = _count + 1 };
+        _gate[_count] = kind != Kind.Graphic;
         _count++;
     }
 
@@ -155,7 +159,6 @@ internal sealed class RaycastList
         {
             ref Entry e = ref _entries[i];
             ref Box b = ref _boxes[i];
-            b.Next = e.Skip;
             switch (e.Kind)
             {
                 case Kind.Block:
