@@ -20,6 +20,12 @@ public sealed class GameOptions
     /// <summary>Show the engine's demo scene instead of starting the launcher.</summary>
     public bool Demo { get; private set; }
 
+    /// <summary>A named scene to show instead of the launcher ("engine": the engine's 3D room), or null.</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>Start the engine room with its grey pass on (G switches it).</summary>
+    public bool Grey { get; private set; }
+
     /// <summary>4x multisampling: auto (on only under a hardware GL renderer), on or off.</summary>
     public KoEngine.MultisampleMode Multisample { get; private set; } = KoEngine.MultisampleMode.Auto;
 
@@ -60,6 +66,14 @@ public sealed class GameOptions
                     break;
                 case "--demo":
                     o.Demo = true;
+                    break;
+                case "--scene" when next != null:
+                    if (next == "engine") o.Scene = next;
+                    else errors?.WriteLine("ignoring --scene " + next + ": the scenes are: engine");
+                    i++;
+                    break;
+                case "--grey":
+                    o.Grey = true;
                     break;
                 case "--demo-error-console":
                     o.DemoErrorConsole = true;

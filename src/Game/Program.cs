@@ -29,6 +29,10 @@ public static class Program
         {
             EmptyScene.Build();
         }
+        else if (options.Scene == "engine")
+        {
+            EngineRoomScene.Build(options.Grey);
+        }
         else if (options.Demo)
         {
             DemoScene.Build();
