@@ -29,7 +29,7 @@ public static class EngineRoomScene
 
     public static readonly Vector3 ScreenCentre = new(0, 1.8f, HalfRoom - 0.2f);
     public static readonly Vector2 ScreenSize = new(4f, 2.4f);
-    public static readonly Vector3 CapsuleStart = new(-1.8f, 1.05f, -4f);
+    public static readonly Vector3 CapsuleStart = new(-1.8f, 0.95f, -4f);
 
     public sealed class Built
     {
@@ -63,7 +63,8 @@ public static class EngineRoomScene
 
         BuildRoom();
         var walker = BuildCapsule();
-        var trigger = Box("Alarm Zone", new Vector3(0, 1, -4), new Vector3(1.4f, 2, 1.4f), null);
+        // Clear of the floor, or the floor would sit inside it for good.
+        var trigger = Box("Alarm Zone", new Vector3(0, 1.05f, -4), new Vector3(1.4f, 1.9f, 1.4f), null);
         trigger.GetComponent<BoxCollider>()!.IsTrigger = true;
         trigger.AddComponent<FogAlarm>();
 
