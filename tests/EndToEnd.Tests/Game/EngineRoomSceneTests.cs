@@ -112,4 +112,15 @@ public sealed class EngineRoomSceneTests : IDisposable
         Assert.DoesNotContain("screen", top);
         Assert.DoesNotContain("marker", top);
     }
+
+    [Fact]
+    public void Frames_of_the_room_allocate_nothing_once_warm()
+    {
+        // Warm-up covers the first trip round the loop: trigger calls, first layouts, particle pools.
+        _host.Step(60 * 12);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(60 * 12);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes over 720 frames");
+    }
 }
