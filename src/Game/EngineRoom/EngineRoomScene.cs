@@ -197,6 +197,8 @@ public static class EngineRoomScene
         p.StartSpeed = 2.5f;
         p.StartLifetime = 1.4f;
         p.EmissionRate = 40f;
+        // About 56 live at once; the billboard mesh is sized for the most there can be.
+        p.MaxParticles = 100;
         p.Gravity = new Vector3(0, -3f, 0);
         o.AddComponent<ParticleSystemRenderer>();
         return p;
