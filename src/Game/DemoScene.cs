@@ -106,8 +106,8 @@ public static class DemoScene
         label.Alignment = TextAnchor.MiddleLeft;
     }
 
-    /// <summary>A UI object placed by its top-left corner in reference pixels from the canvas's top-left.</summary>
-    private static SceneObject UiObject(string name, Transform parent, Rect rect)
+    /// <summary>A UI object placed by its top-left corner in reference pixels from its parent's top-left.</summary>
+    internal static SceneObject UiObject(string name, Transform parent, Rect rect)
     {
         var o = new SceneObject(name, typeof(RectTransform));
         o.Transform.SetParent(parent, false);

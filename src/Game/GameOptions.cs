@@ -20,11 +20,17 @@ public sealed class GameOptions
     /// <summary>Show the engine's demo scene instead of starting the launcher.</summary>
     public bool Demo { get; private set; }
 
-    /// <summary>A named scene to show instead of the launcher ("engine": the engine's 3D room), or null.</summary>
+    /// <summary>A named scene to show instead of the launcher ("engine": the engine's 3D room; "ui"), or null.</summary>
     public string? Scene { get; private set; }
 
     /// <summary>Start the engine room with its grey pass on (G switches it).</summary>
     public bool Grey { get; private set; }
+
+    /// <summary>Show the UI controls demo (<c>--scene ui</c>) instead of starting the launcher.</summary>
+    public bool UiScene { get; private set; }
+
+    /// <summary>A file of timed input steps to play into the game (<see cref="InputScript"/>).</summary>
+    public string? InputScriptPath { get; private set; }
 
     /// <summary>4x multisampling: auto (on only under a hardware GL renderer), on or off.</summary>
     public KoEngine.MultisampleMode Multisample { get; private set; } = KoEngine.MultisampleMode.Auto;
@@ -67,9 +73,17 @@ public sealed class GameOptions
                 case "--demo":
                     o.Demo = true;
                     break;
+                case "--input-script" when next != null:
+                    o.InputScriptPath = next;
+                    i++;
+                    break;
                 case "--scene" when next != null:
-                    if (next == "engine") o.Scene = next;
-                    else errors?.WriteLine("ignoring --scene " + next + ": the scenes are: engine");
+                    if (next is "engine" or "ui")
+                    {
+                        o.Scene = next;
+                        o.UiScene = next == "ui";
+                    }
+                    else errors?.WriteLine("ignoring --scene " + next + ": the scenes are engine and ui");
                     i++;
                     break;
                 case "--grey":

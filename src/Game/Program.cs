@@ -31,7 +31,13 @@ public static class Program
         }
         else if (options.Scene == "engine")
         {
+            if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
             EngineRoomScene.Build(options.Grey);
+        }
+        else if (options.UiScene)
+        {
+            if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
+            UiScene.Build();
         }
         else if (options.Demo)
         {

@@ -167,7 +167,7 @@ public sealed class SceneRenderer : IRenderStage
             int mask = camera.CullingMask;
             var eye = camera.Transform.Position;
             _transparent.Clear();
-            // Opaque first in registration order; see-through ones after, farthest first.
+            // Opaque first in registration order; see-through ones after, by sorting order, then farthest first.
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];

@@ -13,6 +13,10 @@ internal sealed class ComponentTypeInfo
     public readonly bool HasOnGui;
     public readonly bool HasFixedUpdate;
 
+    /// <summary>Whether a pointer raycast must ask this component before going below its object
+    /// (a canvas, a rect mask or a raycast filter); lets the raycast pass over the others with one test.</summary>
+    public readonly bool IsRaycastGate;
+
     /// <summary>Instance fields copied by Instantiate: everything declared below Component, minus
     /// [NonSerialized] fields and delegates.</summary>
     public readonly FieldInfo[] CopiedFields;
@@ -22,6 +26,7 @@ internal sealed class ComponentTypeInfo
         HasUpdate = Overrides(type, "Update");
         HasLateUpdate = Overrides(type, "LateUpdate");
         HasOnGui = Overrides(type, "OnGUI");
+        IsRaycastGate = typeof(Canvas).IsAssignableFrom(type) || typeof(RectMask).IsAssignableFrom(type) || typeof(ICanvasRaycastFilter).IsAssignableFrom(type);
         HasFixedUpdate = Overrides(type, "FixedUpdate");
         var fields = new List<FieldInfo>();
         for (Type? t = type; t is not null && t != typeof(Component) && t != typeof(Transform) && t != typeof(RectTransform); t = t.BaseType)

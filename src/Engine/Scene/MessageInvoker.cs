@@ -14,6 +14,67 @@ internal static class MessageInvoker
     }
 
     private static readonly ConcurrentDictionary<(Type, string), Receiver?> s_methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component, int>?> s_intCalls = new();
+    private static readonly MethodInfo s_makeIntCall = typeof(MessageInvoker).GetMethod(nameof(MakeIntCall), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>Calls the method with an int (or number, or no) parameter through a typed delegate: no boxing, no argument array.</summary>
+    public static bool TryInvoke(Component target, string methodName, int value)
+    {
+        Action<Component, int>? call = s_intCalls.GetOrAdd((target.GetType(), methodName), static key => BuildIntCall(key.Item1, key.Item2));
+        if (call == s_noMethod) return false;
+        if (call is null) return TryInvoke(target, methodName, (object)value);
+        try
+        {
+            call(target, value);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+        return true;
+    }
+
+    // Cached for types without the method, so that they cost a lookup and nothing more.
+    private static readonly Action<Component, int> s_noMethod = static (_, _) => { };
+
+    private static Action<Component, int>? BuildIntCall(Type type, string name)
+    {
+        MethodInfo? m = Lookup(type, name);
+        if (m is null) return s_noMethod;
+        if (m.ReturnType != typeof(void)) return null;
+        ParameterInfo[] ps = m.GetParameters();
+        Type? p = ps.Length == 0 ? null : ps[0].ParameterType;
+        if (p is not null && p != typeof(int) && p != typeof(long) && p != typeof(float) && p != typeof(double)) return null;
+        return (Action<Component, int>)s_makeIntCall.MakeGenericMethod(m.DeclaringType!).Invoke(null, new object[] { m })!;
+    }
+
+    private static Action<Component, int> MakeIntCall<TTarget>(MethodInfo m) where TTarget : Component
+    {
+        ParameterInfo[] ps = m.GetParameters();
+        if (ps.Length == 0)
+        {
+            var none = m.CreateDelegate<Action<TTarget>>();
+            return (c, _) => none((TTarget)c);
+        }
+        Type p = ps[0].ParameterType;
+        if (p == typeof(long))
+        {
+            var f = m.CreateDelegate<Action<TTarget, long>>();
+            return (c, v) => f((TTarget)c, v);
+        }
+        if (p == typeof(float))
+        {
+            var f = m.CreateDelegate<Action<TTarget, float>>();
+            return (c, v) => f((TTarget)c, v);
+        }
+        if (p == typeof(double))
+        {
+            var f = m.CreateDelegate<Action<TTarget, double>>();
+            return (c, v) => f((TTarget)c, v);
+        }
+        var i = m.CreateDelegate<Action<TTarget, int>>();
+        return (c, v) => i((TTarget)c, v);
+    }
 
     public static bool TryInvoke(Component target, string methodName, object? value)
     {

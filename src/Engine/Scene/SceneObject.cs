@@ -229,6 +229,24 @@ public sealed class SceneObject : EngineObject
             Debug.LogError($"SendMessage {methodName} has no receiver on '{_name}'");
     }
 
+    /// <summary>
+    /// Calls the named method with an int on every component that has one, without boxing the value:
+    /// methods taking an int, a long, a float, a double or nothing are called through cached typed calls.
+    /// </summary>
+    public void SendMessage(string methodName, int value, bool requireReceiver = false)
+    {
+        bool received = false;
+        List<Component> list = ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            if (c.Destroyed) continue;
+            if (MessageInvoker.TryInvoke(c, methodName, value)) received = true;
+        }
+        if (!received && requireReceiver)
+            Debug.LogError($"SendMessage {methodName} has no receiver on '{_name}'");
+    }
+
     // ---- finding ----
 
     /// <summary>

@@ -13,6 +13,9 @@ public partial class Canvas : Component
     [NonSerialized] internal int RegistrySlot = -1;
     private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
     private int _sortingOrder;
+    private bool _overrideSorting;
+
+    internal int OwnSortingOrder => _sortingOrder;
     private float _scaleFactor = 1f;
 
     public RenderMode RenderMode
@@ -21,10 +24,36 @@ public partial class Canvas : Component
         set { _renderMode = value; World.Canvases.MarkOrderDirty(); }
     }
 
+    /// <summary>
+    /// The order among canvases drawn on their own; a nested canvas without <see cref="OverrideSorting"/>
+    /// draws inline in its parent canvas and reads the parent's order.
+    /// </summary>
     public int SortingOrder
     {
-        get => _sortingOrder;
+        get => _overrideSorting || IsRootCanvas ? _sortingOrder : DrawingCanvas._sortingOrder;
         set { _sortingOrder = value; World.Canvases.MarkOrderDirty(); }
+    }
+
+    /// <summary>A nested canvas that draws on its own at its own sorting order instead of inline in its parent.</summary>
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set { _overrideSorting = value; World.Canvases.MarkOrderDirty(); }
+    }
+
+    /// <summary>Whether this canvas draws on its own: a root canvas, or a nested one with override sorting.</summary>
+    public bool DrawsSeparately => _overrideSorting || IsRootCanvas;
+
+    /// <summary>The canvas whose drawing this one is part of: itself when it draws on its own, else the nearest one above that does.</summary>
+    public Canvas DrawingCanvas
+    {
+        get
+        {
+            if (_overrideSorting) return this;
+            for (Transform? t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Canvas>() is { Enabled: true } c && (c._overrideSorting || c.IsRootCanvas)) return c;
+            return this;
+        }
     }
 
     /// <summary>Window pixels per canvas unit; set by a <see cref="CanvasScaler"/> when there is one.</summary>

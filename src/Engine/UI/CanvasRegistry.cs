@@ -6,8 +6,9 @@ internal sealed class CanvasRegistry
     private readonly SlotList<Canvas> _canvases = new(16);
     private readonly List<Canvas> _sorted = new(16);
     private bool _orderDirty;
+    // Own order, not the inherited one: only canvases that draw on their own are drawn from this list.
     private static readonly Comparison<Canvas> s_order = static (a, b) =>
-        a.SortingOrder != b.SortingOrder ? a.SortingOrder.CompareTo(b.SortingOrder) : a.Sequence.CompareTo(b.Sequence);
+        a.OwnSortingOrder != b.OwnSortingOrder ? a.OwnSortingOrder.CompareTo(b.OwnSortingOrder) : a.Sequence.CompareTo(b.Sequence);
 
     public void Add(Canvas c)
     {

@@ -8,7 +8,8 @@ public sealed class EngineRoomScreenshotTests : IClassFixture<EngineRoomScreensh
 {
     public sealed class Colour() : GameScreenshot(30, "--scene", "engine");
 
-    public sealed class Grey() : GameScreenshot(30, "--scene", "engine", "--grey");
+    /// <summary>The grey pass switched on by G, pressed by an input script at frame 5.</summary>
+    public sealed class Grey() : GameScreenshot(30, "--scene", "engine", "--input-script", Path.Combine(AppContext.BaseDirectory, "Game", "grey-on-g.keys"));
 
     // Window pixels from the top-left at 1280x720: the floor's middle, the screen on the back wall.
     private const int FloorX = 300, FloorY = 420, FloorW = 680, FloorH = 160;

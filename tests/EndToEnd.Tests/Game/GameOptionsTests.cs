@@ -26,6 +26,17 @@ public class GameOptionsTests
     }
 
     [Fact]
+    public void The_ui_scene_and_its_input_script_are_read_and_other_scenes_reported()
+    {
+        var o = GameOptions.Parse(["--scene", "ui", "--input-script", "steps.txt"]);
+        Assert.True(o.UiScene);
+        Assert.Equal("steps.txt", o.InputScriptPath);
+        var errors = new StringWriter();
+        Assert.False(GameOptions.Parse(["--scene", "lobby"], errors).UiScene);
+        Assert.Contains("--scene lobby", errors.ToString());
+    }
+
+    [Fact]
     public void A_screenshot_without_a_frame_count_still_ends_the_run()
     {
         var o = GameOptions.Parse(["--screenshot", "x.png"]);

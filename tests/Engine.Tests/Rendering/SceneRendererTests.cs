@@ -64,6 +64,23 @@ public class SceneRendererTests
     }
 
     [Fact]
+    public void A_higher_sorting_order_draws_a_see_through_mesh_later_whatever_its_distance()
+    {
+        using var f = new RenderFixture();
+        RenderFixture.AddCamera("cam", 0, new Vector3(0, 0, -10));
+        var near = RenderFixture.AddBox("near glass", new Vector3(0, 0, 0), new Color(1, 1, 1, 0.5f));
+        near.SharedMaterial!.RenderQueue = Material.TransparentQueue;
+        near.SortingOrder = -1;
+        var far = RenderFixture.AddBox("far glass", new Vector3(0, 0, 8), new Color(1, 1, 1, 0.5f));
+        far.SharedMaterial!.RenderQueue = Material.TransparentQueue;
+        far.SortingOrder = 2;
+
+        f.Step();
+
+        Assert.Equal(["near glass", "far glass"], Of(f.Device, DrawKind.Mesh).Select(r => r.Material!.Name));
+    }
+
+    [Fact]
     public void Camera_with_a_render_texture_draws_into_it()
     {
         using var f = new RenderFixture();

@@ -17,6 +17,8 @@ public struct DrawRecord
     /// <summary>Vertices of a triangle list.</summary>
     public int VertexCount;
     public RenderTexture? Target;
+    /// <summary>The overlay clip rectangle in force (pixels, origin top-left), null when none.</summary>
+    public Rect? Clip;
     /// <summary>What a clear cleared.</summary>
     public CameraClearFlags ClearFlags;
     /// <summary>The material pass of a blit (-1: every pass).</summary>

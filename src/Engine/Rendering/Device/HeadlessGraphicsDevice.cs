@@ -11,6 +11,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
     private readonly List<DrawRecord> _records = new(256);
     private RenderTexture? _target;
     private bool _inView, _inOverlay;
+    private Rect? _clip;
 
     public bool IsFrameOpen { get; private set; }
 
@@ -96,10 +97,12 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         _target = target;
     }
 
+    public void SetClip(Rect? clip) => _clip = clip;
+
     public void DrawQuad(Texture? texture, in QuadCorners corners, in Rect uv, Color color)
     {
         if (!_inOverlay) throw new InvalidOperationException("DrawQuad outside an overlay");
-        _records.Add(new DrawRecord { Kind = DrawKind.Quad, Resource = texture, Min = corners.Min, Max = corners.Max, Color = color, Target = _target });
+        _records.Add(new DrawRecord { Kind = DrawKind.Quad, Resource = texture, Min = corners.Min, Max = corners.Max, Color = color, Target = _target, Clip = _clip });
     }
 
     public void DrawTriangles(Texture? texture, ReadOnlySpan<UIVertex> vertices, Material? material)
@@ -116,7 +119,7 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         _records.Add(new DrawRecord
         {
             Kind = DrawKind.Triangles, Resource = texture, Material = material, Min = min, Max = max,
-            Color = vertices[0].Color, VertexCount = vertices.Length, Target = _target,
+            Color = vertices[0].Color, VertexCount = vertices.Length, Target = _target, Clip = _clip,
         });
     }
 
@@ -130,13 +133,14 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         _records.Add(new DrawRecord
         {
             Kind = DrawKind.Text, Resource = layout, Min = corners.Min, Max = corners.Max, Color = color,
-            GlyphCount = layout.Count, Target = _target,
+            GlyphCount = layout.Count, Target = _target, Clip = _clip,
         });
     }
 
     public void EndOverlay()
     {
         _inOverlay = false;
+        _clip = null;
         _target = null;
     }
 

@@ -1,35 +1,25 @@
-using System.Numerics;
-
 namespace KoEngine;
 
 /// <summary>
-/// A clickable UI control: a press and release of the left mouse button (or finger 0) inside its
-/// rectangle raises <see cref="OnClick"/>.
+/// A clickable UI control: a click of the left button (or finger) through the event system, or Enter
+/// while it is selected, raises <see cref="OnClick"/>. A graphic on its object or below catches the pointer.
 /// </summary>
-public class Button : Component
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler, ISelectHandler
 {
-    private bool _pressedInside;
-
     public UIEvent OnClick { get; } = new();
-
-    public bool Interactable { get; set; } = true;
 
     /// <summary>Raises the click as a pointer would.</summary>
     public void Click()
     {
-        if (Interactable && SceneObject.ActiveInHierarchy) OnClick.Invoke();
+        if (IsInteractable() && SceneObject.ActiveInHierarchy) OnClick.Invoke();
     }
 
-    protected override void Update()
+    public void OnPointerClick(PointerEventData eventData)
     {
-        if (!Interactable || Transform is not RectTransform rect) return;
-        var p = new Vector3(Input.MousePosition, 0f);
-        if (Input.GetMouseButtonDown(0)) _pressedInside = rect.ContainsWorldPoint(p);
-        if (Input.GetMouseButtonUp(0))
-        {
-            bool inside = _pressedInside && rect.ContainsWorldPoint(p);
-            _pressedInside = false;
-            if (inside) OnClick.Invoke();
-        }
+        if (eventData.Button == PointerButton.Left) Click();
     }
+
+    public void OnSubmit(BaseEventData eventData) => Click();
+
+    public void OnSelect(BaseEventData eventData) { }
 }

@@ -28,9 +28,10 @@ public sealed class EngineInputSource : IInputSource
 
     public float MouseWheel => Input.MouseScrollDelta.Y;
 
-    /// <summary>The engine has no UI event system yet; the input code then treats every pointer as over the world.</summary>
-    public IUIEventSystem? EventSystem => UIEventSystem;
+    /// <summary>The UI event system: <see cref="UIEventSystem"/> when set, else the engine's current one;
+    /// without either the input code treats every pointer as over the world.</summary>
+    public IUIEventSystem? EventSystem => UIEventSystem ?? EngineUIEventSystem.ForCurrent();
 
-    /// <summary>Set by the UI layer once it has an event system.</summary>
+    /// <summary>Replaces the engine's event system for the input code (tests, other UI layers).</summary>
     public static IUIEventSystem? UIEventSystem { get; set; }
 }
