@@ -20,6 +20,12 @@ public sealed class GameOptions
     /// <summary>Show the engine's demo scene instead of starting the launcher.</summary>
     public bool Demo { get; private set; }
 
+    /// <summary>A named scene to show instead of the launcher ("engine": the engine's 3D room; "ui"), or null.</summary>
+    public string? Scene { get; private set; }
+
+    /// <summary>Start the engine room with its grey pass on (G switches it).</summary>
+    public bool Grey { get; private set; }
+
     /// <summary>Show the UI controls demo (<c>--scene ui</c>) instead of starting the launcher.</summary>
     public bool UiScene { get; private set; }
 
@@ -72,9 +78,16 @@ public sealed class GameOptions
                     i++;
                     break;
                 case "--scene" when next != null:
-                    if (next == "ui") o.UiScene = true;
-                    else errors?.WriteLine("ignoring --scene " + next + ": the only scene is ui");
+                    if (next is "engine" or "ui")
+                    {
+                        o.Scene = next;
+                        o.UiScene = next == "ui";
+                    }
+                    else errors?.WriteLine("ignoring --scene " + next + ": the scenes are engine and ui");
                     i++;
+                    break;
+                case "--grey":
+                    o.Grey = true;
                     break;
                 case "--demo-error-console":
                     o.DemoErrorConsole = true;

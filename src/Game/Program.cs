@@ -29,6 +29,11 @@ public static class Program
         {
             EmptyScene.Build();
         }
+        else if (options.Scene == "engine")
+        {
+            if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
+            EngineRoomScene.Build(options.Grey);
+        }
         else if (options.UiScene)
         {
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);

@@ -49,6 +49,30 @@ public class UIPointerBench
         }
         for (int i = 0; i < Moves; i++) _path[i] = new Vector2(i * 37 % 1280, i * 23 % 700);
         _host.Step(2);
+        CheckSameHits(canvas.Transform);
+    }
+
+    // The peer is fair only if it finds the same graphic for every move.
+    private void CheckSameHits(Transform canvas)
+    {
+        int hits = 0;
+        for (int m = 0; m < Moves; m++)
+        {
+            int expected = -1;
+            for (int i = Graphics - 1; i >= 0 && expected < 0; i--)
+            {
+                Vector4 r = _rects[i];
+                Vector2 p = _path[m];
+                if (p.X >= r.X && p.Y >= r.Y && p.X < r.Z && p.Y < r.W) expected = i;
+            }
+            KoEngine.Input.Current.SetMousePosition(_path[m]);
+            _events.Process();
+            SceneObject? got = _events.MousePointer!.PointerCurrentRaycast.SceneObject;
+            SceneObject? want = expected < 0 ? null : canvas.GetChild(expected).SceneObject;
+            if (got != want) throw new InvalidOperationException($"move {m}: event system hit {got?.Name ?? "nothing"}, the peer {want?.Name ?? "nothing"}");
+            if (got is not null) hits++;
+        }
+        Console.WriteLine($"// {hits} of {Moves} moves hit a graphic; both find the same one");
     }
 
     [GlobalCleanup]
@@ -65,7 +89,7 @@ public class UIPointerBench
             for (int i = Graphics - 1; i >= 0; i--)
             {
                 Vector4 r = _rects[i];
-                if (p.X >= r.X && p.Y >= r.Y && p.X <= r.Z && p.Y <= r.W) { hit = i; break; }
+                if (p.X >= r.X && p.Y >= r.Y && p.X < r.Z && p.Y < r.W) { hit = i; break; }
             }
             if (hit != current)
             {

@@ -62,7 +62,7 @@ internal static class HierarchyCopier
             SceneObject child = CreateTree(children[i].SceneObject, world, map, pairs);
             child.Transform.ParentTransform = dst.Transform;
             dst.Transform.ChildList.Add(child.Transform);
-            SceneObject.HierarchyChanged();
+            world.Lifecycle.HierarchyEpoch++;
             child.Transform.MarkDirty();
         }
         return dst;

@@ -29,6 +29,13 @@ internal sealed class Lifecycle
     private static readonly Action<Component, int> s_reindexGui = static (c, i) => c.GuiSlot = i;
     private static readonly Action<Component, int> s_reindexFixed = static (c, i) => c.FixedSlot = i;
 
+    /// <summary>Counts changes of parents, sibling order, components and active or enabled states;
+    /// lets caches of a hierarchy (the UI raycast's) know when to rebuild.</summary>
+    public int HierarchyEpoch;
+
+    /// <summary>Counts moves and size changes of rect transforms (a parent's move included).</summary>
+    public int RectEpoch;
+
     public Lifecycle(EngineWorld world) => _world = world;
 
     public void RegisterObject(SceneObject so) => so.Slot = Objects.Add(so);
@@ -39,7 +46,7 @@ internal sealed class Lifecycle
         c.Sequence = ++_sequence;
         c.TypeInfo = ComponentTypeInfo.Get(c.GetType());
         so.ComponentList.Add(c);
-        SceneObject.HierarchyChanged();
+        HierarchyEpoch++;
         c.AllSlot = All.Add(c);
         if (runLifecycle && so.ActiveInHierarchyFlag)
         {
@@ -56,7 +63,7 @@ internal sealed class Lifecycle
         bool want = !c.Destroyed && c.Awoken && c.Enabled && c.SceneObject.ActiveInHierarchyFlag;
         if (want == c.Live) return;
         c.Live = want;
-        SceneObject.HierarchyChanged();
+        HierarchyEpoch++;
         if (want)
         {
             c.Invoke(LifecycleCall.OnEnable);
@@ -84,7 +91,7 @@ internal sealed class Lifecycle
     {
         if (so.ActiveInHierarchyFlag == active || so.Destroyed) return;
         so.ActiveInHierarchyFlag = active;
-        SceneObject.HierarchyChanged();
+        HierarchyEpoch++;
         List<Component> comps = so.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -280,6 +287,7 @@ internal sealed class Lifecycle
 
     private void DestroyComponent(Component c)
     {
+        HierarchyEpoch++;
         SceneObject so = c.SceneObject;
         if (c.Live)
         {
@@ -291,19 +299,18 @@ internal sealed class Lifecycle
         c.Destroyed = true;
         c.DestroyPending = false;
         so.ComponentList.Remove(c);
-        SceneObject.HierarchyChanged();
         Unregister(c);
     }
 
     private void DestroyObject(SceneObject so)
     {
+        HierarchyEpoch++;
         // Disable the whole subtree first, then destroy parents before children.
         if (so.ActiveInHierarchyFlag) SetHierarchyActive(so, false);
         Transform? parent = so.Transform.Parent;
         DestroyTree(so);
         if (parent is not null) parent.ChildList.Remove(so.Transform);
         so.Transform.ParentTransform = null;
-        SceneObject.HierarchyChanged();
     }
 
     private void DestroyTree(SceneObject so)
@@ -332,7 +339,6 @@ internal sealed class Lifecycle
         so.Destroyed = true;
         so.DestroyPending = false;
         so.ActiveInHierarchyFlag = false;
-        SceneObject.HierarchyChanged();
         if (so.Slot >= 0) Objects.RemoveAt(so.Slot);
         so.Slot = -1;
         List<Transform> children = so.Transform.ChildList;

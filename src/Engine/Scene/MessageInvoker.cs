@@ -6,7 +6,14 @@ namespace KoEngine;
 /// <summary>Calls a component method by name (messages, animation events); lookups cached per type and name.</summary>
 internal static class MessageInvoker
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+    /// <summary>A receiver found once; calls through it take no argument array (messages come every frame).</summary>
+    private sealed class Receiver(MethodInfo method)
+    {
+        public readonly MethodInvoker Invoker = MethodInvoker.Create(method);
+        public readonly Type? Parameter = method.GetParameters() is { Length: 1 } ps ? ps[0].ParameterType : null;
+    }
+
+    private static readonly ConcurrentDictionary<(Type, string), Receiver?> s_methods = new();
     private static readonly ConcurrentDictionary<(Type, string), Action<Component, int>?> s_intCalls = new();
     private static readonly MethodInfo s_makeIntCall = typeof(MessageInvoker).GetMethod(nameof(MakeIntCall), BindingFlags.NonPublic | BindingFlags.Static)!;
 
@@ -71,13 +78,12 @@ internal static class MessageInvoker
 
     public static bool TryInvoke(Component target, string methodName, object? value)
     {
-        MethodInfo? m = s_methods.GetOrAdd((target.GetType(), methodName), static key => Lookup(key.Item1, key.Item2));
-        if (m is null) return false;
-        ParameterInfo[] ps = m.GetParameters();
-        object?[]? args = ps.Length == 0 ? null : new[] { ConvertArgument(value, ps[0].ParameterType) };
+        Receiver? r = s_methods.GetOrAdd((target.GetType(), methodName), static key => Lookup(key.Item1, key.Item2) is { } m ? new Receiver(m) : null);
+        if (r is null) return false;
         try
         {
-            m.Invoke(target, args);
+            if (r.Parameter is null) r.Invoker.Invoke(target);
+            else r.Invoker.Invoke(target, ConvertArgument(value, r.Parameter));
         }
         catch (TargetInvocationException e)
         {

@@ -12,13 +12,6 @@ public sealed class SceneObject : EngineObject
     internal Scene? OwnScene;
     private bool _activeSelf = true;
     internal bool ActiveInHierarchyFlag;
-
-    /// <summary>Counts changes of the hierarchy's shape process-wide: parents, sibling order, components
-    /// added or removed, objects or components turning on or off. Lets whoever keeps a flattened walk of a
-    /// hierarchy (the UI pass) know when to walk it again.</summary>
-    internal static int HierarchyEpoch;
-
-    internal static void HierarchyChanged() => Interlocked.Increment(ref HierarchyEpoch);
     private string _name;
     private string _tag = "Untagged";
     private int _layer;
@@ -128,7 +121,7 @@ public sealed class SceneObject : EngineObject
         rt.TakeOver(Transform);
         ComponentList[0] = rt;
         Transform = rt;
-        HierarchyChanged();
+        World.Lifecycle.HierarchyEpoch++;
         return rt;
     }
 

@@ -78,7 +78,6 @@ public class Transform : Component
         Scene? formerScene = Root.SceneObject.OwnScene;
         ParentTransform?.ChildList.Remove(this);
         ParentTransform = parent;
-        SceneObject.HierarchyChanged();
         if (parent is not null) parent.ChildList.Add(this);
         else SceneObject.OwnScene = formerScene;
         if (worldPositionStays)
@@ -90,6 +89,7 @@ public class Transform : Component
             LocalPositionValue = parent is null ? worldPos : parent.InverseTransformPoint(worldPos);
             OnLocalPositionAssigned();
         }
+        SceneObject.World.Lifecycle.HierarchyEpoch++;
         OnParentChanged();
         MarkDirty();
         SceneObject.World.Lifecycle.RefreshActive(SceneObject);
@@ -115,7 +115,7 @@ public class Transform : Component
         if (index == current) return;
         siblings.RemoveAt(current);
         siblings.Insert(index, this);
-        SceneObject.HierarchyChanged();
+        SceneObject.World.Lifecycle.HierarchyEpoch++;
         OnSiblingOrderChanged();
     }
 
@@ -416,6 +416,7 @@ public class Transform : Component
     internal void MarkDirty()
     {
         Interlocked.Increment(ref ChangeEpoch);
+        if (this is RectTransform) SceneObject.World.Lifecycle.RectEpoch++;
         HasChanged = true;
         if (_worldDirty) return;
         _worldDirty = true;
@@ -449,8 +450,8 @@ public class Transform : Component
         foreach (Transform c in ChildList) c.ParentTransform = this;
         old.ChildList.Clear();
         old.ParentTransform = null;
-        SceneObject.HierarchyChanged();
         old.Destroyed = true;
+        SceneObject.World.Lifecycle.HierarchyEpoch++;
         MarkDirty();
     }
 

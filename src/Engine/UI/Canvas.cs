@@ -47,7 +47,8 @@ public partial class Canvas : Component
         {
             _overrideSorting = value;
             World.Canvases.MarkOrderDirty();
-            SceneObject.HierarchyChanged();
+            // Whether the parent canvas's raycast goes below this one changed.
+            World.Lifecycle.HierarchyEpoch++;
         }
     }
 

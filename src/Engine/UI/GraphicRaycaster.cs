@@ -10,6 +10,9 @@ namespace KoEngine;
 /// </summary>
 public class GraphicRaycaster : Component
 {
+    // The pointer's search runs over a packed copy of the canvas's targets (its own per copy).
+    [NonSerialized] private RaycastList? _front;
+
     /// <summary>The canvas on the same object.</summary>
     public Canvas? Canvas => GetComponent<Canvas>();
 
@@ -37,7 +40,7 @@ public class GraphicRaycaster : Component
 
     /// <summary>
     /// The front-most hit of one canvas, searched from the front with an early stop (what a pointer
-    /// needs each frame). Its <see cref="RaycastResult.Depth"/> is -1: the drawing position is not counted.
+    /// needs each frame) over the canvas's packed targets. Its <see cref="RaycastResult.Depth"/> is -1: the drawing position is not counted.
     /// </summary>
     internal bool RaycastFront(Canvas canvas, int canvasIndex, Vector2 screenPoint, out RaycastResult hit)
     {
@@ -45,35 +48,14 @@ public class GraphicRaycaster : Component
         if (canvas.RenderMode == RenderMode.WorldSpace) return false;
         for (Transform? t = canvas.Transform.Parent; t is not null; t = t.Parent)
             if (!PassesFilters(t.SceneObject, screenPoint)) return false;
-        if (!Front(canvas.Transform, canvas, screenPoint, out Graphic? g)) return false;
+        _front ??= new RaycastList();
+        if (_front.Front(canvas, screenPoint) is not { } g) return false;
         hit = new RaycastResult
         {
-            SceneObject = g!.SceneObject, Graphic = g, Raycaster = this, SortingOrder = canvas.OwnSortingOrder,
+            SceneObject = g.SceneObject, Graphic = g, Raycaster = this, SortingOrder = canvas.OwnSortingOrder,
             CanvasIndex = canvasIndex, Depth = -1, ScreenPosition = screenPoint,
         };
         return true;
-    }
-
-    // Drawing order reversed: the children (drawn after) before the object's own graphics, last first.
-    private static bool Front(Transform t, Canvas canvas, Vector2 point, out Graphic? hit)
-    {
-        hit = null;
-        SceneObject so = t.SceneObject;
-        if (!so.ActiveInHierarchy || !PassesGates(so, canvas, point)) return false;
-        List<Transform> children = t.ChildList;
-        for (int i = children.Count - 1; i >= 0; i--)
-            if (Front(children[i], canvas, point, out hit)) return true;
-        List<Component> list = so.ComponentList;
-        for (int i = list.Count - 1; i >= 0; i--)
-        {
-            if (list[i] is not Graphic g || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
-            if (g.Transform is RectTransform rt && rt.ContainsWorldPoint(new Vector3(point, 0f)))
-            {
-                hit = g;
-                return true;
-            }
-        }
-        return false;
     }
 
     /// <summary>Whether an object lets the pointer on to its graphics and its children's: no nested
@@ -122,7 +104,7 @@ public class GraphicRaycaster : Component
         return true;
     }
 
-    private static bool Check(ICanvasRaycastFilter filter, Vector2 point)
+    internal static bool Check(ICanvasRaycastFilter filter, Vector2 point)
     {
         try
         {

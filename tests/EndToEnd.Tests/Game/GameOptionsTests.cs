@@ -108,4 +108,18 @@ public class GameOptionsTests
     {
         Assert.Equal(line, FrameCostMeter.Format(frames, cpuMs, mainMs, wallMs));
     }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "engine" }, "engine", false, false)]
+    [InlineData(new[] { "--scene", "engine", "--grey" }, "engine", true, false)]
+    [InlineData(new[] { "--scene", "lobby" }, null, false, true)]
+    [InlineData(new[] { "--grey" }, null, true, false)]
+    public void A_named_scene_is_read_and_an_unknown_one_reported(string[] args, string? scene, bool grey, bool reported)
+    {
+        var errors = new StringWriter();
+        var o = GameOptions.Parse(args, errors);
+        Assert.Equal(scene, o.Scene);
+        Assert.Equal(grey, o.Grey);
+        Assert.Equal(reported, errors.ToString().Contains("--scene", StringComparison.Ordinal));
+    }
 }

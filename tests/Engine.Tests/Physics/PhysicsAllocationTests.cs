@@ -45,4 +45,36 @@ public class PhysicsAllocationTests
         host.Step(200);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    private sealed class Zone : Component
+    {
+        public int Enters, Exits;
+        public void OnTriggerEnter(Collider other) => Enters++;
+        public void OnTriggerExit(Collider other) => Exits++;
+    }
+
+    private sealed class Blinker : Component
+    {
+        private int _frame;
+        protected override void Update() => Transform.Position = new Vector3(++_frame / 10 % 2 == 0 ? 0f : 5f, 0f, 0f);
+    }
+
+    [Fact]
+    public void TriggerCallsToTheirReceiversAllocateNothing()
+    {
+        using var host = EngineHost.CreateHeadless();
+        var zone = new SceneObject("zone");
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        var calls = zone.AddComponent<Zone>();
+        var visitor = new SceneObject("visitor");
+        visitor.AddComponent<BoxCollider>();
+        visitor.AddComponent<Zone>();
+        visitor.AddComponent<Blinker>();
+        host.Step(60);
+        int enters = calls.Enters, exits = calls.Exits;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(400);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((20, 20), (calls.Enters - enters, calls.Exits - exits));
+    }
 }

@@ -222,6 +222,10 @@ public class SkinnedAndParticleTests
         Assert.True(p.IsPlaying);
         f.Step(30);
         Assert.InRange(p.ParticleCount, 1, live);
+        // As the count falls, the squares of the dead collapse and the live ones stay whole.
+        var tris = p.GetComponent<ParticleSystemRenderer>()!.Mesh.Triangles;
+        Assert.Equal(p.ParticleCount * 2, tris.Chunk(3).Count(t => t[0] != t[1]));
+        Assert.All(tris.Chunk(3).Take(p.ParticleCount * 2), t => Assert.NotEqual(t[0], t[1]));
         f.Step(40);
         Assert.Equal(0, p.ParticleCount);
         Assert.False(p.IsPlaying);

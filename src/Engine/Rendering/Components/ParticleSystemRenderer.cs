@@ -113,8 +113,11 @@ public class ParticleSystemRenderer : Renderer
         {
             _triangles = new int[_vertices.Length / 4 * 6];
             _mesh.Triangles = _triangles;
+            grown = true;
         }
-        for (int i = 0; i < _triangles.Length / 6; i++)
+        // Only the squares between the last count and this one change.
+        int from = grown ? 0 : Math.Min(live, _drawnCount), to = grown ? _triangles.Length / 6 : Math.Max(live, _drawnCount);
+        for (int i = from; i < to; i++)
         {
             int t = i * 6, v = i * 4;
             if (i < live)

@@ -46,7 +46,19 @@ public abstract class Graphic : Component
     }
 
     /// <summary>Whether pointer events may hit this graphic.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set
+        {
+            if (_raycastTarget == value) return;
+            _raycastTarget = value;
+            // The raycast keeps a packed list of its canvas's targets.
+            WorldOf().Lifecycle.HierarchyEpoch++;
+        }
+    }
+
+    private bool _raycastTarget = true;
 
     /// <summary>Place of the graphic in its canvas's drawing order (0 first), as of the last UI pass; -1 before it was drawn.</summary>
     public int Depth { get; internal set; } = -1;

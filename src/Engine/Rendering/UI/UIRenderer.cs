@@ -8,7 +8,8 @@ namespace KoEngine;
 /// with override sorting draws in its own place of that order, not inline; canvas groups multiply
 /// their alpha into the graphics below; rect masks clip what is below them.
 /// Each canvas keeps its walk flattened into a list of steps, walked again only after the hierarchy's
-/// shape changed; group alphas and mask rects are read as the steps run, so they may change freely.
+/// shape changed (the world's hierarchy epoch); group alphas and mask rects are read as the steps run,
+/// so they may change freely.
 /// </summary>
 internal sealed class UIRenderer
 {
@@ -49,7 +50,7 @@ internal sealed class UIRenderer
                 if (canvas.RenderMode == RenderMode.WorldSpace || !canvas.IsActiveAndEnabled || !canvas.DrawsSeparately) continue;
                 // Groups above an override-sorted canvas still fade it.
                 float alpha = canvas.Transform.Parent is { } parent ? CanvasGroup.AlphaOf(parent.SceneObject) : 1f;
-                int epoch = Volatile.Read(ref SceneObject.HierarchyEpoch);
+                int epoch = canvas.World.Lifecycle.HierarchyEpoch;
                 if (canvas.DrawStepsEpoch != epoch || !canvas.DrawStepsBuilt)
                 {
                     canvas.DrawSteps.Clear();
