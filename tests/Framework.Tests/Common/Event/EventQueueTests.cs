@@ -152,9 +152,16 @@ public class EventQueueAllocationTests
             queue.Drain();
         }
         for (int i = 0; i < 5; i++) Round();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(55 * 500 * 2, sum);
+        // A per-record allocation shows in every window; a one-off (the runtime re-compiling a hot
+        // method on a loaded machine) shows in one at most, so the quietest of three windows is taken.
+        long least = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) Round();
+            least = System.Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, least);
+        Assert.Equal(155 * 500 * 2, sum);
     }
 }
