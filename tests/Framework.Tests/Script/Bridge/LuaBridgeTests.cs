@@ -82,7 +82,7 @@ public class LuaBridgeTests
         using var fx = new ScriptFixture();
         fx.Run("ticks = 0; f = function(dt) ticks = ticks + 1 end; LuaBridge.SetFixTimer(f)");
         fx.Frames(3);
-        long before = (long)fx.Run("return ticks")[0];
+        long before = (long)fx.Run("return ticks")[0]!;
         Assert.True(before > 0);
         fx.Run("LuaBridge.RemoveFixTimer(f)");
         fx.Frames(3);
@@ -99,8 +99,8 @@ public class LuaBridgeTests
         using var fx = new ScriptFixture();
         var r = fx.Run($"local ok, e = pcall(function()\n{call}\nend) return ok, e");
         Assert.Equal(false, r[0]);
-        Assert.Contains(message, (string)r[1]);
-        Assert.Contains(":2:", (string)r[1]);
+        Assert.Contains(message, (string)r[1]!);
+        Assert.Contains(":2:", (string)r[1]!);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public class LuaBridgeTests
         Assert.Equal(1700000000123L, r[0]);
         Assert.Equal(1700000000123.0, r[1]);
         Assert.Equal("integer", r[2]);
-        Assert.Equal(TimerMgr.GetNowTime(), (double)fx.Run("return LuaBridge.GetNowTime()")[0]);
+        Assert.Equal(TimerMgr.GetNowTime(), (double)fx.Run("return LuaBridge.GetNowTime()")[0]!);
     }
 
     [Fact]

@@ -66,7 +66,7 @@ public class TextUtilityTests
     public void Text_and_number_helpers_answer_from_Lua(string call, object expected)
     {
         using var fx = new ScriptFixture();
-        object result = fx.Run("return " + call)[0];
+        object? result = fx.Run("return " + call)[0];
         if (expected is long n) Assert.Equal(n, Convert.ToInt64(result, System.Globalization.CultureInfo.InvariantCulture));
         else Assert.Equal(expected, result);
     }

@@ -39,7 +39,7 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
     private static int ProtocolListeners() =>
         KoEvent.NetEventDispatcher.Instance.Trigger.Get(SocketPacketAssembler.ProtocolEventName)?.GetInvocationList().Length ?? 0;
 
-    private static long Replies(ScriptFixture fx) => (long)fx.Run("return #replies")[0];
+    private static long Replies(ScriptFixture fx) => (long)fx.Run("return #replies")[0]!;
 
     [Theory]
     [InlineData("""{"a":1,"b":"x y"}""", "a=1&b=x+y")]
@@ -52,7 +52,7 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
         fx.Run("AppNetBridge.HttpPosReqData(base .. 'echo/info', json, reply)");
         Pump(fx, () => Replies(fx) == 1);
         Assert.Equal(true, fx.Run("return replies[1].ok")[0]);
-        var info = KoJson.Json.ToObject((string)fx.Run("return replies[1].text")[0])!;
+        var info = KoJson.Json.ToObject((string)fx.Run("return replies[1].text")[0]!)!;
         Assert.Equal(body, info.Get("text")!.ToString());
         Assert.Equal("POST", info.Get("method")!.ToString());
         Assert.StartsWith("application/x-www-form-urlencoded", info.Get("contentType")!.ToString());
@@ -79,12 +79,12 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
             """);
         Pump(fx, () => Replies(fx) == 3);
         var rows = Enumerable.Range(1, 3).Select(i => fx.Run($"return replies[{i}].ok, replies[{i}].code, replies[{i}].text")).ToList();
-        var get = rows.Single(r => (string)r[2] == "hi");
+        var get = rows.Single(r => (string)r[2]! == "hi");
         Assert.Equal(true, get[0]);
         Assert.Equal(100000L + (long)KoCommon.HTTP.HTTPRequestStates.Finished, get[1]);
-        var form = rows.Single(r => ((string)r[2]).Contains("fields", StringComparison.Ordinal));
-        Assert.Contains("\"k\":\"v\"", (string)form[2]);
-        Assert.Contains("\"n\":\"2\"", (string)form[2]);
+        var form = rows.Single(r => ((string)r[2]!).Contains("fields", StringComparison.Ordinal));
+        Assert.Contains("\"k\":\"v\"", (string)form[2]!);
+        Assert.Contains("\"n\":\"2\"", (string)form[2]!);
         Assert.Contains(rows, r => Equals(r[0], false));
     }
 
@@ -111,7 +111,7 @@ public sealed class AppNetBridgeTests : IClassFixture<NetServerFixture>
 
         fx.Run("AppNetBridge.SendLuaMsg(1, { 7, 200, 3 })");
         Assert.Equal(0L, fx.Run("return #got")[0]);
-        Pump(fx, () => (long)fx.Run("return #got")[0] >= 1);
+        Pump(fx, () => (long)fx.Run("return #got")[0]! >= 1);
         fx.Frames(3);
         Assert.Equal(1L, fx.Run("return #got")[0]);
         Assert.Equal(new object[] { 1L, 3L, 7L, 200L }, fx.Run("local g = got[1] return math.tointeger(g.proto), math.tointeger(g.len), math.tointeger(g.b1), math.tointeger(g.b2)"));
