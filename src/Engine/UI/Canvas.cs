@@ -34,10 +34,10 @@ public partial class Canvas : Component
         set { _sortingOrder = value; World.Canvases.MarkOrderDirty(); }
     }
 
-    // The UI pass's flattened walk of this canvas, and the hierarchy epoch it was made at.
+    // The UI pass's flattened walk of this canvas, and the hierarchy epoch it was made at (-1: never made;
+    // the epoch only counts up from 0).
     internal readonly List<UIRenderer.Step> DrawSteps = new();
-    internal int DrawStepsEpoch;
-    internal bool DrawStepsBuilt;
+    internal int DrawStepsEpoch = -1;
 
     /// <summary>A nested canvas that draws on its own at its own sorting order instead of inline in its parent.</summary>
     public bool OverrideSorting
@@ -45,6 +45,8 @@ public partial class Canvas : Component
         get => _overrideSorting;
         set
         {
+            // Writing the same value must not rebuild every canvas's draw and raycast lists.
+            if (_overrideSorting == value) return;
             _overrideSorting = value;
             World.Canvases.MarkOrderDirty();
             // Whether the parent canvas's raycast goes below this one changed.

@@ -51,12 +51,11 @@ internal sealed class UIRenderer
                 // Groups above an override-sorted canvas still fade it.
                 float alpha = canvas.Transform.Parent is { } parent ? CanvasGroup.AlphaOf(parent.SceneObject) : 1f;
                 int epoch = canvas.World.Lifecycle.HierarchyEpoch;
-                if (canvas.DrawStepsEpoch != epoch || !canvas.DrawStepsBuilt)
+                if (canvas.DrawStepsEpoch != epoch)
                 {
                     canvas.DrawSteps.Clear();
                     Flatten(canvas.Transform, canvas, canvas.DrawSteps);
                     canvas.DrawStepsEpoch = epoch;
-                    canvas.DrawStepsBuilt = true;
                 }
                 Run(CollectionsMarshal.AsSpan(canvas.DrawSteps), device, alpha);
             }
