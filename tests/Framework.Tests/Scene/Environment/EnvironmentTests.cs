@@ -301,3 +301,41 @@ public sealed class SceneVolumeTests : IDisposable
         Assert.All(calls, c => Assert.Equal(new object?[] { 16, 3 }, c));
     }
 }
+
+[Collection(ResourcesCollection.Name)]
+public sealed class SceneFrameAllocationTests : IDisposable
+{
+    private readonly EngineHost _host = EngineHost.CreateHeadless();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Flashing_blending_turning_and_damping_allocate_nothing_once_warm()
+    {
+        var storm = new SceneObject("storm");
+        storm.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find("Unlit/Color")!);
+        storm.AddComponent<Thunder>().updateInterval = 0.1f;
+        var sky = new SceneObject("dome") { Tag = "sky" };
+        sky.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find("Unlit/Color")!);
+        var zone = new SceneObject("zone");
+        zone.AddComponent<BoxCollider>().IsTrigger = true;
+        zone.AddComponent<EnvironmectChange>().timer = 100;
+        var player = new SceneObject("player") { Tag = "MainPlayer" };
+        player.AddComponent<CapsuleCollider>().Radius = 0.3f;
+        var turner = new SceneObject("wheel").AddComponent<SceneObjRotate>();
+        turner.mExcute = true;
+        turner.speed = 30;
+        var widget = new SceneObject("role").AddComponent<AnimatorWidget>();
+        widget.CrossfadeAnimation("speed", 5f, 1f);
+        var fsm = widget.SceneObject.AddComponent<BKFSMWidget>();
+
+        _host.Step(30);
+        Assert.True(zone.GetComponent<EnvironmectChange>()!.Blending);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(240);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated == 0, $"{allocated} bytes over 240 frames");
+        Assert.True(zone.GetComponent<EnvironmectChange>()!.Blending);
+        Assert.NotNull(fsm.AnimationWidget);
+    }
+}

@@ -154,6 +154,19 @@ public sealed class BKFSMWidgetTests : IDisposable
     }
 
     [Fact]
+    public void A_copied_role_object_starts_with_an_empty_machine_of_its_own()
+    {
+        _fsm.ChangeState("Run");
+        var clone = EngineObject.Instantiate(_fsm.SceneObject).GetComponent<BKFSMWidget>()!;
+        Assert.Empty(clone.States);
+        Assert.Null(clone.CurrentState);
+        Assert.Equal(77, clone.OwnerID);
+        clone.AddState(new RecordingState("Extra", _journal));
+        Assert.Equal(6, _fsm.States.Count);
+        Assert.Equal("Run", _fsm.CurrentStateFlag);
+    }
+
+    [Fact]
     public void Destroying_the_machine_tells_every_state_and_the_animator_widget_is_found_below()
     {
         var body = new SceneObject("body");

@@ -9,12 +9,13 @@ namespace KoScene;
 public class BKFSMWidget : Component
 {
     private long _ownerId;
-    private readonly Dictionary<string, FsmStateBase> _states = new(StringComparer.Ordinal);
-    private FsmStateBase? _current;
-    private (string Name, FsmStateArgs? Args)? _pending;
-    private AnimatorWidget? _animatorWidget;
-    private bool _paused;
-    private FsmStateCallback? _bound;
+    // A copied role object starts with an empty machine of its own; Copy is how states are shared.
+    [NonSerialized] private readonly Dictionary<string, FsmStateBase> _states = new(StringComparer.Ordinal);
+    [NonSerialized] private FsmStateBase? _current;
+    [NonSerialized] private (string Name, FsmStateArgs? Args)? _pending;
+    [NonSerialized] private AnimatorWidget? _animatorWidget;
+    [NonSerialized] private bool _paused;
+    [NonSerialized] private FsmStateCallback? _bound;
 
     public long OwnerID
     {
@@ -22,8 +23,14 @@ public class BKFSMWidget : Component
         set => _ownerId = value;
     }
 
+    [NonSerialized] private string? _currentStateFlag;
+
     /// <summary>The current state's name; none before the first change.</summary>
-    public string? CurrentStateFlag { get; private set; }
+    public string? CurrentStateFlag
+    {
+        get => _currentStateFlag;
+        private set => _currentStateFlag = value;
+    }
 
     public FsmStateBase? CurrentState => _current;
 
