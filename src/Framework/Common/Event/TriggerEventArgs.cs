@@ -22,12 +22,7 @@ public sealed class TriggerEventArgs
     public int Length => Data?.Length ?? 0;
 
     /// <summary>The argument at the index, or null when there is none.</summary>
-    public object? GetData(int index)
-    {
-        var data = Data;
-        if (data == null || index < 0 || index >= data.Length) return null;
-        return data[index];
-    }
+    public object? GetData(int index) => ArgConvert.At(Data, index);
 
     // The typed reads are for framework code only: a public generic overload of the same name is what the
     // script binding picks for a script's e:GetData(0), and it cannot be called without a type argument.
@@ -42,6 +37,10 @@ public sealed class TriggerEventArgs
 /// <summary>Typed reads over argument arrays, shared by the event records.</summary>
 internal static class ArgConvert
 {
+    /// <summary>The item at the index, or null without an array or out of range.</summary>
+    public static object? At(object?[]? data, int index) =>
+        data == null || index < 0 || index >= data.Length ? null : data[index];
+
     public static T? To<T>(object? value)
     {
         if (value == null) return default;

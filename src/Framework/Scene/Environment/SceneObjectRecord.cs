@@ -1,10 +1,9 @@
 using System.Numerics;
-using KoEngine;
 
 namespace KoScene;
 
 /// <summary>An object of a scene's description with its placement and the object made for it.</summary>
-public sealed class SceneObjectRecord
+public sealed class SceneObjectRecord : PlacedObjectRecord
 {
     public string? name;
     public string? prefabName;
@@ -14,10 +13,4 @@ public sealed class SceneObjectRecord
     public Vector3 position;
     public Vector3 eulerAngles;
     public Vector3 scale;
-    private SceneObject? _obj;
-
-    /// <summary>The object, or none once it no longer exists.</summary>
-    public SceneObject? GetObject() => EngineObject.IsAlive(_obj) ? _obj : null;
-
-    public void SetObject(SceneObject? obj) => _obj = obj;
 }

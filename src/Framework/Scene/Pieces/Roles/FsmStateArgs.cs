@@ -14,12 +14,7 @@ public sealed class FsmStateArgs
     public int Count => _values?.Length ?? 0;
 
     /// <summary>The value at the index, or none out of range.</summary>
-    public object? Get(int index)
-    {
-        var v = _values;
-        if (v == null || index < 0 || index >= v.Length) return null;
-        return v[index];
-    }
+    public object? Get(int index) => ArgConvert.At(_values, index);
 
     /// <summary>The value at the index as a T (numbers convert when they fit), T's default out of range; another type is an error.</summary>
     public T? Get<T>(int index) => ArgConvert.To<T>(Get(index));
