@@ -117,6 +117,14 @@ public sealed class BKFSMWidgetTests : IDisposable
     }
 
     [Fact]
+    public void TryTransition_on_an_empty_machine_enters_the_state()
+    {
+        Assert.Equal(StateChangeResult.Success, _fsm.TryTransition("Run", null));
+        Assert.Equal(StateChangeResult.Invalid, _fsm.TryTransition("Jump", null));
+        Assert.Equal(new[] { "Run.Enter" }, _journal);
+    }
+
+    [Fact]
     public void AddState_replaces_a_state_of_the_same_name()
     {
         var other = new RecordingState("Idle", _journal);

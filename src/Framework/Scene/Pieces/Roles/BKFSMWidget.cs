@@ -69,24 +69,27 @@ public class BKFSMWidget : Component
             return StateChangeResult.Pause;
         }
         if (_current != null) return TryTransition(stateName, args);
-        _current = next;
-        CurrentStateFlag = next.Name;
-        next.Enter(args);
-        return StateChangeResult.Success;
+        return Enter(next, args);
     }
 
     public virtual StateChangeResult TryTransition(string stateName, FsmStateArgs? args)
     {
-        if (!_states.TryGetValue(stateName, out var next)) return StateChangeResult.Invalid;
-        var current = _current!;
+        if (stateName == null || !_states.TryGetValue(stateName, out var next)) return StateChangeResult.Invalid;
+        var current = _current;
+        // Called directly on an empty machine, the state is entered as ChangeState would.
+        if (current == null) return Enter(next, args);
         if (!current.CanTransition(next, args)) return StateChangeResult.Fail;
-        if (!string.Equals(current.Name, stateName, StringComparison.Ordinal))
-        {
-            current.Exit();
-            _current = next;
-        }
-        CurrentStateFlag = _current!.Name;
-        _current.Enter(args);
+        // A change to the state already current enters it again without leaving it.
+        if (string.Equals(current.Name, stateName, StringComparison.Ordinal)) return Enter(current, args);
+        current.Exit();
+        return Enter(next, args);
+    }
+
+    private StateChangeResult Enter(FsmStateBase state, FsmStateArgs? args)
+    {
+        _current = state;
+        CurrentStateFlag = state.Name;
+        state.Enter(args);
         return StateChangeResult.Success;
     }
 
