@@ -129,7 +129,7 @@ public abstract class QiziBase : BaseWidget, IFollowTarget, ITweenPiece
     {
         ownTransform = base.Transform;
         this.id = id;
-        anchors = new Dictionary<string, Transform>(StringComparer.Ordinal);
+        anchors.Clear();
         OnCreated = created;
         var model = Data?.Model;
         if (model == null)
