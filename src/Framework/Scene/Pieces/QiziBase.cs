@@ -148,7 +148,12 @@ public abstract class QiziBase : BaseWidget, IFollowTarget, ITweenPiece
     public virtual void OnModelLoaded(string name, bool success, SceneObject? instance)
     {
         mainLoadPending = false;
-        if (disposed) return;
+        if (disposed)
+        {
+            // An answer that still came after disposal goes straight back to its pool.
+            if (instance != null) PieceModelLoader.Recycle(instance);
+            return;
+        }
         SceneObject b;
         if (instance == null)
         {
@@ -267,7 +272,11 @@ public abstract class QiziBase : BaseWidget, IFollowTarget, ITweenPiece
     public virtual void OnReplaceModelLoaded(string name, bool success, SceneObject? instance)
     {
         replacementLoadPending = false;
-        if (disposed) return;
+        if (disposed)
+        {
+            if (instance != null) PieceModelLoader.Recycle(instance);
+            return;
+        }
         if (instance != null)
         {
             // The old body goes back as Dispose would give it; the new one gets the whole set-up.

@@ -14,16 +14,7 @@ public sealed class QiziEntityTests : IDisposable
 
     public void Dispose() => _kit.Dispose();
 
-    private MJEntity Tile(long id)
-    {
-        var data = PieceKit.Record((int)id);
-        data.ChangModel(1);
-        _kit.Registry.AddData(id, data);
-        var p = new SceneObject(id.ToString()).AddComponent<MJEntity>();
-        _kit.Registry.SetPiece(id, p);
-        p.SetData(id, null);
-        return p;
-    }
+    private MJEntity Tile(long id, Action<long>? created = null) => _kit.Tile(id, created: created);
 
     private static Material First(QiziBase p, string child) =>
         p.Materials[p.Body!.Transform.Find(child)!.SceneObject.GetComponent<Renderer>()!][0]!;

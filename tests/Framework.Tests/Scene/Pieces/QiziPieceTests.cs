@@ -42,17 +42,7 @@ public sealed class QiziPieceTests : IDisposable
         return root;
     }
 
-    private MJEntity Tile(long id, int skin = 1, Action<long>? created = null)
-    {
-        var data = PieceKit.Record((int)id, skin: skin);
-        data.ChangModel(skin);
-        _kit.Registry.AddData(id, data);
-        var o = new SceneObject(id.ToString());
-        var p = o.AddComponent<MJEntity>();
-        _kit.Registry.SetPiece(id, p);
-        p.SetData(id, created);
-        return p;
-    }
+    private MJEntity Tile(long id, Action<long>? created = null) => _kit.Tile(id, created: created);
 
     private static Renderer R(SceneObject body, string child) => body.Transform.Find(child)!.SceneObject.GetComponent<Renderer>()!;
 
@@ -302,5 +292,17 @@ public sealed class QiziPieceTests : IDisposable
         p.Dispose();
         Assert.Equal(before, side.SharedMaterials);
         Assert.Equal(new[] { b }, _kit.Models.Recycled);
+    }
+
+    [Fact]
+    public void An_answer_that_comes_after_disposal_goes_back_to_the_pool()
+    {
+        _kit.Models.Mode = Answer.Later;
+        var p = Tile(18);
+        p.Dispose();
+        var late = Body("a");
+        p.OnModelLoaded("a", true, late);
+        Assert.Null(p.Body);
+        Assert.Equal(new[] { late }, _kit.Models.Recycled);
     }
 }
