@@ -157,6 +157,7 @@ public abstract class QiziBase : BaseWidget, IFollowTarget, ITweenPiece
         SceneObject b;
         if (instance == null)
         {
+            if (!string.IsNullOrEmpty(name)) LogFacade.LogWarnning("piece " + id + ": model " + name + " did not load; a capsule stands in");
             b = MakeCapsule();
         }
         else

@@ -171,6 +171,11 @@ public sealed class QiziPieceTests : IDisposable
         Assert.Same(a, p.Body);
         Assert.Empty(_kit.Models.Recycled);
         Assert.Equal(new object?[] { 17, 8L, false }, Assert.Single(_kit.Calls.Events(17)));
+        // A first model that does not come leaves a capsule and a warning naming the piece and model.
+        var other = _kit.Tile(19, skin: 3);
+        Assert.Equal("Capsule", other.Body!.Name);
+        Assert.True(other.Initilized);
+        Assert.Single(_kit.Fx.Log.Warnings, w => w.Contains("piece 19: model b", StringComparison.Ordinal));
     }
 
     [Fact]
