@@ -129,7 +129,7 @@ public abstract class QiziBase : BaseWidget, IFollowTarget, ITweenPiece
     {
         ownTransform = base.Transform;
         this.id = id;
-        anchors = new Dictionary<string, Transform>(StringComparer.Ordinal);
+        anchors.Clear();
         OnCreated = created;
         var model = Data?.Model;
         if (model == null)
@@ -148,10 +148,16 @@ public abstract class QiziBase : BaseWidget, IFollowTarget, ITweenPiece
     public virtual void OnModelLoaded(string name, bool success, SceneObject? instance)
     {
         mainLoadPending = false;
-        if (disposed) return;
+        if (disposed)
+        {
+            // An answer that still came after disposal goes straight back to its pool.
+            if (instance != null) PieceModelLoader.Recycle(instance);
+            return;
+        }
         SceneObject b;
         if (instance == null)
         {
+            if (!string.IsNullOrEmpty(name)) LogFacade.LogWarnning("piece " + id + ": model " + name + " did not load; a capsule stands in");
             b = MakeCapsule();
         }
         else
@@ -267,7 +273,11 @@ public abstract class QiziBase : BaseWidget, IFollowTarget, ITweenPiece
     public virtual void OnReplaceModelLoaded(string name, bool success, SceneObject? instance)
     {
         replacementLoadPending = false;
-        if (disposed) return;
+        if (disposed)
+        {
+            if (instance != null) PieceModelLoader.Recycle(instance);
+            return;
+        }
         if (instance != null)
         {
             // The old body goes back as Dispose would give it; the new one gets the whole set-up.

@@ -108,6 +108,10 @@ public abstract class QiziEntity : QiziBase, IEffectHost
         }
     }
 
+    /// <summary>The first recorded material of a renderer whose object has exactly that name.</summary>
+    private static Material? FirstMaterialOf(Renderer r, List<Material?>? list, string objectName) =>
+        list == null || list.Count == 0 || !EngineObject.IsAlive(r) || r.SceneObject.Name != objectName ? null : list[0];
+
     public virtual void ChangeTingCorner(string? spriteId)
     {
         if (!string.IsNullOrEmpty(spriteId)) PieceSprites.Source.LoadSprite(spriteId, s_ignoreSprite);
@@ -138,7 +142,7 @@ public abstract class QiziEntity : QiziBase, IEffectHost
         if (!TryFaceOffset(imageName, out var offset)) return;
         foreach (var (r, list) in Materials)
         {
-            if (list == null || list.Count == 0 || list[0] is not { } m || !EngineObject.IsAlive(r) || r.SceneObject.Name != CardFaceName) continue;
+            if (FirstMaterialOf(r, list, CardFaceName) is not { } m) continue;
             m.SetTextureOffset(Material.MainTextureProperty, offset);
             m.SetTextureOffset("_NormalMap", offset);
         }
@@ -150,10 +154,7 @@ public abstract class QiziEntity : QiziBase, IEffectHost
     {
         var v = new Vector4(d.X, d.Y, d.Z, 0f);
         foreach (var (r, list) in Materials)
-        {
-            if (list == null || list.Count == 0 || list[0] is not { } m || !EngineObject.IsAlive(r) || r.SceneObject.Name != CardFaceName) continue;
-            m.SetVector("lightDir", v);
-        }
+            FirstMaterialOf(r, list, CardFaceName)?.SetVector("lightDir", v);
     }
 
     public virtual void initLightDir() => initLightDirBy(10f, -30f);

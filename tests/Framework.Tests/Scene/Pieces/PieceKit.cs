@@ -174,6 +174,18 @@ public sealed class PieceKit : IDisposable
         ChessEntitySpawner.Request(data, created);
     }
 
+    /// <summary>A tile made as the spawner makes it, without the template: record, piece, SetData.</summary>
+    public MJEntity Tile(long id, int skin = 1, Action<long>? created = null)
+    {
+        var data = Record((int)id, skin: skin);
+        data.ChangModel(skin);
+        Registry.AddData(id, data);
+        var p = new SceneObject(id.ToString(CultureInfo.InvariantCulture)).AddComponent<MJEntity>();
+        Registry.SetPiece(id, p);
+        p.SetData(id, created);
+        return p;
+    }
+
     public void Dispose()
     {
         ChessEntitySpawner.Reset();
