@@ -107,6 +107,25 @@ public sealed class BKFSMWidgetTests : IDisposable
     }
 
     [Fact]
+    public void The_models_clip_events_reach_the_current_state_by_name()
+    {
+        var clip = new AnimationClip { Name = "attack01", Length = 0.5f };
+        clip.AddEvent(new AnimationEvent { Time = 0.05f, FunctionName = "enterAttackEvent" });
+        clip.AddEvent(new AnimationEvent { Time = 0.1f, FunctionName = "onEnterAttackBackEvent" });
+        clip.AddEvent(new AnimationEvent { Time = 0.15f, FunctionName = "enterUpEvent" });
+        clip.AddEvent(new AnimationEvent { Time = 0.2f, FunctionName = "resetEvent" });
+        var controller = new AnimatorController { Name = "role" };
+        controller.States.Add(new AnimatorState { Name = "attack", Clip = clip });
+        _fsm.SceneObject.AddComponent<RoleActionFrameEvent>();
+        _fsm.SceneObject.AddComponent<Animator>().Controller = controller;
+        _fsm.ChangeState("Attack");
+        _journal.Clear();
+
+        _host.Step(30);
+        Assert.Equal(new[] { "Attack.OnAttackEvent", "Attack.OnAttackBackEvent", "Attack.OnUpEvent", "Attack.OnResetEvent" }, _journal);
+    }
+
+    [Fact]
     public void A_state_changes_its_machine_through_the_bound_callback_and_knows_the_owner()
     {
         _fsm.ChangeState("Idle");
