@@ -1,3 +1,4 @@
+using KoCommon.Log;
 using KoEngine;
 
 namespace KoScript;
@@ -12,7 +13,10 @@ public static class AudioBridge
     private static int s_nextId;
 
     /// <summary>Where clips come from by name: a sound file under the resource roots unless replaced.</summary>
-    public static Func<string, AudioClip?> ClipLoader { get; set; } = LoadClipFile;
+    public static Func<string, AudioClip?> ClipLoader { get; set; } = DefaultClipLoader;
+
+    /// <summary>Reads a sound file of that name under the resource roots.</summary>
+    public static AudioClip? DefaultClipLoader(string name) => LoadClipFile(name);
 
     /// <summary>Plays the named clip; the play id, or 0 when there is no app audio player or no such clip.</summary>
     public static int PlayAudio(string? name, float volume, bool loop, Action? completion)
@@ -22,7 +26,7 @@ public static class AudioBridge
         AudioClip? clip = ClipLoader(name);
         if (clip == null)
         {
-            Debug.LogWarning("PlayAudio: no sound " + name);
+            LogFacade.LogWarnning("PlayAudio: no sound " + name);
             return 0;
         }
         int id = ++s_nextId;
@@ -43,7 +47,7 @@ public static class AudioBridge
         try { return AudioClip.Decode(File.ReadAllBytes(path), name); }
         catch (IOException e)
         {
-            Debug.LogError("PlayAudio: " + name + " could not be read: " + e.Message);
+            LogFacade.LogError("PlayAudio: " + name + " could not be read: " + e.Message);
             return null;
         }
     }
