@@ -49,6 +49,14 @@ public sealed class KoRichText : Component
     public void SetHorizontalWrapMode(int mode) => _plugin?.SetHorizontalWrapMode(mode);
     public void SetVerticalWrapMode(int mode) => _plugin?.SetVerticalWrapMode(mode);
     public void setSize(float width, float height) => _plugin?.SetSize(width, height);
+    // The forms a script's numbers arrive in.
+    public void setAlignment(long anchor) => setAlignment(ToInt(anchor));
+    public void SetHorizontalWrapMode(long mode) => SetHorizontalWrapMode(ToInt(mode));
+    public void SetVerticalWrapMode(long mode) => SetVerticalWrapMode(ToInt(mode));
+    public void setSize(double width, double height) => setSize((float)width, (float)height);
+
+    private static int ToInt(long v) => v is >= int.MinValue and <= int.MaxValue ? (int)v : throw new ArgumentOutOfRangeException(nameof(v), v, "out of the int range");
+
     public float getWidth() => _plugin?.GetWidth() ?? 0f;
     public float getHeight() => _plugin?.GetHeight() ?? 0f;
     public float getPreferredWidth() => _plugin?.GetPreferredWidth() ?? 0f;

@@ -256,6 +256,8 @@ public sealed class KoImage : Component
         alphaPending = true;
     }
 
+    public void SetAlpha(double alpha) => SetAlpha((float)alpha);
+
     public float fillAmount
     {
         get => Img?.FillAmount ?? 0f;
