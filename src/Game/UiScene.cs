@@ -23,11 +23,7 @@ public static class UiScene
     public static void Build()
     {
         var box = BuildSpinningBox();
-        var canvas = new SceneObject("Canvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
-        canvas.AddComponent<GraphicRaycaster>();
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var canvas = NewCanvas();
         Transform root = canvas.Transform;
 
         Ui("Background", root, new Rect(0, 0, 1280, 720)).AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f, 1f);
@@ -103,11 +99,7 @@ public static class UiScene
     public static void BuildWidgets()
     {
         DemoSpriteHook.Install();
-        var canvas = new SceneObject("Canvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
-        canvas.AddComponent<GraphicRaycaster>();
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var canvas = NewCanvas();
         Transform root = canvas.Transform;
         Ui("Background", root, new Rect(0, 0, 1280, 720)).AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f, 1f);
         Label("Title", root, new Rect(40, 20, 600, 50), "Ko widgets", 36, new Color(1, 1, 1, 1));
@@ -134,6 +126,17 @@ public static class UiScene
     {
         var arabic = Label("Shaped Arabic", root, ShapedArabicRect, "", 36, new Color(0.5f, 0.95f, 0.6f, 1));
         KoUI.KoText.Create(arabic.SceneObject)!.SetText(ArabicWords, "zh_ar");
+    }
+
+    /// <summary>A screen-space canvas scaled from 1280x720 with its raycaster, and the event system.</summary>
+    private static SceneObject NewCanvas()
+    {
+        var canvas = new SceneObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
+        canvas.AddComponent<GraphicRaycaster>();
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        return canvas;
     }
 
     private static void BuildScrollView(Transform root)
