@@ -45,4 +45,26 @@ public sealed class AudioBridgeTests : IDisposable
         _ui.Step(30);
         Assert.Equal(1, done);
     }
+
+    [Fact]
+    public void By_default_a_clip_is_a_sound_file_under_the_resource_roots()
+    {
+        using var folder = new Framework.Tests.Common.Support.TempFolder();
+        Directory.CreateDirectory(folder.PathOf("sound"));
+        File.WriteAllBytes(folder.PathOf("sound/tone.wav"), KoVoice.Desktop.VoiceTone.Wav(0.1));
+        var roots = Resources.Roots.ToArray();
+        Resources.SetRoots(folder.Root);
+        try
+        {
+            var clip = AudioBridge.DefaultClipLoader("sound/tone");
+            Assert.NotNull(clip);
+            Assert.InRange(clip!.Length, 0.09f, 0.11f);
+            Assert.Null(AudioBridge.DefaultClipLoader("sound/none"));
+            Assert.Null(AudioBridge.DefaultClipLoader("../sound/tone"));
+        }
+        finally
+        {
+            Resources.SetRoots(roots);
+        }
+    }
 }
