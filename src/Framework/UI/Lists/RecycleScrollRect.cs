@@ -42,7 +42,7 @@ public abstract partial class RecycleScrollRect : Component, IRecycleScrollRect
     [NonSerialized] protected TemplatePoolMgr? m_CellPools;
     [NonSerialized] private LoopScrollItemDelegate? _onCellCreated;
     // One report per missing piece of set-up, not one per frame.
-    [NonSerialized] private bool _setupReported;
+    [NonSerialized] private string? _setupReported;
 
     /// <summary>The number of cells in a row: 1 for a plain list, the grid's constraint count for a grid.</summary>
     public int CellsPerRow
@@ -184,7 +184,7 @@ public abstract partial class RecycleScrollRect : Component, IRecycleScrollRect
             ReportSetup("no cell instance of template '" + prefab!.Name + "' (initial pool size " + initial + ")");
             return null;
         }
-        _setupReported = false;
+        _setupReported = null;
         cell.Transform.SetParent(m_Content, false);
         cell.SetActive(true);
         LayoutRebuilder.MarkLayoutForRebuild(m_Content!);
@@ -209,8 +209,8 @@ public abstract partial class RecycleScrollRect : Component, IRecycleScrollRect
 
     private bool ReportSetup(string what)
     {
-        if (!_setupReported) LogFacade.LogError("[RecycleScrollRect] " + SceneObject.Name + ": " + what + "; no cell taken");
-        _setupReported = true;
+        if (_setupReported != what) LogFacade.LogError("[RecycleScrollRect] " + SceneObject.Name + ": " + what + "; no cell taken");
+        _setupReported = what;
         return false;
     }
 
