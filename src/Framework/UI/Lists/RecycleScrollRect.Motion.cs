@@ -182,8 +182,12 @@ public abstract partial class RecycleScrollRect : IInitializePotentialDragHandle
             m_Velocity.Y = 0f;
         }
         m_Content.AnchoredPosition = local;
-        RefreshBoxes(true);
+        // A far jump leaves the window of rows off the view, and the elastic edge would pull it back
+        // before the rows, one per end and refresh, caught up: sync until they cover the view.
+        for (int i = 0; i < MaxCatchUpSteps && RefreshBoxes(true); i++) { }
     }
+
+    private const int MaxCatchUpSteps = 20_000;
 
     public void StopMovement() => m_Velocity = Vector2.Zero;
 
@@ -371,17 +375,20 @@ public abstract partial class RecycleScrollRect : IInitializePotentialDragHandle
         return new ScrollBox((min + max) * 0.5f, (max - min) * 0.5f);
     }
 
-    protected void RefreshBoxes(bool syncCells)
+    /// <summary>Measures the view and content boxes; true when the row sync changed the cells.</summary>
+    protected bool RefreshBoxes(bool syncCells)
     {
+        bool changed = false;
         if (Viewport is { } view)
         {
             Rect r = view.Rect;
             m_ViewBox = new ScrollBox(new Vector3(r.XMin + r.Width / 2f, r.YMin + r.Height / 2f, 0f), new Vector3(r.Width / 2f, r.Height / 2f, 0f));
         }
         m_ContentBox = MeasureContentBox();
-        if (m_Content == null) return;
+        if (m_Content == null) return false;
         if (Application.IsPlaying && syncCells && SyncCells(m_ViewBox, m_ContentBox))
         {
+            changed = true;
             CanvasUpdateRegistry.Instance.ForceUpdateCanvases();
             m_ContentBox = MeasureContentBox();
         }
@@ -403,6 +410,7 @@ public abstract partial class RecycleScrollRect : IInitializePotentialDragHandle
                 m_ContentBox.Extents.Y = viewSize.Y / 2f;
             }
         }
+        return changed;
     }
 
     /// <summary>How far the content, moved by delta, must go back to lie within the view's edges.</summary>
