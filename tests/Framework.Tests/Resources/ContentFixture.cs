@@ -34,5 +34,7 @@ public static class ContentFixture
     public sealed class AtlasFactory : IUIPluginFactory
     {
         public IAltasMap? GetAltasMap(SceneObject? obj) => AltasMap.GetAltasMap(obj);
+        public IRecycleScrollRect? GetVSRecycleScrollRect(SceneObject? obj) => null;
+        public IRecycleScrollRect? GetHSRecycleScrollRect(SceneObject? obj) => null;
     }
 }

@@ -6,4 +6,6 @@ namespace KoCommon.UI.Interface;
 public interface IUIPluginFactory
 {
     IAltasMap? GetAltasMap(SceneObject? obj);
+    IRecycleScrollRect? GetVSRecycleScrollRect(SceneObject? obj);
+    IRecycleScrollRect? GetHSRecycleScrollRect(SceneObject? obj);
 }

@@ -10,4 +10,8 @@ public static class UIPluginLocator
     public static void SetFactory(IUIPluginFactory? factory) => Factory = factory;
 
     public static IAltasMap? GetAltasMap(SceneObject? obj) => Factory?.GetAltasMap(obj);
+
+    public static IRecycleScrollRect? GetVSRecycleScrollRect(SceneObject? obj) => Factory?.GetVSRecycleScrollRect(obj);
+
+    public static IRecycleScrollRect? GetHSRecycleScrollRect(SceneObject? obj) => Factory?.GetHSRecycleScrollRect(obj);
 }

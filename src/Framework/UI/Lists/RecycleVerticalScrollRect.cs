@@ -8,7 +8,7 @@ namespace Ext.UI.RecycleGrid;
 public class RecycleVerticalScrollRect : RecycleScrollRect
 {
     /// <summary>The object's vertical list, or none; never added.</summary>
-    public static RecycleVerticalScrollRect? Create(SceneObject? obj) => EngineObject.IsAlive(obj) ? obj!.GetComponent<RecycleVerticalScrollRect>() : null;
+    public static RecycleVerticalScrollRect? Create(SceneObject? obj) => RecycleScrollRectPlugin.FindVertical(obj);
 
     protected override void Awake() => Prepare();
 

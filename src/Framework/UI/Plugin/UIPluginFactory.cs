@@ -1,3 +1,4 @@
+using Ext.UI.RecycleGrid;
 using KoBundle;
 using KoCommon.UI.Interface;
 using KoEngine;
@@ -16,4 +17,10 @@ public sealed class UIPluginFactory : IUIPluginFactory
 
     /// <summary>The atlas-map component already on the object; never added.</summary>
     public IAltasMap? GetAltasMap(SceneObject? obj) => obj == null || !EngineObject.IsAlive(obj) ? null : obj.GetComponent<AltasMap>();
+
+    /// <summary>The vertical recycling list already on the object; never added.</summary>
+    public IRecycleScrollRect? GetVSRecycleScrollRect(SceneObject? obj) => RecycleScrollRectPlugin.FindVertical(obj);
+
+    /// <summary>The horizontal recycling list already on the object; never added.</summary>
+    public IRecycleScrollRect? GetHSRecycleScrollRect(SceneObject? obj) => RecycleScrollRectPlugin.FindHorizontal(obj);
 }
