@@ -78,12 +78,12 @@ public sealed class GameOptions
                     i++;
                     break;
                 case "--scene" when next != null:
-                    if (next is "engine" or "ui")
+                    if (next is "engine" or "ui" or "lists")
                     {
                         o.Scene = next;
                         o.UiScene = next == "ui";
                     }
-                    else errors?.WriteLine("ignoring --scene " + next + ": the scenes are engine and ui");
+                    else errors?.WriteLine("ignoring --scene " + next + ": the scenes are engine, ui and lists");
                     i++;
                     break;
                 case "--grey":
