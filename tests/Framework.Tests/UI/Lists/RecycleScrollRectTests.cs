@@ -222,3 +222,62 @@ public sealed class RecycleScrollRectTests
         s.AssertWindow();
     }
 }
+
+[Collection(GlobalLogCollection.Name)]
+public sealed class RecycleScrollRectSetupTests
+{
+    [Theory]
+    [InlineData("prefab", "no prefab set")]
+    [InlineData("m_Content", "no m_Content set")]
+    [InlineData("m_cachePool", "no m_cachePool set")]
+    public void A_list_missing_a_piece_logs_it_once_by_name_and_the_frames_go_on(string piece, string message)
+    {
+        using var log = new LogCapture();
+        using var s = ListScreen.Vertical();
+        switch (piece)
+        {
+            case "prefab": s.List.prefab = null; break;
+            case "m_Content": s.List.m_Content = null; break;
+            default: s.List.m_cachePool = null; break;
+        }
+        s.List.SetItemCount(10);
+        s.List.GotoIndex(0);
+        s.List.GotoBottom();
+        s.Step(5);
+        Assert.Equal(new[] { "[RecycleScrollRect] list: " + message + "; no cell taken" }, log.Errors);
+        Assert.Equal(0, s.Content.ChildCount);
+        Assert.Equal(s.List.itemTypeStart, s.List.itemTypeEnd);
+    }
+
+    [Fact]
+    public void Grid_constraints_against_the_axis_are_logged_and_the_count_is_used()
+    {
+        using var log = new LogCapture();
+        using var s = ListScreen.Vertical(columns: 3);
+        s.Content.GetComponent<GridLayoutGroup>()!.Constraint = GridConstraint.Flexible;
+        s.List.InitLoopRect();
+        Assert.Contains(log.Errors, e => e.StartsWith("[RecycleVerticalScrollRect] unsupported GridLayoutGroup constraint", StringComparison.Ordinal));
+        Assert.Equal(3, s.List.CellsPerRow);
+        Assert.Equal(new[] { "[RecycleScrollRect] Flexible not supported yet" }, log.Warnings);
+
+        using var h = ListScreen.Horizontal(rows: 2);
+        h.Content.GetComponent<GridLayoutGroup>()!.Constraint = GridConstraint.FixedColumnCount;
+        h.List.InitLoopRect();
+        Assert.Contains(log.Errors, e => e.StartsWith("[RecycleHorizontalScrollRect] unsupported GridLayoutGroup constraint", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Preparation_reads_the_element_marker_and_the_line_spacing()
+    {
+        using var s = ListScreen.Vertical();
+        s.Content.GetComponent<VerticalLayoutGroup>()!.Spacing = 6;
+        var marker = s.Content.SceneObject.AddComponent<ScrollElementValue>();
+        marker.ElementRect = new Rect(0, 0, 180, 90);
+        s.List.InitLoopRect();
+        Assert.Equal((ScrollElementKind.Fixed, 180f, 90f, 6f), (s.List.elementType, s.List.elementWidth, s.List.elementHeight, s.List.layoutSpacing));
+        // Spacing counts in each cell's measure: five rows of 106 fill the 500 view.
+        s.List.SetItemCount(20);
+        s.List.GotoIndex(0);
+        Assert.Equal(5, s.Content.ChildCount);
+    }
+}
