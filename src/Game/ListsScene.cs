@@ -57,15 +57,7 @@ public static class ListsScene
         cell.Prefix = "Row ";
         row.SetActive(false);
 
-        var list = view.AddComponent<RecycleVerticalScrollRect>();
-        list.m_Horizontal = false;
-        list.m_ScrollSensitivity = 40;
-        list.m_Content = content;
-        list.m_cachePool = cache;
-        list.prefab = row;
-        list.InitLoopRect();
-        list.SetItemCount(RowCount);
-        list.GotoTop();
+        Show(view.AddComponent<RecycleVerticalScrollRect>(), content, cache, row, RowCount).m_Horizontal = false;
     }
 
     private static void BuildGrid(Transform root, Transform cache)
@@ -89,15 +81,19 @@ public static class ListsScene
         cell.Prefix = "#";
         tile.SetActive(false);
 
-        var list = view.AddComponent<RecycleHorizontalScrollRect>();
-        list.m_Vertical = false;
+        Show(view.AddComponent<RecycleHorizontalScrollRect>(), content, cache, tile, TileCount).m_Vertical = false;
+    }
+
+    private static RecycleScrollRect Show(RecycleScrollRect list, RectTransform content, Transform cache, SceneObject template, int count)
+    {
         list.m_ScrollSensitivity = 40;
         list.m_Content = content;
         list.m_cachePool = cache;
-        list.prefab = tile;
+        list.prefab = template;
         list.InitLoopRect();
-        list.SetItemCount(TileCount);
+        list.SetItemCount(count);
         list.GotoTop();
+        return list;
     }
 
     private static SceneObject Viewport(string name, Transform root, Rect rect)
@@ -122,16 +118,8 @@ public static class ListsScene
         return rt;
     }
 
-    private static Text Label(string name, Transform parent, Rect rect, string text, int size, Color color)
-    {
-        var label = Ui(name, parent, rect).AddComponent<Text>();
-        label.Value = text;
-        label.FontSize = size;
-        label.Color = color;
-        label.Alignment = TextAnchor.MiddleLeft;
-        label.RaycastTarget = false;
-        return label;
-    }
+    private static Text Label(string name, Transform parent, Rect rect, string text, int size, Color color) =>
+        UiScene.Label(name, parent, rect, text, size, color);
 
     private static SceneObject Ui(string name, Transform parent, Rect rect) => DemoScene.UiObject(name, parent, rect);
 

@@ -22,45 +22,14 @@ public class RecycleHorizontalScrollRect : RecycleScrollRect
     protected override Vector2 AxisVector(float length) => new(-length, 0f);
     protected override float ViewportLength() => ViewportSize(Transform as RectTransform, 0);
 
-    protected override float MeasureCell(RectTransform cell)
-    {
-        float size = m_GridLayout != null ? m_GridLayout.CellSize.X : LayoutUtility.GetPreferredWidth(cell);
-        if (size == 0f) size = cell.Rect.Width;
-        return size + CellSpacing;
-    }
+    protected override float MeasureCell(RectTransform cell) => MeasureAlong(cell, 0);
 
-    public override bool IsFullFill() => m_Content != null && m_Content.SizeDelta.X > ViewportLength();
+    public override bool IsFullFill() => ContentExceedsView(0);
 
-    protected override bool SyncCells(in ScrollBox viewBox, in ScrollBox contentBox)
-    {
-        float viewLeft = viewBox.Min.X, viewRight = viewBox.Max.X;
-        float contentLeft = contentBox.Min.X, contentRight = contentBox.Max.X;
-        bool changed = false;
-        if (viewRight > contentRight)
-        {
-            float size = AddRowAtEnd();
-            GrowThreshold(size);
-            changed = size > 0f;
-        }
-        else if (viewRight < contentRight - threshold) changed = RemoveRowAtEnd() > 0f;
-
-        if (viewLeft < contentLeft)
-        {
-            float size = AddRowAtStart();
-            GrowThreshold(size);
-            return size > 0f || changed;
-        }
-        if (viewLeft > contentLeft + threshold) return RemoveRowAtStart() > 0f || changed;
-        return changed;
-    }
+    /// <summary>The right edge is the end, the left the start, with no tolerance.</summary>
+    protected override bool SyncCells(in ScrollBox viewBox, in ScrollBox contentBox) =>
+        SyncRows(viewBox.Max.X - contentBox.Max.X, contentBox.Min.X - viewBox.Min.X, 0f);
 
     /// <summary>The content's x goes to minus the filled width beyond the viewport, so the last item ends at the right edge.</summary>
-    public override void ScrollToBottom()
-    {
-        float view = ViewportLength();
-        if (!FillFromBottom(view, out float sum) || m_Content == null) return;
-        Vector2 p = m_Content.AnchoredPosition;
-        p.X = sum < view ? 0f : view - sum;
-        m_Content.AnchoredPosition = p;
-    }
+    public override void ScrollToBottom() => FillToEnd(0, -1f);
 }

@@ -77,25 +77,20 @@ public abstract partial class RecycleScrollRect : IInitializePotentialDragHandle
     public Scrollbar? horizontalScrollbar
     {
         get => m_HorizontalScrollbar;
-        set
-        {
-            _onHorizontalBar ??= v => SetNormalizedAxis(v, 0);
-            m_HorizontalScrollbar?.OnValueChanged.RemoveListener(_onHorizontalBar);
-            m_HorizontalScrollbar = value;
-            if (value != null && IsActiveAndEnabled) value.OnValueChanged.AddListener(_onHorizontalBar);
-        }
+        set => SwapBar(ref m_HorizontalScrollbar, value, _onHorizontalBar ??= v => SetNormalizedAxis(v, 0));
     }
 
     public Scrollbar? verticalScrollbar
     {
         get => m_VerticalScrollbar;
-        set
-        {
-            _onVerticalBar ??= v => SetNormalizedAxis(v, 1);
-            m_VerticalScrollbar?.OnValueChanged.RemoveListener(_onVerticalBar);
-            m_VerticalScrollbar = value;
-            if (value != null && IsActiveAndEnabled) value.OnValueChanged.AddListener(_onVerticalBar);
-        }
+        set => SwapBar(ref m_VerticalScrollbar, value, _onVerticalBar ??= v => SetNormalizedAxis(v, 1));
+    }
+
+    private void SwapBar(ref Scrollbar? bar, Scrollbar? value, Action<float> listener)
+    {
+        bar?.OnValueChanged.RemoveListener(listener);
+        bar = value;
+        if (value != null && IsActiveAndEnabled) value.OnValueChanged.AddListener(listener);
     }
 
     public Vector2 normalizedPosition

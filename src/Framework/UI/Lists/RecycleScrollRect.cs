@@ -324,6 +324,31 @@ public abstract partial class RecycleScrollRect : Component, IRecycleScrollRect
         if (rowSize > threshold) threshold = rowSize * 1.1f;
     }
 
+    /// <summary>
+    /// One add-or-remove decision per end, from how far the view reaches past the content's end and start
+    /// edges (positive: the view shows space beyond the edge; below minus the threshold: a row is spare).
+    /// </summary>
+    protected bool SyncRows(float endGap, float startGap, float tolerance)
+    {
+        bool changed = false;
+        if (endGap > -tolerance)
+        {
+            float size = AddRowAtEnd();
+            GrowThreshold(size);
+            changed = size > 0f;
+        }
+        else if (endGap < -threshold) changed = RemoveRowAtEnd() > 0f;
+
+        if (startGap > -tolerance)
+        {
+            float size = AddRowAtStart();
+            GrowThreshold(size);
+            return size > 0f || changed;
+        }
+        if (startGap < -threshold) return RemoveRowAtStart() > 0f || changed;
+        return changed;
+    }
+
     private void SetAxisPositionZero()
     {
         if (m_Content == null) return;
@@ -467,4 +492,27 @@ public abstract partial class RecycleScrollRect : Component, IRecycleScrollRect
     }
 
     protected static float ViewportSize(RectTransform? rect, int axis) => rect == null ? 0f : axis == 0 ? rect.SizeDelta.X : rect.SizeDelta.Y;
+
+    /// <summary>The grid's cell size on the axis, else the cell's preferred size, else its own size; plus the spacing.</summary>
+    protected float MeasureAlong(RectTransform cell, int axis)
+    {
+        float size = m_GridLayout != null ? (axis == 0 ? m_GridLayout.CellSize.X : m_GridLayout.CellSize.Y) : LayoutUtility.GetPreferredSize(cell, axis);
+        if (size == 0f) size = axis == 0 ? cell.Rect.Width : cell.Rect.Height;
+        return size + CellSpacing;
+    }
+
+    /// <summary>Whether the content is longer than the viewport on the axis (size deltas).</summary>
+    protected bool ContentExceedsView(int axis) => m_Content != null && ViewportSize(m_Content, axis) > ViewportSize(Transform as RectTransform, axis);
+
+    /// <summary>Fills from the last item and moves the content by the filled length beyond the view, times the sign, on the axis.</summary>
+    protected void FillToEnd(int axis, float sign)
+    {
+        float view = ViewportSize(Transform as RectTransform, axis);
+        if (!FillFromBottom(view, out float sum) || m_Content == null) return;
+        Vector2 p = m_Content.AnchoredPosition;
+        float at = sum < view ? 0f : sign * (sum - view);
+        if (axis == 0) p.X = at;
+        else p.Y = at;
+        m_Content.AnchoredPosition = p;
+    }
 }

@@ -30,44 +30,14 @@ public class RecycleVerticalScrollRect : RecycleScrollRect
     protected override Vector2 AxisVector(float length) => new(0f, length);
     protected override float ViewportLength() => ViewportSize(Transform as RectTransform, 1);
 
-    protected override float MeasureCell(RectTransform cell)
-    {
-        float size = m_GridLayout != null ? m_GridLayout.CellSize.Y : LayoutUtility.GetPreferredHeight(cell);
-        if (size == 0f) size = cell.Rect.Height;
-        return size + CellSpacing;
-    }
+    protected override float MeasureCell(RectTransform cell) => MeasureAlong(cell, 1);
 
-    public override bool IsFullFill() => m_Content != null && m_Content.SizeDelta.Y > ViewportLength();
+    public override bool IsFullFill() => ContentExceedsView(1);
 
-    protected override bool SyncCells(in ScrollBox viewBox, in ScrollBox contentBox)
-    {
-        float viewBottom = viewBox.Min.Y, viewTop = viewBox.Max.Y;
-        float contentBottom = contentBox.Min.Y, contentTop = contentBox.Max.Y;
-        bool changed = false;
-        if (viewBottom < contentBottom + 1f)
-        {
-            float size = AddRowAtEnd();
-            GrowThreshold(size);
-            changed = size > 0f;
-        }
-        else if (viewBottom > contentBottom + threshold) changed = RemoveRowAtEnd() > 0f;
+    /// <summary>The bottom is the end, the top the start, each with a tolerance of 1 unit.</summary>
+    protected override bool SyncCells(in ScrollBox viewBox, in ScrollBox contentBox) =>
+        SyncRows(contentBox.Min.Y - viewBox.Min.Y, viewBox.Max.Y - contentBox.Max.Y, 1f);
 
-        if (viewTop > contentTop - 1f)
-        {
-            float size = AddRowAtStart();
-            GrowThreshold(size);
-            return size > 0f || changed;
-        }
-        if (viewTop < contentTop - threshold) return RemoveRowAtStart() > 0f || changed;
-        return changed;
-    }
-
-    public override void ScrollToBottom()
-    {
-        float view = ViewportLength();
-        if (!FillFromBottom(view, out float sum) || m_Content == null) return;
-        Vector2 p = m_Content.AnchoredPosition;
-        p.Y = sum < view ? 0f : sum - view;
-        m_Content.AnchoredPosition = p;
-    }
+    /// <summary>The content moves up by the filled height beyond the viewport, so the last item ends at the bottom edge.</summary>
+    public override void ScrollToBottom() => FillToEnd(1, 1f);
 }
