@@ -69,6 +69,8 @@ public static class ListsScene
         grid.Spacing = new Vector2(10, 10);
         grid.Constraint = GridConstraint.FixedRowCount;
         grid.ConstraintCount = 2;
+        // Each column of two is one row step of the list, so the grid fills down its columns.
+        grid.StartAxis = GridStartAxis.Vertical;
         grid.PaddingTop = 5;
         content.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
 

@@ -108,7 +108,7 @@ public abstract partial class RecycleScrollRect : IInitializePotentialDragHandle
         get
         {
             RefreshBoxes(true);
-            if (!Extrapolate(0, out float e, out float total, out float origin)) return 0.5f;
+            if (!Extrapolate(0, out _, out float total, out float origin)) return 0.5f;
             float viewMin = m_ViewBox.Min.X, viewSize = m_ViewBox.Size.X;
             if (total <= viewSize) return viewMin > origin ? 1f : 0f;
             return (viewMin - origin) / (total - viewSize);
@@ -121,7 +121,7 @@ public abstract partial class RecycleScrollRect : IInitializePotentialDragHandle
         get
         {
             RefreshBoxes(true);
-            if (!Extrapolate(1, out float e, out float total, out float origin)) return 0.5f;
+            if (!Extrapolate(1, out _, out float total, out float origin)) return 0.5f;
             float viewTop = m_ViewBox.Max.Y, viewSize = m_ViewBox.Size.Y;
             if (total <= viewSize) return origin > viewTop ? 1f : 0f;
             return (origin - viewTop) / (total - viewSize);

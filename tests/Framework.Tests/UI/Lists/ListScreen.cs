@@ -82,6 +82,7 @@ public sealed class ListScreen : IDisposable
             grid.CellSize = cell;
             grid.Constraint = vertical ? GridConstraint.FixedColumnCount : GridConstraint.FixedRowCount;
             grid.ConstraintCount = gridLines;
+            if (!vertical) grid.StartAxis = GridStartAxis.Vertical;
         }
         else if (vertical) contentObj.AddComponent<VerticalLayoutGroup>();
         else contentObj.AddComponent<HorizontalLayoutGroup>();

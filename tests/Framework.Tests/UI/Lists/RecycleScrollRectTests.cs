@@ -151,6 +151,33 @@ public sealed class RecycleScrollRectTests
     }
 
     [Fact]
+    public void A_horizontal_grid_of_two_rows_moves_on_by_whole_columns()
+    {
+        using var s = ListScreen.Horizontal(viewWidth: 450, cellWidth: 100, rows: 2);
+        s.List.SetItemCount(101);
+        s.List.GotoTop();
+        s.Step(10);
+        s.List.velocity = new Vector2(-3000, 0);
+        s.Step(40);
+        Assert.True(s.List.itemTypeStart >= 10, "moved on: " + s.List.itemTypeStart);
+        Assert.Equal(0, s.List.itemTypeStart % 2);
+        s.AssertWindow();
+        var corners = new Vector3[4];
+        float? columnX = null;
+        for (int k = 0; k < s.Content.ChildCount; k++)
+        {
+            ((RectTransform)s.Content.GetChild(k)).GetWorldCorners(corners);
+            // Items 2c and 2c + 1 share a column; each column stands one cell right of the one before.
+            if (k % 2 == 0)
+            {
+                if (columnX != null) Assert.Equal(columnX.Value + 100f, corners[0].X, 1);
+                columnX = corners[0].X;
+            }
+            else Assert.Equal(columnX!.Value, corners[0].X, 1);
+        }
+    }
+
+    [Fact]
     public void A_row_larger_than_the_threshold_raises_it_for_good()
     {
         using var s = ListScreen.Vertical(viewHeight: 500, cellHeight: 150);
