@@ -178,6 +178,20 @@ public sealed class RecycleScrollRectTests
     }
 
     [Fact]
+    public void Cells_hear_their_index_their_payload_and_their_return()
+    {
+        using var s = ListScreen.Vertical();
+        s.List.SetItemCount(6);
+        s.List.objectsToFill = new object?[] { "zero", "one" };
+        s.List.GotoIndex(0);
+        CellProbe[] probes = Enumerable.Range(0, s.Content.ChildCount).Select(i => s.Content.GetChild(i).SceneObject.GetComponent<CellProbe>()!).ToArray();
+        Assert.Equal(new object?[] { "zero", "one", null, null, null }, probes.Select(p => p.Payload).ToArray());
+        s.List.ClearLoopRect();
+        Assert.All(probes, p => Assert.Equal(1, p.Returns));
+        Assert.All(probes, p => Assert.Same(s.Cache.Transform, p.Transform.Parent));
+    }
+
+    [Fact]
     public void A_row_larger_than_the_threshold_raises_it_for_good()
     {
         using var s = ListScreen.Vertical(viewHeight: 500, cellHeight: 150);
