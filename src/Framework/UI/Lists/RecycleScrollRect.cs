@@ -189,18 +189,13 @@ public abstract partial class RecycleScrollRect : Component, IRecycleScrollRect
         cell.SetActive(true);
         LayoutRebuilder.MarkLayoutForRebuild(m_Content!);
         FillCell(cell, index);
-        return cell.Transform as RectTransform ?? ToRect(cell);
-    }
-
-    private static RectTransform? ToRect(SceneObject cell)
-    {
-        LogFacade.LogError("[RecycleScrollRect] cell '" + cell.Name + "' has no rectangle transform");
-        return null;
+        return (RectTransform)cell.Transform;
     }
 
     private bool CanTakeCells()
     {
         if (!EngineObject.IsAlive(prefab)) return ReportSetup("no prefab set");
+        if (prefab!.Transform is not RectTransform) return ReportSetup("prefab '" + prefab.Name + "' is no UI object (no rectangle transform)");
         if (!EngineObject.IsAlive(m_Content)) return ReportSetup("no m_Content set");
         if (!EngineObject.IsAlive(m_cachePool)) return ReportSetup("no m_cachePool set");
         if (m_CellPools == null) return ReportSetup("no cell pools for template '" + prefab!.Name + "' (InitLoopRect not run, or released)");
