@@ -2,13 +2,13 @@ using KoEngine;
 
 namespace KoCommon.UI.Interface;
 
-/// <summary>The loop-scroll list as its script wrappers drive it.</summary>
+/// <summary>A recycling scroll list as the script wrappers drive it.</summary>
 public interface IRecycleScrollRect
 {
     void InitLoopRect();
-    /// <summary>Called once per new cell instance with the cell and its id.</summary>
+    /// <summary>The callback gets a new cell's scene object and its item type.</summary>
     void SetInstanceFunc(Action<SceneObject, int>? func);
-    /// <summary>Called every time a cell (by id) is given an item index.</summary>
+    /// <summary>The callback gets a cell's instance id and its 0-based item index.</summary>
     void SetRenderFunc(Action<int, int>? func);
     int GetItemTypeEnd();
     bool IsFullFill();
