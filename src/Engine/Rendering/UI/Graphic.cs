@@ -98,6 +98,9 @@ public abstract class Graphic : Component
         SetMaterialDirty();
     }
 
+    /// <summary>Has the triangle list built again at the next draw, whatever <see cref="SetVerticesDirty"/> does.</summary>
+    private protected void InvalidateMesh() => _verticesDirty = true;
+
     /// <summary>True when the triangle list will be rebuilt before the next draw.</summary>
     public bool IsVerticesDirty => _verticesDirty;
 
