@@ -296,6 +296,27 @@ public class Text : Graphic, ILayoutElement
         && a.Flags == b.Flags && a.BestFit == b.BestFit && a.MinSize == b.MinSize && a.MaxSize == b.MaxSize;
 
     [ThreadStatic] private static StringBuilder? t_plain;
+    [ThreadStatic] private static List<int>? t_sourceOfChar;
+
+    // From one style per rune of the plain text to one per rune of the shaped text.
+    private void RemapStyles(string plain, string shaped, List<int> sourceOfChar)
+    {
+        var runeOfChar = new int[plain.Length];
+        int rune = 0;
+        for (int i = 0; i < plain.Length; i++)
+        {
+            runeOfChar[i] = rune;
+            if (!char.IsHighSurrogate(plain[i]) || i + 1 >= plain.Length || !char.IsLowSurrogate(plain[i + 1])) rune++;
+        }
+        _scaledStyles.Clear();
+        for (int at = 0; at < shaped.Length && at < sourceOfChar.Count;)
+        {
+            _scaledStyles.Add(_styles[Math.Min(runeOfChar[sourceOfChar[at]], _styles.Count - 1)]);
+            at += char.IsHighSurrogate(shaped[at]) && at + 1 < shaped.Length && char.IsLowSurrogate(shaped[at + 1]) ? 2 : 1;
+        }
+        _styles.Clear();
+        _styles.AddRange(_scaledStyles);
+    }
 
     // Shaped text in the order the layout wants, with the rich-text styles beside it; cached per value and settings.
     private string Shaped()
@@ -317,14 +338,16 @@ public class Text : Graphic, ILayoutElement
             }
         }
         bool arabic = ArabicShaper.ContainsRightToLeft(plain);
+        var map = _styles.Count > 0 ? t_sourceOfChar ??= new List<int>() : null;
+        map?.Clear();
         if (rtl)
-            _shaped = ArabicShaper.ToPresentationForms(plain, !KeepDiacritics); // lines are reordered after wrapping
+            _shaped = ArabicShaper.ToPresentationForms(plain, !KeepDiacritics, map); // lines are reordered after wrapping
         else if (arabic)
-            _shaped = ArabicShaper.Shape(plain, !KeepDiacritics);
+            _shaped = map is null ? ArabicShaper.Shape(plain, !KeepDiacritics) : ArabicShaper.Shape(plain, !KeepDiacritics, null, map);
         else
             _shaped = plain;
-        // Shaping joins and reorders letters, so styles only survive text it left alone.
-        if (!ReferenceEquals(_shaped, plain) && !string.Equals(_shaped, plain, StringComparison.Ordinal)) _styles.Clear();
+        // Shaping joins, drops and reorders letters: each style follows the letter it was written on.
+        if (map is not null && !ReferenceEquals(_shaped, plain)) RemapStyles(plain, _shaped, map);
         _shapedFor = _value;
         _shapedRtl = rtl;
         _shapedRich = rich;

@@ -135,3 +135,59 @@ public class LabelMeshTests
             .GroupBy(q => q.Line).OrderBy(g => g.Key).Select(g => (g.Min(q => q.Min), g.Max(q => q.Max))).ToArray();
     }
 }
+
+public class RightToLeftStyleTests
+{
+    // م ر ح ب ا: five letters, shaped into five presentation forms.
+    private const string Marhaba = "\u0645\u0631\u062D\u0628\u0627";
+
+    [Theory]
+    // Right-to-left labels: lines reordered after wrapping.
+    [InlineData(true, "<b>\u0645\u0631</b>\u062D\u0628\u0627", "\u0645\u0631", GlyphStyle.Bold)]
+    [InlineData(true, "<i>Ko</i> " + Marhaba, "Ko", GlyphStyle.Italic)]
+    [InlineData(true, Marhaba + " <color=#00ff00ff>12</color>", "12", GlyphStyle.HasColor)]
+    // A left-to-right label holding Arabic: shaped and reordered before the layout.
+    [InlineData(false, "Ko <b>" + Marhaba + "</b>", Marhaba, GlyphStyle.Bold)]
+    [InlineData(false, "<i>\u0644\u0627</i>\u0645", "\u0644\u0627", GlyphStyle.Italic)]
+    public void Styles_stay_on_the_letters_they_were_written_on_after_shaping(bool rightToLeft, string value, string styledPart, byte flag)
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        var label = RenderFixture.AddUi("label", canvas.Transform, 0, 0, 600, 60).AddComponent<KoEngine.Text>();
+        label.FontSize = 24;
+        label.RightToLeft = rightToLeft;
+        label.Value = value;
+        f.Step();
+
+        var glyphs = label.Layout!.Glyphs.ToArray();
+        // The letters of the styled part as drawn: their presentation forms (a lam-alef pair is one glyph).
+        var styled = ArabicShaper.ToPresentationForms(styledPart).EnumerateRunes().Select(r => r.Value).ToHashSet();
+        Assert.Contains(glyphs, g => styled.Contains(g.Codepoint));
+        foreach (var g in glyphs)
+        {
+            bool expected = styled.Contains(g.Codepoint);
+            Assert.True(expected == ((g.Flags & flag) != 0), $"U+{g.Codepoint:X4} flags {g.Flags}");
+        }
+        if (flag == GlyphStyle.HasColor)
+            Assert.All(glyphs.Where(g => styled.Contains(g.Codepoint)), g => Assert.Equal(new Color32(0, 255, 0, 255), g.Color));
+    }
+
+    [Fact]
+    public void A_right_to_left_text_mesh_label_keeps_its_bold_and_underline()
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        var label = RenderFixture.AddUi("rtl", canvas.Transform, 0, 0, 400, 40).AddComponent<RightToLeftTextMeshLabel>();
+        label.Value = Marhaba;
+        label.Size = 20;
+        label.FontStyles = TextMeshStyles.Bold | TextMeshStyles.Underline;
+        f.Step();
+        var glyphs = label.Layout!.Glyphs.ToArray();
+        Assert.Equal(5, glyphs.Length);
+        Assert.All(glyphs, g => Assert.Equal(GlyphStyle.Bold | GlyphStyle.Underline, g.Flags));
+        // Bold widens each letter's advance, so the right-aligned line starts further left.
+        Assert.Equal(400f, glyphs.Max(g => g.X + g.Advance), 1);
+        // A quad and a second stroke for each letter, and an underline bar.
+        Assert.Equal(5 * 3 * 6, label.Mesh.Count);
+    }
+}
