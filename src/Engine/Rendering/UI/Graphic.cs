@@ -53,8 +53,8 @@ public abstract class Graphic : Component
         {
             if (_raycastTarget == value) return;
             _raycastTarget = value;
-            // The raycast keeps a packed list of its canvas's targets.
-            WorldOf().Lifecycle.HierarchyEpoch++;
+            // The raycast keeps a packed list of its canvas's targets; the draw lists do not care.
+            WorldOf().Lifecycle.RaycastEpoch++;
         }
     }
 
