@@ -13,6 +13,9 @@ public abstract class LayoutGroup : Component, ILayoutGroup, ILayoutElement
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
     [NonSerialized] private protected readonly List<RectTransform> Children = new(8);
     [NonSerialized] private int _signature;
+    // What Children was collected at: the world's hierarchy epoch and the count of ignore-layout changes.
+    [NonSerialized] private Lifecycle? _childrenLifecycle;
+    [NonSerialized] private int _childrenEpoch = -1, _childrenIgnores;
 
     public float PaddingLeft { get => _left; set => Set(ref _left, value); }
     public float PaddingRight { get => _right; set => Set(ref _right, value); }
@@ -84,9 +87,14 @@ public abstract class LayoutGroup : Component, ILayoutGroup, ILayoutElement
         return hash.ToHashCode();
     }
 
-    /// <summary>Fills <see cref="Children"/> with the rects taking part.</summary>
+    /// <summary>Fills <see cref="Children"/> with the rects taking part; kept while the hierarchy stays the same.</summary>
     private protected void CollectChildren()
     {
+        Lifecycle lifecycle = SceneObject.World.Lifecycle;
+        if (_childrenEpoch == lifecycle.HierarchyEpoch && _childrenIgnores == LayoutElement.IgnoreChanges && _childrenLifecycle == lifecycle) return;
+        _childrenLifecycle = lifecycle;
+        _childrenEpoch = lifecycle.HierarchyEpoch;
+        _childrenIgnores = LayoutElement.IgnoreChanges;
         Children.Clear();
         var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++)
