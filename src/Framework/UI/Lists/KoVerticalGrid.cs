@@ -1,0 +1,25 @@
+using KoEngine;
+using KoScript;
+
+namespace KoUI;
+
+/// <summary>A column of UI elements whose vertical layout group's spacing the scripts tween.</summary>
+public sealed class KoVerticalGrid : KoLineGrid<VerticalLayoutGroup>
+{
+    protected override int Axis => 1;
+
+    public static KoVerticalGrid? Create(SceneObject? obj)
+    {
+        KoVerticalGrid? grid = UIPluginFactory.FindOrAdd<KoVerticalGrid>(obj);
+        if (grid == null || !grid.Attach()) return grid;
+        if (grid.m_PendingSpace != 0)
+        {
+            TweenBridge.VLayoutGroupDOFade(grid.m_Layout, grid.orgSpace, 0, Linear, null, null);
+            grid.m_PendingSpace = 0;
+        }
+        return grid;
+    }
+
+    protected override void TweenSpacing(VerticalLayoutGroup layout, float end, float duration, int ease, object? onComplete, object? param) =>
+        TweenBridge.VLayoutGroupDOFade(layout, end, duration, ease, onComplete, param);
+}
