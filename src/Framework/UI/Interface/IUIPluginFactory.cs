@@ -6,4 +6,7 @@ namespace KoCommon.UI.Interface;
 public interface IUIPluginFactory
 {
     IAltasMap? GetAltasMap(SceneObject? obj);
+
+    /// <summary>A skeletal-animation plug-in bound to the object; none from a factory that has none.</summary>
+    ISkeletonAnimationPlugin? GetSkeletonAnimationPlugin(SceneObject? obj) => null;
 }

@@ -10,4 +10,6 @@ public static class UIPluginLocator
     public static void SetFactory(IUIPluginFactory? factory) => Factory = factory;
 
     public static IAltasMap? GetAltasMap(SceneObject? obj) => Factory?.GetAltasMap(obj);
+
+    public static ISkeletonAnimationPlugin? GetSkeletonAnimationPlugin(SceneObject? obj) => Factory?.GetSkeletonAnimationPlugin(obj);
 }

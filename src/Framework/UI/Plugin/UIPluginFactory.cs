@@ -16,4 +16,7 @@ public sealed class UIPluginFactory : IUIPluginFactory
 
     /// <summary>The atlas-map component already on the object; never added.</summary>
     public IAltasMap? GetAltasMap(SceneObject? obj) => obj == null || !EngineObject.IsAlive(obj) ? null : obj.GetComponent<AltasMap>();
+
+    /// <summary>A fresh skeletal-animation plug-in bound to the object.</summary>
+    public ISkeletonAnimationPlugin? GetSkeletonAnimationPlugin(SceneObject? obj) => SkeletonAnimationPlugin.Create(obj);
 }

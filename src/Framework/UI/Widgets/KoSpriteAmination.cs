@@ -1,0 +1,34 @@
+using KoEngine;
+
+namespace KoUI;
+
+/// <summary>The scripts' handle of a sprite-sheet animation: forwards to its plug-in, and does nothing without one.</summary>
+public sealed class KoSpriteAmination : Component
+{
+    private ISpriteSheetAnimation? plugin;
+
+    public ISpriteSheetAnimation? Plugin => plugin;
+
+    /// <summary>The object's handle, added when missing, with its plug-in asked for again.</summary>
+    public static KoSpriteAmination? create(SceneObject? obj)
+    {
+        if (!EngineObject.IsAlive(obj)) return null;
+        var widget = obj!.GetComponent<KoSpriteAmination>() ?? obj.AddComponent<KoSpriteAmination>();
+        widget.init();
+        return widget;
+    }
+
+    public void init() => plugin = SpriteSheetAnimationSource.Get(SceneObject);
+
+    public void SetSpeed(int speed) => plugin?.SetSpeed(speed);
+    public void Stop() => plugin?.Stop();
+    public void PlayOnce() => plugin?.PlayOnce();
+
+    public void release()
+    {
+        plugin?.Release();
+        plugin = null;
+    }
+
+    protected override void OnDestroy() => release();
+}
