@@ -33,10 +33,19 @@ public sealed class KoFrame : Component
     {
         shower = GetComponent<Image>();
         var found = new List<Image>();
-        SceneObject.GetComponentsInChildren(false, found);
+        // Awake may run while the activation is still spreading, so activity is read from each object's own flag.
+        SceneObject.GetComponentsInChildren(true, found);
+        found.RemoveAll(image => !ActiveBelow(image.Transform));
         frames = found.ToArray();
         for (int i = 1; i < frames.Length; i++)
             if (frames[i].SceneObject != SceneObject) frames[i].SceneObject.SetActive(false);
+    }
+
+    private bool ActiveBelow(Transform t)
+    {
+        for (var at = t; at != null && at != Transform; at = at.Parent)
+            if (!at.SceneObject.ActiveSelf) return false;
+        return true;
     }
 
     protected override void Start() => Play(curFrame);
