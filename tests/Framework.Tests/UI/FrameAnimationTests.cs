@@ -66,7 +66,7 @@ public sealed class FrameAnimationTests : IDisposable
         var (frame, shower, s) = Frames();
         _host.Step(2);
         Assert.Same(s[1], shower.Sprite);
-        frame.Play(10);
+        frame.Play(10L);
         Assert.Equal(0, frame.curFrame);
         Assert.Same(s[1], shower.Sprite);
         frame.fillAmount = 0.25f;
@@ -190,7 +190,7 @@ public sealed class FrameAnimationTests : IDisposable
         var go = new SceneObject("Sheet", typeof(RectTransform));
         var widget = KoSpriteAmination.create(go)!;
         Assert.Same(widget, KoSpriteAmination.create(go));
-        widget.SetSpeed(2);
+        widget.SetSpeed(2L);
         widget.PlayOnce();
         widget.Stop();
         EngineObject.Destroy(go);

@@ -78,7 +78,7 @@ public sealed class SkeletonWidgetTests : IDisposable
         var state = hero.GetComponent<SkeletonGraphic>()!.AnimationState!;
         state.TimeScale = 3f;
         widget.pause();
-        widget.SetAnimation(0, "idle", true);
+        widget.SetAnimation(0L, "idle", true);
         _host.Step(5);
         Assert.Equal("idle", state.GetCurrent(0)!.AnimationName);
         Assert.Equal(0f, state.GetCurrent(0)!.TrackTime);
@@ -95,7 +95,8 @@ public sealed class SkeletonWidgetTests : IDisposable
         var widget = KoSkeletonAmination.Create(hero)!;
         HandAll(widget);
         widget.SetAnimation(0, "jump", false);
-        widget.AddAnimation(0, "wave", false, 0f);
+        widget.AddAnimation(0L, "wave", false, 0.0);
+        Assert.Throws<ArgumentOutOfRangeException>(() => widget.AddAnimation(1L << 33, "wave", false, 0.0));
         var state = hero.GetComponent<SkeletonGraphic>()!.AnimationState!;
         _host.Step(4);
         Assert.Equal("jump", state.GetCurrent(0)!.AnimationName);

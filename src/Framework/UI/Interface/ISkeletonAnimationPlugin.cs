@@ -2,7 +2,7 @@ using KoEngine;
 
 namespace KoCommon.UI.Interface;
 
-/// <summary>Skeletal animation on a UI element: set and queue animations, pause and resume, hear its events by name.</summary>
+/// <summary>Skeletal animation on one scene object; the hands get the animation's name.</summary>
 public interface ISkeletonAnimationPlugin
 {
     void Init(SceneObject? obj);
@@ -10,8 +10,8 @@ public interface ISkeletonAnimationPlugin
     void AddEndHand(Action<string>? hand);
     void AddDisposeHand(Action<string>? hand);
     void AddCompleteHand(Action<string>? hand);
-    void SetAnimation(int trackIndex, string animationName, bool loop);
-    void AddAnimation(int trackIndex, string animationName, bool loop, float delay);
+    void SetAnimation(int trackIndex, string? animationName, bool loop);
+    void AddAnimation(int trackIndex, string? animationName, bool loop, float delay);
     void pause();
     void proceed();
     void Dispose();

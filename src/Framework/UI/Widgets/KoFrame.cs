@@ -60,6 +60,8 @@ public sealed class KoFrame : Component
         }
     }
 
+    public void Play(long i) => Play(i > int.MaxValue ? int.MaxValue : i < int.MinValue ? int.MinValue : (int)i);
+
     /// <summary>Shows frame i on the own image (past the end: frame 0) at its sprite's native size.</summary>
     public void Play(int i)
     {

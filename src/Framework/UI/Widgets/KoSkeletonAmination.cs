@@ -25,8 +25,11 @@ public sealed class KoSkeletonAmination : Component
     public void AddEndHand(Action<string>? hand) => plugin?.AddEndHand(hand);
     public void AddDisposeHand(Action<string>? hand) => plugin?.AddDisposeHand(hand);
     public void AddCompleteHand(Action<string>? hand) => plugin?.AddCompleteHand(hand);
-    public void SetAnimation(int trackIndex, string animationName, bool loop) => plugin?.SetAnimation(trackIndex, animationName, loop);
-    public void AddAnimation(int trackIndex, string animationName, bool loop, float delay) => plugin?.AddAnimation(trackIndex, animationName, loop, delay);
+    public void SetAnimation(int trackIndex, string? animationName, bool loop) => plugin?.SetAnimation(trackIndex, animationName, loop);
+    public void AddAnimation(int trackIndex, string? animationName, bool loop, float delay) => plugin?.AddAnimation(trackIndex, animationName, loop, delay);
+    // The forms a script's numbers arrive in.
+    public void SetAnimation(long trackIndex, string? animationName, bool loop) => SetAnimation(ScriptNumber.ToInt(trackIndex), animationName, loop);
+    public void AddAnimation(long trackIndex, string? animationName, bool loop, double delay) => AddAnimation(ScriptNumber.ToInt(trackIndex), animationName, loop, (float)delay);
     public void pause() => plugin?.pause();
     public void proceed() => plugin?.proceed();
     public void Dispose() => plugin?.Dispose();

@@ -21,6 +21,7 @@ public sealed class KoSpriteAmination : Component
     public void init() => plugin = SpriteSheetAnimationSource.Get(SceneObject);
 
     public void SetSpeed(int speed) => plugin?.SetSpeed(speed);
+    public void SetSpeed(long speed) => SetSpeed(ScriptNumber.ToInt(speed));
     public void Stop() => plugin?.Stop();
     public void PlayOnce() => plugin?.PlayOnce();
 

@@ -55,15 +55,15 @@ public sealed class MYSkeletonScript : Component
     }
 
     /// <summary>Plays the animation on the track now, replacing the current one.</summary>
-    public void SetAnimation(int trackIndex, string animationName, bool loop)
+    public void SetAnimation(int trackIndex, string? animationName, bool loop)
     {
-        if (CheckedState(trackIndex, animationName, nameof(SetAnimation)) is { } state) state.SetAnimation(trackIndex, animationName, loop);
+        if (CheckedState(trackIndex, animationName, nameof(SetAnimation)) is { } state) state.SetAnimation(trackIndex, animationName!, loop);
     }
 
     /// <summary>Queues the animation after the current one of the track.</summary>
-    public void AddAnimation(int trackIndex, string animationName, bool loop, float delay)
+    public void AddAnimation(int trackIndex, string? animationName, bool loop, float delay)
     {
-        if (CheckedState(trackIndex, animationName, nameof(AddAnimation)) is { } state) state.AddAnimation(trackIndex, animationName, loop, delay);
+        if (CheckedState(trackIndex, animationName, nameof(AddAnimation)) is { } state) state.AddAnimation(trackIndex, animationName!, loop, delay);
     }
 
     public void pause()
@@ -106,7 +106,7 @@ public sealed class MYSkeletonScript : Component
         graphic = null;
     }
 
-    private AnimationState? CheckedState(int trackIndex, string animationName, string operation)
+    private AnimationState? CheckedState(int trackIndex, string? animationName, string operation)
     {
         if (graphic?.AnimationState is not { } state) return null;
         if (trackIndex < 0 || animationName == null || graphic.SkeletonData?.HasAnimation(animationName) != true)

@@ -29,8 +29,8 @@ public sealed class SkeletonAnimationPlugin : ISkeletonAnimationPlugin
     public void AddEndHand(Action<string>? hand) => Live?.AddEndHand(hand);
     public void AddDisposeHand(Action<string>? hand) => Live?.AddDisposeHand(hand);
     public void AddCompleteHand(Action<string>? hand) => Live?.AddCompleteHand(hand);
-    public void SetAnimation(int trackIndex, string animationName, bool loop) => Live?.SetAnimation(trackIndex, animationName, loop);
-    public void AddAnimation(int trackIndex, string animationName, bool loop, float delay) => Live?.AddAnimation(trackIndex, animationName, loop, delay);
+    public void SetAnimation(int trackIndex, string? animationName, bool loop) => Live?.SetAnimation(trackIndex, animationName, loop);
+    public void AddAnimation(int trackIndex, string? animationName, bool loop, float delay) => Live?.AddAnimation(trackIndex, animationName, loop, delay);
     public void pause() => Live?.pause();
     public void proceed() => Live?.proceed();
     public void Dispose() => Live?.Dispose();
