@@ -53,7 +53,8 @@ public sealed class AdaptManager : Component
         if (Waiting.Count == 0) return;
         var early = Waiting.ToArray();
         Waiting.Clear();
-        foreach (var adapter in early) Register(adapter);
+        foreach (var adapter in early)
+            if (adapter is not EngineObject o || EngineObject.IsAlive(o)) Register(adapter);
     }
 
     /// <summary>Lists the adapter once and applies the current direction to it at once.</summary>
