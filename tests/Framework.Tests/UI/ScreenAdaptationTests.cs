@@ -178,7 +178,6 @@ public sealed class ScreenAdaptationTests : IDisposable
         label.LineSpacing = 1.5f;
         label.SupportRichText = false;
         label.Alignment = TextAnchor.MiddleRight;
-        label.AlignByGeometry = true;
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         label.VerticalOverflow = VerticalWrapMode.Overflow;
         label.ResizeTextMinSize = 12;
@@ -190,7 +189,7 @@ public sealed class ScreenAdaptationTests : IDisposable
         adapt.Reset();
         Assert.NotSame(adapt.ArabConfig, adapt.EnglishConfig);
         var saved = adapt.EnglishConfig!;
-        Assert.Equal((FontStyle.Bold, 31, 1.5f, false, TextAnchor.MiddleRight, true), (saved.fontStyle, saved.fontSize, saved.lineSpacing, saved.supportRichText, saved.alignment, saved.alignByGeometry));
+        Assert.Equal((FontStyle.Bold, 31, 1.5f, false, TextAnchor.MiddleRight), (saved.fontStyle, saved.fontSize, saved.lineSpacing, saved.supportRichText, saved.alignment));
         Assert.Equal((HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, 12, 44, false, true), (saved.horizontalOverflow, saved.verticalOverflow, saved.resizeTextMinSize, saved.resizeTextMaxSize, saved.raycastTarget, saved.resizeTextForBestFit));
         Assert.Equal(label.Color, adapt.ArabConfig!.color);
 

@@ -92,8 +92,6 @@ public class Text : Graphic, ILayoutElement
     /// <summary>Style bits every glyph of the label gets.</summary>
     private protected virtual byte StyleFlags => (byte)((int)_fontStyle & 3);
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
-    /// <summary>Align by the glyphs' drawn extents rather than their advances (kept for layouts; drawing uses advances).</summary>
-    public bool AlignByGeometry { get; set; }
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
     public float LineSpacing { get; set; } = 1f;
