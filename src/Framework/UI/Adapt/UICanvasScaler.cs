@@ -8,11 +8,7 @@ public sealed class UICanvasScaler : Component
     public const float WideAspect = 16f / 9f;
 
     /// <summary>The object's component, added when absent.</summary>
-    public static UICanvasScaler? Get(SceneObject? obj)
-    {
-        if (!EngineObject.IsAlive(obj)) return null;
-        return obj!.GetComponent<UICanvasScaler>() ?? obj.AddComponent<UICanvasScaler>();
-    }
+    public static UICanvasScaler? Get(SceneObject? obj) => WidgetAttach.GetOrAdd<UICanvasScaler>(obj);
 
     protected override void Start()
     {

@@ -13,9 +13,8 @@ public sealed class KoSkeletonAmination : Component
     /// <summary>The object's widget, added when missing, with its plug-in asked for again.</summary>
     public static KoSkeletonAmination? Create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var widget = obj!.GetComponent<KoSkeletonAmination>() ?? obj.AddComponent<KoSkeletonAmination>();
-        widget.init();
+        var widget = WidgetAttach.GetOrAdd<KoSkeletonAmination>(obj);
+        widget?.init();
         return widget;
     }
 

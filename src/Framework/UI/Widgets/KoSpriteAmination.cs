@@ -12,9 +12,8 @@ public sealed class KoSpriteAmination : Component
     /// <summary>The object's handle, added when missing, with its plug-in asked for again.</summary>
     public static KoSpriteAmination? create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var widget = obj!.GetComponent<KoSpriteAmination>() ?? obj.AddComponent<KoSpriteAmination>();
-        widget.init();
+        var widget = WidgetAttach.GetOrAdd<KoSpriteAmination>(obj);
+        widget?.init();
         return widget;
     }
 

@@ -25,9 +25,8 @@ public sealed class MYSkeletonScript : Component
     /// <summary>The object's script, added when missing, bound to its graphic again.</summary>
     public static MYSkeletonScript? Create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var script = obj!.GetComponent<MYSkeletonScript>() ?? obj.AddComponent<MYSkeletonScript>();
-        script.InitView();
+        var script = WidgetAttach.GetOrAdd<MYSkeletonScript>(obj);
+        script?.InitView();
         return script;
     }
 
