@@ -10,9 +10,21 @@ public sealed class DecorationMotionTests : IDisposable
 {
     private readonly SteppedHost _host = new(frameMs: 1000.0 / 60.0);
 
-    public DecorationMotionTests() => GameRandom.InitState(1234);
+    private readonly bool _autoRunner = TweenEngine.AutoRunner;
 
-    public void Dispose() => _host.Dispose();
+    public DecorationMotionTests()
+    {
+        GameRandom.InitState(1234);
+        TweenEngine.Clear();
+        TweenEngine.AutoRunner = true;
+    }
+
+    public void Dispose()
+    {
+        TweenEngine.Clear();
+        TweenEngine.AutoRunner = _autoRunner;
+        _host.Dispose();
+    }
 
     private static UIRandomMove Drifter(Vector3 start, Action<UIRandomMove>? setup = null)
     {
@@ -91,6 +103,12 @@ public sealed class DecorationMotionTests : IDisposable
         }
         // 3000 frames less about 45 frames per change in progress, at 1 in 100 a frame.
         Assert.InRange(starts, 8, 40);
+
+        // A change killed before its end no longer blocks the next one.
+        for (int i = 0; i < 2000 && !move.isScaleing; i++) _host.Step();
+        Assert.True(move.isScaleing);
+        TweenEngine.Kill(move.Transform);
+        Assert.False(move.isScaleing);
     }
 
     [Fact]

@@ -88,7 +88,8 @@ public sealed class UIRandomMove : Component
         // Jump what still runs on the element to its end before the new change starts.
         TweenEngine.Kill(t, complete: true);
         isScaleing = true;
-        scaleX = t.TweenLocalScaleX(x, duration).SetEase(ScaleType).OnComplete(scaleDone);
+        // A change killed before its end counts as over too, or scaling would never start again.
+        scaleX = t.TweenLocalScaleX(x, duration).SetEase(ScaleType).OnComplete(scaleDone).OnKill(scaleDone);
         t.TweenLocalScaleY(y, duration).SetEase(ScaleType);
         t.TweenLocalScaleZ(z, duration).SetEase(ScaleType);
     }
