@@ -1,6 +1,8 @@
 using System.Numerics;
 using Framework.Tests.Common;
 using KoBundle;
+using KoCommon.Log.Interface;
+using KoCommon.UI.Interface;
 using KoEngine;
 using KoUI;
 
@@ -10,10 +12,11 @@ namespace Framework.Tests.UI;
 public sealed class FrameAnimationTests : IDisposable
 {
     private readonly SteppedHost _host = new(frameMs: 40);
+    private readonly IUIPluginFactory? _factory = UIPluginLocator.Factory;
 
     public void Dispose()
     {
-        SpriteSheetAnimationSource.Resolve = null;
+        UIPluginLocator.SetFactory(_factory);
         _host.Dispose();
     }
 
@@ -166,18 +169,42 @@ public sealed class FrameAnimationTests : IDisposable
         Assert.Null(anim.Sprite);
     }
 
-    private sealed class FakeSheet : ISpriteSheetAnimation
+    private sealed class FakeSheet : ISpriteAnimationPlugin
     {
         public readonly List<string> Calls = new();
+        public void Init(SceneObject? obj) => Calls.Add("init " + obj?.Name);
         public void SetSpeed(int speed) => Calls.Add("speed " + speed);
         public void Stop() => Calls.Add("stop");
         public void PlayOnce() => Calls.Add("once");
         public void Release() => Calls.Add("release");
     }
 
+    /// <summary>A published factory whose only plug-in is the sprite sheet of objects named "Sheet".</summary>
+    private sealed class SheetFactory(FakeSheet sheet) : IUIPluginFactory
+    {
+        public ISpriteAnimationPlugin? GetSpriteAnimationPlugin(SceneObject? obj)
+        {
+            if (obj?.Name != "Sheet") return null;
+            sheet.Init(obj);
+            return sheet;
+        }
+
+        public IRichTextPlugin? GetRichText(SceneObject? obj) => null;
+        public IRecycleScrollRect? GetVSRecycleScrollRect(SceneObject? obj) => null;
+        public IRecycleScrollRect? GetHSRecycleScrollRect(SceneObject? obj) => null;
+        public IAltasMap? GetAltasMap(SceneObject? obj) => null;
+        public IVoicePlugin? GetVoicePlugin(SceneObject? obj) => null;
+        public ILog? GetLogPlugin() => null;
+        public IIgnoreRaycast? GetIgnoreRaycast(SceneObject? obj) => null;
+        public ICustomRaycast? GetCustomRaycast(SceneObject? obj) => null;
+        public ICanDragAndClick? GetCanDragAndClick(SceneObject? obj) => null;
+        public ISkeletonAnimationPlugin? GetSkeletonAnimationPlugin(SceneObject? obj) => null;
+    }
+
     [Fact]
     public void KoSpriteAmination_forwards_to_its_plugin_and_does_nothing_without_one()
     {
+        UIPluginLocator.SetFactory(null);
         var lonely = new SceneObject("Lonely", typeof(RectTransform));
         var none = KoSpriteAmination.create(lonely)!;
         none.PlayOnce();
@@ -186,7 +213,7 @@ public sealed class FrameAnimationTests : IDisposable
         Assert.Null(none.Plugin);
 
         var sheet = new FakeSheet();
-        SpriteSheetAnimationSource.Resolve = obj => obj.Name == "Sheet" ? sheet : null;
+        UIPluginLocator.SetFactory(new SheetFactory(sheet));
         var go = new SceneObject("Sheet", typeof(RectTransform));
         var widget = KoSpriteAmination.create(go)!;
         Assert.Same(widget, KoSpriteAmination.create(go));
@@ -195,7 +222,13 @@ public sealed class FrameAnimationTests : IDisposable
         widget.Stop();
         EngineObject.Destroy(go);
         _host.Step();
-        Assert.Equal(new[] { "speed 2", "once", "stop", "release" }, sheet.Calls);
+        Assert.Equal(new[] { "init Sheet", "init Sheet", "speed 2", "once", "stop", "release" }, sheet.Calls);
         Assert.Null(KoSpriteAmination.create(lonely)!.Plugin);
+
+        // The library's own factory has no sprite animation yet: the handle stays inert.
+        UIPluginLocator.SetFactory(UIPluginFactory.Instance);
+        var inert = KoSpriteAmination.create(new SceneObject("Sheet", typeof(RectTransform)))!;
+        Assert.Null(inert.Plugin);
+        inert.PlayOnce();
     }
 }

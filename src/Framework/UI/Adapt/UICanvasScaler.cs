@@ -8,7 +8,7 @@ public sealed class UICanvasScaler : Component
     public const float WideAspect = 16f / 9f;
 
     /// <summary>The object's component, added when absent.</summary>
-    public static UICanvasScaler? Get(SceneObject? obj) => WidgetAttach.GetOrAdd<UICanvasScaler>(obj);
+    public static UICanvasScaler? Get(SceneObject? obj) => UIPluginFactory.FindOrAdd<UICanvasScaler>(obj);
 
     protected override void Start()
     {

@@ -13,7 +13,7 @@ public sealed class KoSkeletonAmination : Component
     /// <summary>The object's widget, added when missing, with its plug-in asked for again.</summary>
     public static KoSkeletonAmination? Create(SceneObject? obj)
     {
-        var widget = WidgetAttach.GetOrAdd<KoSkeletonAmination>(obj);
+        var widget = UIPluginFactory.FindOrAdd<KoSkeletonAmination>(obj);
         widget?.init();
         return widget;
     }

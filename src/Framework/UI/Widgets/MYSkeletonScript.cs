@@ -25,7 +25,7 @@ public sealed class MYSkeletonScript : Component
     /// <summary>The object's script, added when missing, bound to its graphic again.</summary>
     public static MYSkeletonScript? Create(SceneObject? obj)
     {
-        var script = WidgetAttach.GetOrAdd<MYSkeletonScript>(obj);
+        var script = UIPluginFactory.FindOrAdd<MYSkeletonScript>(obj);
         script?.InitView();
         return script;
     }
