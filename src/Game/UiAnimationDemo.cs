@@ -69,6 +69,10 @@ public static class UiAnimationDemo
     private static void BuildDecorations(Transform root)
     {
         var spinner = DemoScene.UiObject("Spinner", root, new Rect(850, 450, 40, 40));
+        // Spin about the middle, clear of the button.
+        var spinRect = (RectTransform)spinner.Transform;
+        spinRect.Pivot = new Vector2(0.5f, 0.5f);
+        spinRect.AnchoredPosition = new Vector2(880, -480);
         spinner.AddComponent<Image>().Color = new Color(0.6f, 0.9f, 0.95f, 1f);
         var rotate = spinner.AddComponent<UIRotate>();
         rotate.speed = 90f;
