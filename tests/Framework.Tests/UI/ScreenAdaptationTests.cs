@@ -178,6 +178,7 @@ public sealed class ScreenAdaptationTests : IDisposable
         label.LineSpacing = 1.5f;
         label.SupportRichText = false;
         label.Alignment = TextAnchor.MiddleRight;
+        label.AlignByGeometry = true;
         label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         label.VerticalOverflow = VerticalWrapMode.Overflow;
         label.ResizeTextMinSize = 12;
@@ -189,14 +190,15 @@ public sealed class ScreenAdaptationTests : IDisposable
         adapt.Reset();
         Assert.NotSame(adapt.ArabConfig, adapt.EnglishConfig);
         var saved = adapt.EnglishConfig!;
-        Assert.Equal((FontStyle.Bold, 31, 1.5f, false, TextAnchor.MiddleRight), (saved.fontStyle, saved.fontSize, saved.lineSpacing, saved.supportRichText, saved.alignment));
+        Assert.Equal((FontStyle.Bold, 31, 1.5f, false, TextAnchor.MiddleRight, true), (saved.fontStyle, saved.fontSize, saved.lineSpacing, saved.supportRichText, saved.alignment, saved.alignByGeometry));
         Assert.Equal((HorizontalWrapMode.Overflow, VerticalWrapMode.Overflow, 12, 44, false, true), (saved.horizontalOverflow, saved.verticalOverflow, saved.resizeTextMinSize, saved.resizeTextMaxSize, saved.raycastTarget, saved.resizeTextForBestFit));
         Assert.Equal(label.Color, adapt.ArabConfig!.color);
 
         adapt.ArabConfig.alignment = TextAnchor.MiddleLeft;
         adapt.ArabConfig.fontSize = 20;
+        adapt.ArabConfig.alignByGeometry = false;
         adapt.ApplyArabConfig();
-        Assert.Equal((TextAnchor.MiddleLeft, 20, FontStyle.Bold), (label.Alignment, label.FontSize, label.FontStyle));
+        Assert.Equal((TextAnchor.MiddleLeft, 20, FontStyle.Bold, false), (label.Alignment, label.FontSize, label.FontStyle, label.AlignByGeometry));
         adapt.ApplyEnglishConfig();
         Assert.Equal((TextAnchor.MiddleRight, 31), (label.Alignment, label.FontSize));
 

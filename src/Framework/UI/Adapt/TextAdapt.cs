@@ -2,10 +2,7 @@ using KoEngine;
 
 namespace ScreenAdapt;
 
-/// <summary>
-/// Adapts a UI label: style, size, spacing, alignment, wrapping, best fit, colour and raycast target.
-/// The stored align-by-geometry flag waits for labels that align by glyph geometry.
-/// </summary>
+/// <summary>Adapts a UI label: style, size, spacing, alignment, wrapping, best fit, colour and raycast target.</summary>
 public sealed class TextAdapt : AdaptBase<TextAdaptConfig, Text>
 {
     protected override void ApplyConfig(TextAdaptConfig config)
@@ -16,6 +13,7 @@ public sealed class TextAdapt : AdaptBase<TextAdaptConfig, Text>
         t.LineSpacing = config.lineSpacing;
         t.SupportRichText = config.supportRichText;
         t.Alignment = config.alignment;
+        t.AlignByGeometry = config.alignByGeometry;
         t.HorizontalOverflow = config.horizontalOverflow;
         t.VerticalOverflow = config.verticalOverflow;
         t.ResizeTextMinSize = config.resizeTextMinSize;
@@ -33,6 +31,7 @@ public sealed class TextAdapt : AdaptBase<TextAdaptConfig, Text>
         config.lineSpacing = t.LineSpacing;
         config.supportRichText = t.SupportRichText;
         config.alignment = t.Alignment;
+        config.alignByGeometry = t.AlignByGeometry;
         config.horizontalOverflow = t.HorizontalOverflow;
         config.verticalOverflow = t.VerticalOverflow;
         config.resizeTextMinSize = t.ResizeTextMinSize;
