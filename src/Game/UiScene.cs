@@ -84,6 +84,7 @@ public static class UiScene
         var view = Ui("Camera View", root, new Rect(1000, 420, 240, 200));
         view.AddComponent<RawImage>().Texture = box;
         BuildOverlapping(root);
+        UiAnimationDemo.Build(root);
 
         var reporter = canvas.AddComponent<LastEventLabel>();
         reporter.Label = lastEvent;
