@@ -40,19 +40,19 @@ public sealed class KoGridLayoutGroup : Component
 
     public void setCCount(long count)
     {
-        if (Grid() is { } g) g.ConstraintCount = KoLineGrid<VerticalLayoutGroup>.ScriptInt(count);
+        if (Grid() is { } g) g.ConstraintCount = ScriptNumber.ToInt(count);
     }
 
     /// <summary>0 flexible, 1 fixed column count, 2 fixed row count.</summary>
     public void setConstraint(long constraint)
     {
-        if (Grid() is { } g) g.Constraint = (GridConstraint)KoLineGrid<VerticalLayoutGroup>.ScriptInt(constraint);
+        if (Grid() is { } g) g.Constraint = (GridConstraint)ScriptNumber.ToInt(constraint);
     }
 
     /// <summary>0 upper-left to 8 lower-right.</summary>
     public void setChildAlignment(long alignment)
     {
-        if (Grid() is { } g) g.ChildAlignment = (TextAnchor)KoLineGrid<VerticalLayoutGroup>.ScriptInt(alignment);
+        if (Grid() is { } g) g.ChildAlignment = (TextAnchor)ScriptNumber.ToInt(alignment);
     }
 
     public void setMax(long ease)
@@ -62,14 +62,14 @@ public sealed class KoGridLayoutGroup : Component
             m_PendingCellSize = m_OrgCellSize;
             return;
         }
-        TweenBridge.GridLayoutGroupDOFade(m_Grid, m_OrgCellSize.X, m_OrgCellSize.Y, 0, KoLineGrid<VerticalLayoutGroup>.ScriptInt(ease), null, null);
+        TweenBridge.GridLayoutGroupDOFade(m_Grid, m_OrgCellSize.X, m_OrgCellSize.Y, 0, ScriptNumber.ToInt(ease), null, null);
     }
 
     public void setMin(long ease)
     {
         if (EngineObject.IsAlive(m_Grid))
         {
-            TweenBridge.GridLayoutGroupDOFade(m_Grid, m_OrgCellSize.X, 0, 0, KoLineGrid<VerticalLayoutGroup>.ScriptInt(ease), null, null);
+            TweenBridge.GridLayoutGroupDOFade(m_Grid, m_OrgCellSize.X, 0, 0, ScriptNumber.ToInt(ease), null, null);
             return;
         }
         m_Grid = GetComponent<GridLayoutGroup>();

@@ -34,7 +34,7 @@ public abstract class KoLineGrid<TLayout> : KoBaseGrid where TLayout : Horizonta
     {
         m_PendingSpace = 0;
         if (!Has(m_Layout, "setTo")) return;
-        TweenSpacing(m_Layout!, (float)value, (float)duration, ScriptInt(ease), onComplete, param);
+        TweenSpacing(m_Layout!, (float)value, (float)duration, ScriptNumber.ToInt(ease), onComplete, param);
     }
 
     public void setMax(long ease, double duration, object? onComplete = null, object? param = null)
@@ -44,7 +44,7 @@ public abstract class KoLineGrid<TLayout> : KoBaseGrid where TLayout : Horizonta
             m_PendingSpace = orgSpace;
             return;
         }
-        TweenSpacing(m_Layout!, orgSpace, (float)duration, ScriptInt(ease), onComplete, param);
+        TweenSpacing(m_Layout!, orgSpace, (float)duration, ScriptNumber.ToInt(ease), onComplete, param);
     }
 
     public void setMin(long ease, double duration, object? onComplete = null, object? param = null)
@@ -52,13 +52,13 @@ public abstract class KoLineGrid<TLayout> : KoBaseGrid where TLayout : Horizonta
         if (EngineObject.IsAlive(m_Layout))
         {
             OnSetMin(duration);
-            TweenSpacing(m_Layout!, orgSpace, (float)duration, ScriptInt(ease), onComplete, param);
+            TweenSpacing(m_Layout!, orgSpace, (float)duration, ScriptNumber.ToInt(ease), onComplete, param);
             return;
         }
         m_Layout = GetComponent<TLayout>();
         if (!Has(m_Layout, "setMin")) return;
         orgSpace = m_Layout!.Spacing;
-        TweenSpacing(m_Layout, orgSpace, (float)duration, ScriptInt(ease), onComplete, param);
+        TweenSpacing(m_Layout, orgSpace, (float)duration, ScriptNumber.ToInt(ease), onComplete, param);
         m_PendingSpace = 0;
     }
 
@@ -72,9 +72,6 @@ public abstract class KoLineGrid<TLayout> : KoBaseGrid where TLayout : Horizonta
     protected virtual void OnSetMin(double duration) { }
 
     protected static string Number(double v) => v.ToString(CultureInfo.InvariantCulture);
-
-    internal static int ScriptInt(long value) =>
-        value is >= int.MinValue and <= int.MaxValue ? (int)value : throw new ArgumentOutOfRangeException(nameof(value), value, "out of the int range");
 
     private bool Has(TLayout? layout, string operation)
     {

@@ -68,7 +68,7 @@ public sealed class SortScrollControl : Component, ISortItemListener
             LogFacade.LogError("[SortScrollControl] Initilize on '" + SceneObject.Name + "': the template is missing or no UI object");
             return;
         }
-        m_Sort.m_instantateItemCount = KoLineGrid<VerticalLayoutGroup>.ScriptInt(count);
+        m_Sort.m_instantateItemCount = ScriptNumber.ToInt(count);
         m_Sort.m_ItemBase = templateRect;
         Pin(m_Rect);
         Pin(templateRect);
