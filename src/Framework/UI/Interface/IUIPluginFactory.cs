@@ -6,4 +6,7 @@ namespace KoCommon.UI.Interface;
 public interface IUIPluginFactory
 {
     IAltasMap? GetAltasMap(SceneObject? obj);
+    IIgnoreRaycast? GetIgnoreRaycast(SceneObject? obj);
+    ICustomRaycast? GetCustomRaycast(SceneObject? obj);
+    ICanDragAndClick? GetCanDragAndClick(SceneObject? obj);
 }

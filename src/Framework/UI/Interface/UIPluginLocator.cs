@@ -10,4 +10,10 @@ public static class UIPluginLocator
     public static void SetFactory(IUIPluginFactory? factory) => Factory = factory;
 
     public static IAltasMap? GetAltasMap(SceneObject? obj) => Factory?.GetAltasMap(obj);
+
+    public static IIgnoreRaycast? GetIgnoreRaycast(SceneObject? obj) => Factory?.GetIgnoreRaycast(obj);
+
+    public static ICustomRaycast? GetCustomRaycast(SceneObject? obj) => Factory?.GetCustomRaycast(obj);
+
+    public static ICanDragAndClick? GetCanDragAndClick(SceneObject? obj) => Factory?.GetCanDragAndClick(obj);
 }

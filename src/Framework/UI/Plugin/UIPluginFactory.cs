@@ -16,4 +16,10 @@ public sealed class UIPluginFactory : IUIPluginFactory
 
     /// <summary>The atlas-map component already on the object; never added.</summary>
     public IAltasMap? GetAltasMap(SceneObject? obj) => obj == null || !EngineObject.IsAlive(obj) ? null : obj.GetComponent<AltasMap>();
+
+    public IIgnoreRaycast? GetIgnoreRaycast(SceneObject? obj) => IgnoreRaycast.Get(obj);
+
+    public ICustomRaycast? GetCustomRaycast(SceneObject? obj) => CustomRaycast.Get(obj);
+
+    public ICanDragAndClick? GetCanDragAndClick(SceneObject? obj) => CanDragAndClick.Get(obj);
 }
