@@ -34,5 +34,8 @@ public static class ContentFixture
     public sealed class AtlasFactory : IUIPluginFactory
     {
         public IAltasMap? GetAltasMap(SceneObject? obj) => AltasMap.GetAltasMap(obj);
+        public IIgnoreRaycast? GetIgnoreRaycast(SceneObject? obj) => null;
+        public ICustomRaycast? GetCustomRaycast(SceneObject? obj) => null;
+        public ICanDragAndClick? GetCanDragAndClick(SceneObject? obj) => null;
     }
 }
