@@ -38,12 +38,13 @@ public sealed class UICanvas : Component
         var renderers = t_renderers ??= new List<Renderer>();
         canvases.Clear();
         SceneObject.GetComponentsInChildren(true, canvases);
+        // Every one of them ends with its own order; switched on first, each reads its own order, not the one it inherits.
+        for (int i = 0; i < canvases.Count; i++) canvases[i].OverrideSorting = true;
         canvases.Sort(s_byOrder);
         int counter = order;
         for (int i = 0; i < canvases.Count; i++)
         {
             Canvas c = canvases[i];
-            c.OverrideSorting = true;
             c.SortingOrder = ++counter;
             renderers.Clear();
             c.SceneObject.GetComponentsInChildren(true, renderers);
