@@ -52,8 +52,11 @@ public sealed class Dropdownscript : Component
     public void changeDropValue(int index)
     {
         if (Dd is not { } d) return;
+        string? shown = d.CaptionText?.Value;
         d.Value = index;
-        if (index >= 0 && index < contentText.Length && d.CaptionText is { } caption) caption.Value = contentText[index];
+        if (d.CaptionText is not { } caption) return;
+        // Only an index among the option texts changes the caption.
+        caption.Value = index >= 0 && index < contentText.Length ? contentText[index] : shown ?? "";
     }
 
     public int getValue() => Dd?.Value ?? 0;
