@@ -194,6 +194,55 @@ public class LayoutTests
         Assert.Equal(["layout", "complete"], post.Calls);
     }
 
+    [Theory]
+    [InlineData("added")]
+    [InlineData("enabled")]
+    [InlineData("activated")]
+    [InlineData("moved in")]
+    [InlineData("disabled")]
+    [InlineData("deactivated")]
+    [InlineData("moved out")]
+    [InlineData("destroyed")]
+    public void A_rebuild_after_the_hierarchy_changed_runs_the_controllers_below_the_root_as_they_are_now(string change)
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        var root = RenderFixture.AddUi("root", canvas.Transform, 0, 0, 100, 100);
+        var rootGroup = root.AddComponent<CountingGroup>();
+        var holder = RenderFixture.AddUi("holder", root.Transform, 0, 0, 50, 50);
+        var elsewhere = RenderFixture.AddUi("elsewhere", canvas.Transform, 200, 0, 50, 50);
+        bool joins = change is "added" or "enabled" or "activated" or "moved in";
+        CountingGroup inner;
+        if (change == "added") inner = null!;
+        else
+        {
+            var at = change == "moved in" ? elsewhere : holder;
+            inner = RenderFixture.AddUi("inner", at.Transform, 0, 0, 10, 10).AddComponent<CountingGroup>();
+            if (change == "enabled") inner.Enabled = false;
+            if (change == "activated") inner.SceneObject.SetActive(false);
+        }
+        LayoutRebuilder.ForceRebuildLayoutImmediate((RectTransform)root.Transform);
+        int before = inner?.Horizontal ?? 0;
+        Assert.Equal(joins ? 0 : 1, before);
+
+        switch (change)
+        {
+            case "added": inner = RenderFixture.AddUi("inner", holder.Transform, 0, 0, 10, 10).AddComponent<CountingGroup>(); break;
+            case "enabled": inner.Enabled = true; break;
+            case "activated": inner.SceneObject.SetActive(true); break;
+            case "moved in": inner.Transform.SetParent(holder.Transform, false); break;
+            case "disabled": inner.Enabled = false; break;
+            case "deactivated": holder.SetActive(false); break;
+            case "moved out": inner.Transform.SetParent(elsewhere.Transform, false); break;
+            case "destroyed": EngineObject.DestroyImmediate(inner.SceneObject); break;
+        }
+        LayoutRebuilder.ForceRebuildLayoutImmediate((RectTransform)root.Transform);
+        Assert.Equal(2, rootGroup.Horizontal);
+        // Joining, it runs now for the first time; leaving, it ran only in the first rebuild.
+        Assert.Equal(1, inner.Horizontal);
+        Assert.Equal(1, inner.Vertical);
+    }
+
     [Fact]
     public void Unchanged_writes_leave_the_layout_alone_and_a_throwing_step_does_not_stop_the_frame()
     {
