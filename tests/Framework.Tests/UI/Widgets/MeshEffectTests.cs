@@ -121,6 +121,33 @@ public class MeshEffectTests
     }
 
     [Fact]
+    public void A_labels_glyphs_are_spread_and_coloured_through_its_mesh()
+    {
+        using var fx = new WidgetFixture();
+        fx.EnableDrawing();
+        var box = fx.Box("label", null, 0, 0, 400, 60);
+        EngineObject.DestroyImmediate(box.GetComponent<Image>());
+        var label = box.AddComponent<Text>();
+        label.FontSize = 20;
+        label.Value = "abc";
+        fx.Step();
+        var plain = label.Mesh.ToArray();
+        Assert.Equal(18, plain.Length);
+        var spacing = box.AddComponent<TextSpacing>();
+        spacing._textSpacing = 2;
+        var gradient = box.AddComponent<Gradient>();
+        label.SetVerticesDirty();
+        fx.Step();
+        var mesh = label.Mesh;
+        Assert.Equal(90, mesh.Count);
+        for (int i = 0; i < 18; i++)
+            Assert.Equal(plain[i].Position.X + 2 * (i / 6), mesh[72 + i].Position.X, 3);
+        float lo = plain.Min(v => v.Position.Y), hi = plain.Max(v => v.Position.Y);
+        Assert.Contains(mesh.Skip(72), v => v.Position.Y == hi && v.Color == White);
+        Assert.Contains(mesh.Skip(72), v => v.Position.Y == lo && v.Color == Black);
+    }
+
+    [Fact]
     public void Auto_size_resizes_a_frame_later_and_leaves_no_registration()
     {
         using var fx = new WidgetFixture();

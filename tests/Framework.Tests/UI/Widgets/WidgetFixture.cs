@@ -48,6 +48,14 @@ public sealed class WidgetFixture : IDisposable
 
     public void Step(int frames = 1) => Stepped.Step(frames);
 
+    /// <summary>Draws each frame on a headless device (labels lay out their glyphs when drawn).</summary>
+    public void EnableDrawing()
+    {
+        var device = new HeadlessGraphicsDevice(1280, 720);
+        Backend.Graphics = device;
+        Host.AddRenderStage(new SceneRenderer(device));
+    }
+
     public void Move(float x, float y)
     {
         Backend.SetMousePosition(new Vector2(x, y));
