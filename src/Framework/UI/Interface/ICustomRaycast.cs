@@ -2,7 +2,7 @@ using KoEngine;
 
 namespace KoCommon.UI.Interface;
 
-/// <summary>A raycast plug-in bound to one scene object; <c>Release</c> undoes what <c>Init</c> or the factory did.</summary>
+/// <summary>Hit-tests its object by its own shape.</summary>
 public interface ICustomRaycast
 {
     void Init(SceneObject? obj);

@@ -2,7 +2,7 @@ using KoEngine;
 
 namespace KoCommon.UI.Interface;
 
-/// <summary>A raycast plug-in bound to one scene object; <c>Release</c> undoes what <c>Init</c> or the factory did.</summary>
+/// <summary>Lets pointer hits pass through its object.</summary>
 public interface IIgnoreRaycast
 {
     void Init(SceneObject? obj);
