@@ -23,11 +23,7 @@ public static class UiScene
     public static void Build()
     {
         var box = BuildSpinningBox();
-        var canvas = new SceneObject("Canvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
-        canvas.AddComponent<GraphicRaycaster>();
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var canvas = NewCanvas();
         Transform root = canvas.Transform;
 
         Ui("Background", root, new Rect(0, 0, 1280, 720)).AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f, 1f);
@@ -91,6 +87,27 @@ public static class UiScene
 
         var reporter = canvas.AddComponent<LastEventLabel>();
         reporter.Label = lastEvent;
+    }
+
+    /// <summary>The widgets page: the script-facing widget wrappers over the engine UI.</summary>
+    public static void BuildWidgets()
+    {
+        var canvas = NewCanvas();
+        Transform root = canvas.Transform;
+        Ui("Background", root, new Rect(0, 0, 1280, 720)).AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f, 1f);
+        Label("Title", root, new Rect(40, 20, 600, 50), "Ko widgets", 36, new Color(1, 1, 1, 1));
+        WidgetEffectsDemo.Build(root);
+    }
+
+    /// <summary>A screen-space canvas scaled from 1280x720 with its raycaster, and the event system.</summary>
+    private static SceneObject NewCanvas()
+    {
+        var canvas = new SceneObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
+        canvas.AddComponent<GraphicRaycaster>();
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        return canvas;
     }
 
     private static void BuildScrollView(Transform root)
