@@ -82,10 +82,13 @@ public class ListenerClickBench
 
     private void Click(Vector2 at)
     {
+        // Each half is a frame of its own: the input's edges are reset before it, as the frame loop does.
         var input = KoEngine.Input.Current;
+        input.BeginFrame();
         input.SetMousePosition(at);
         input.SetMouseButton(0, true);
         _events.Process();
+        input.BeginFrame();
         input.SetMouseButton(0, false);
         _events.Process();
     }
