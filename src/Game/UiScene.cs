@@ -89,14 +89,44 @@ public static class UiScene
         reporter.Label = lastEvent;
     }
 
+    // The widgets page (--scene widgets), window pixels from the top-left at 1280x720.
+    public static readonly Rect GreyImageRect = new(40, 100, 160, 160);
+    public static readonly Rect TintedImageRect = new(240, 100, 160, 160);
+    public static readonly Rect ShapedArabicRect = new(440, 100, 400, 60);
+    public const string ArabicWords = "مرحبا بكم";
+
     /// <summary>The widgets page: the script-facing widget wrappers over the engine UI.</summary>
     public static void BuildWidgets()
     {
+        DemoSpriteHook.Install();
         var canvas = NewCanvas();
         Transform root = canvas.Transform;
         Ui("Background", root, new Rect(0, 0, 1280, 720)).AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f, 1f);
         Label("Title", root, new Rect(40, 20, 600, 50), "Ko widgets", 36, new Color(1, 1, 1, 1));
+        BuildWidgetImages(root);
+        BuildWidgetTexts(root);
         WidgetEffectsDemo.Build(root);
+    }
+
+    private static void BuildWidgetImages(Transform root)
+    {
+        var grey = Ui("Grey Image", root, GreyImageRect);
+        grey.AddComponent<Image>();
+        var greyImage = KoUI.KoImage.Create(grey)!;
+        greyImage.setImageByName(DemoSpriteHook.TileId);
+        greyImage.setGray(true);
+
+        var tinted = Ui("Tinted Image", root, TintedImageRect);
+        tinted.AddComponent<Image>();
+        var tintedImage = KoUI.KoImage.Create(tinted)!;
+        tintedImage.setImageByName(DemoSpriteHook.TileId);
+        tintedImage.setColor("60,230,90,255", false);
+    }
+
+    private static void BuildWidgetTexts(Transform root)
+    {
+        var arabic = Label("Shaped Arabic", root, ShapedArabicRect, "", 36, new Color(0.5f, 0.95f, 0.6f, 1));
+        KoUI.KoText.Create(arabic.SceneObject)!.SetText(ArabicWords, "zh_ar");
     }
 
     /// <summary>A screen-space canvas scaled from 1280x720 with its raycaster, and the event system.</summary>

@@ -92,14 +92,12 @@ public class PointerListenerTests
         l.enableClickAni(true);
         Assert.Equal(new Vector3(1, -1, 0), l.restScale);
         AssertNear(new Vector3(0.9f, -0.9f, 0.1f), l.pressedScale);
+        // The tweens run on the process's one tween engine; each phase completes the one before it, which shows where it was going.
         l.OnPointerDown(WidgetFixture.Pointer());
-        fx.Step(20);
-        AssertNear(new Vector3(0.9f, -0.9f, 0.1f), box.Transform.LocalScale);
         l.OnPointerUp(WidgetFixture.Pointer());
-        fx.Step(20);
-        AssertNear(new Vector3(1, -1, 0), box.Transform.LocalScale);
+        AssertNear(new Vector3(0.9f, -0.9f, 0.1f), box.Transform.LocalScale);
         l.OnPointerDown(WidgetFixture.Pointer());
-        fx.Step(2);
+        AssertNear(new Vector3(1, -1, 0), box.Transform.LocalScale);
         l.Dispose();
         Assert.Equal(new Vector3(1, -1, 0), box.Transform.LocalScale);
         Assert.False(l.clickAniEnabled);
