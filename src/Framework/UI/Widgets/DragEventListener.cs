@@ -16,8 +16,8 @@ public sealed class DragEventListener : Component, IBeginDragHandler, IDragHandl
 
     public static DragEventListener? Get(SceneObject? go, long intValue, double floatValue, string? stringValue)
     {
-        if (!EngineObject.IsAlive(go)) return null;
-        var listener = go!.GetComponent<DragEventListener>() ?? go.AddComponent<DragEventListener>();
+        var listener = UIPluginFactory.FindOrAdd<DragEventListener>(go);
+        if (listener == null) return null;
         listener.intValue = intValue;
         listener.floatValue = floatValue;
         listener.stringValue = stringValue;
@@ -26,22 +26,22 @@ public sealed class DragEventListener : Component, IBeginDragHandler, IDragHandl
 
     public void OnBeginDrag(PointerEventData e)
     {
-        if (onBeginDrag != null) ListenerCalls.Pointer(onBeginDrag, e, this);
+        ListenerCalls.Pointer(onBeginDrag, e, this);
     }
 
     public void OnDrag(PointerEventData e)
     {
-        if (onDrag != null) ListenerCalls.Pointer(onDrag, e, this);
+        ListenerCalls.Pointer(onDrag, e, this);
     }
 
     public void OnEndDrag(PointerEventData e)
     {
-        if (onEndDrag != null) ListenerCalls.Pointer(onEndDrag, e, this);
+        ListenerCalls.Pointer(onEndDrag, e, this);
     }
 
     public void OnDrop(PointerEventData e)
     {
-        if (onDrop != null) ListenerCalls.Pointer(onDrop, e, this);
+        ListenerCalls.Pointer(onDrop, e, this);
     }
 
     protected override void OnDestroy()

@@ -1,3 +1,4 @@
+using KoUI;
 using KoEngine;
 
 /// <summary>A callback taking a drop-down's new value.</summary>
@@ -14,8 +15,8 @@ public sealed class Dropdownscript : Component
 
     public static Dropdownscript? Create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var w = obj!.GetComponent<Dropdownscript>() ?? obj.AddComponent<Dropdownscript>();
+        var w = UIPluginFactory.FindOrAdd<Dropdownscript>(obj);
+        if (w == null) return null;
         w._dropdown = w.GetComponent<Dropdown>();
         return w;
     }

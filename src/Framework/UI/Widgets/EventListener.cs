@@ -89,17 +89,17 @@ public sealed class EventListener : Component, IPointerClickHandler, IPointerDow
     public void OnPointerUp(PointerEventData e)
     {
         _press.Up();
-        if (onUp != null) ListenerCalls.Pointer(onUp, e, this);
+        ListenerCalls.Pointer(onUp, e, this);
     }
 
     public void OnPointerEnter(PointerEventData e)
     {
-        if (onEnter != null) ListenerCalls.Pointer(onEnter, e, this);
+        ListenerCalls.Pointer(onEnter, e, this);
     }
 
     public void OnPointerExit(PointerEventData e)
     {
-        if (onExit != null) ListenerCalls.Pointer(onExit, e, this);
+        ListenerCalls.Pointer(onExit, e, this);
     }
 
     public void OnPointerClick(PointerEventData e)

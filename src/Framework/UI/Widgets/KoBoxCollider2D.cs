@@ -11,8 +11,8 @@ public sealed class KoBoxCollider2D : Component
 
     public static KoBoxCollider2D? Create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var w = obj!.GetComponent<KoBoxCollider2D>() ?? obj.AddComponent<KoBoxCollider2D>();
+        var w = UIPluginFactory.FindOrAdd<KoBoxCollider2D>(obj);
+        if (w == null) return null;
         w._collider = w.GetComponent<BoxCollider2D>();
         w._initialized = true;
         return w;

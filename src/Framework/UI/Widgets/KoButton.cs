@@ -12,8 +12,8 @@ public sealed class KoButton : Component
 
     public static KoButton? Create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var w = obj!.GetComponent<KoButton>() ?? obj.AddComponent<KoButton>();
+        var w = UIPluginFactory.FindOrAdd<KoButton>(obj);
+        if (w == null) return null;
         w.Init();
         return w;
     }

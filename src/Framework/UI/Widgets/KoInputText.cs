@@ -9,8 +9,8 @@ public sealed class KoInputText : Component
 
     public static KoInputText? Create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var w = obj!.GetComponent<KoInputText>() ?? obj.AddComponent<KoInputText>();
+        var w = UIPluginFactory.FindOrAdd<KoInputText>(obj);
+        if (w == null) return null;
         w._field = w.GetComponent<InputField>();
         return w;
     }

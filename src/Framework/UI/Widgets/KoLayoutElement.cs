@@ -9,8 +9,8 @@ public sealed class KoLayoutElement : Component
 
     public static KoLayoutElement? Create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var w = obj!.GetComponent<KoLayoutElement>() ?? obj.AddComponent<KoLayoutElement>();
+        var w = UIPluginFactory.FindOrAdd<KoLayoutElement>(obj);
+        if (w == null) return null;
         w._element = w.GetComponent<LayoutElement>();
         return w;
     }

@@ -15,8 +15,8 @@ public sealed class KoRawImage : Component
 
     public static KoRawImage? Create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var w = obj!.GetComponent<KoRawImage>() ?? obj.AddComponent<KoRawImage>();
+        var w = UIPluginFactory.FindOrAdd<KoRawImage>(obj);
+        if (w == null) return null;
         w.Init();
         return w;
     }

@@ -13,8 +13,8 @@ public sealed class KoScrollRect : Component, IBeginDragHandler, IDragHandler, I
 
     public static KoScrollRect? Create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var w = obj!.GetComponent<KoScrollRect>() ?? obj.AddComponent<KoScrollRect>();
+        var w = UIPluginFactory.FindOrAdd<KoScrollRect>(obj);
+        if (w == null) return null;
         w._scroll = w.GetComponent<ScrollRect>();
         if (w._scroll != null) w._scroll.DragRelay = w;
         return w;
@@ -77,21 +77,21 @@ public sealed class KoScrollRect : Component, IBeginDragHandler, IDragHandler, I
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (View is not { } v) return;
-        if (_beginDrag != null) ListenerCalls.Pointer(_beginDrag, eventData, this);
+        ListenerCalls.Pointer(_beginDrag, eventData, this);
         v.OnBeginDrag(eventData);
     }
 
     public void OnDrag(PointerEventData eventData)
     {
         if (View is not { } v) return;
-        if (_onDrag != null) ListenerCalls.Pointer(_onDrag, eventData, this);
+        ListenerCalls.Pointer(_onDrag, eventData, this);
         v.OnDrag(eventData);
     }
 
     public void OnEndDrag(PointerEventData eventData)
     {
         if (View is not { } v) return;
-        if (_endDrag != null) ListenerCalls.Pointer(_endDrag, eventData, this);
+        ListenerCalls.Pointer(_endDrag, eventData, this);
         v.OnEndDrag(eventData);
     }
 

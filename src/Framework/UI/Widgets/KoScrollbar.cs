@@ -9,8 +9,8 @@ public sealed class KoScrollbar : Component
 
     public static KoScrollbar? Create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var w = obj!.GetComponent<KoScrollbar>() ?? obj.AddComponent<KoScrollbar>();
+        var w = UIPluginFactory.FindOrAdd<KoScrollbar>(obj);
+        if (w == null) return null;
         w._bar = w.GetComponent<Scrollbar>();
         return w;
     }

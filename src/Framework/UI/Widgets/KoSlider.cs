@@ -14,8 +14,8 @@ public sealed class KoSlider : Component, IEndDragHandler
 
     public static KoSlider? Create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var w = obj!.GetComponent<KoSlider>() ?? obj.AddComponent<KoSlider>();
+        var w = UIPluginFactory.FindOrAdd<KoSlider>(obj);
+        if (w == null) return null;
         w.Init();
         return w;
     }

@@ -12,11 +12,11 @@ public sealed class KoToggle : Component
 
     public static KoToggle? Create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var w = obj!.GetComponent<KoToggle>() ?? obj.AddComponent<KoToggle>();
+        var w = UIPluginFactory.FindOrAdd<KoToggle>(obj);
+        if (w == null) return null;
         w._toggle = w.GetComponent<Toggle>();
-        w._text = FirstPlainText(obj);
-        w._textPro = obj.GetComponentInChildren<TextMeshLabel>(true);
+        w._text = FirstPlainText(w.SceneObject);
+        w._textPro = w.GetComponentInChildren<TextMeshLabel>(true);
         return w;
     }
 

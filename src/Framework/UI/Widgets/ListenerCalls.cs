@@ -5,8 +5,9 @@ namespace KoUI;
 /// <summary>Calls a script handler of a listener; one that throws is logged with its stack and the listener goes on.</summary>
 internal static class ListenerCalls
 {
-    public static void Pointer(Action<PointerEventData> handler, PointerEventData e, Component owner)
+    public static void Pointer(Action<PointerEventData>? handler, PointerEventData e, Component owner)
     {
+        if (handler == null) return;
         try { handler(e); }
         catch (Exception ex) { Report(ex, owner); }
     }

@@ -43,8 +43,8 @@ public sealed class LongPressEventListener : Component, IPointerClickHandler, IP
 
     public static LongPressEventListener? Get(SceneObject? go, long intValue, double floatValue, string? stringValue)
     {
-        if (!EngineObject.IsAlive(go)) return null;
-        var listener = go!.GetComponent<LongPressEventListener>() ?? go.AddComponent<LongPressEventListener>();
+        var listener = UIPluginFactory.FindOrAdd<LongPressEventListener>(go);
+        if (listener == null) return null;
         listener.intValue = intValue;
         listener.floatValue = floatValue;
         listener.stringValue = stringValue;
@@ -68,7 +68,7 @@ public sealed class LongPressEventListener : Component, IPointerClickHandler, IP
         _longPressFired = false;
         _pressPoint = e.Position;
         _downEvent = e;
-        if (onDown != null) ListenerCalls.Pointer(onDown, e, this);
+        ListenerCalls.Pointer(onDown, e, this);
     }
 
     protected override void Update()
@@ -94,7 +94,7 @@ public sealed class LongPressEventListener : Component, IPointerClickHandler, IP
                 ListenerCalls.Pointer(onLongPressMove, e, this);
             }
         }
-        if (onDrag != null) ListenerCalls.Pointer(onDrag, e, this);
+        ListenerCalls.Pointer(onDrag, e, this);
     }
 
     public void OnPointerUp(PointerEventData e)
@@ -106,18 +106,18 @@ public sealed class LongPressEventListener : Component, IPointerClickHandler, IP
             _lastDragPoint = Vector2.Zero;
             ListenerCalls.Pointer(onLongPressEnd, e, this);
         }
-        if (onUp != null) ListenerCalls.Pointer(onUp, e, this);
+        ListenerCalls.Pointer(onUp, e, this);
     }
 
     public void OnPointerExit(PointerEventData e)
     {
         _pressing = false;
-        if (onExit != null) ListenerCalls.Pointer(onExit, e, this);
+        ListenerCalls.Pointer(onExit, e, this);
     }
 
     public void OnPointerEnter(PointerEventData e)
     {
-        if (onEnter != null) ListenerCalls.Pointer(onEnter, e, this);
+        ListenerCalls.Pointer(onEnter, e, this);
     }
 
     public void OnPointerClick(PointerEventData e)

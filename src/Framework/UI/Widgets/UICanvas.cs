@@ -18,8 +18,8 @@ public sealed class UICanvas : Component
 
     public static UICanvas? Get(SceneObject? obj, int order)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var panel = obj!.GetComponent<UICanvas>() ?? obj.AddComponent<UICanvas>();
+        var panel = UIPluginFactory.FindOrAdd<UICanvas>(obj);
+        if (panel == null) return null;
         panel.Layer(order);
         return panel;
     }
