@@ -50,14 +50,16 @@ public sealed class Dropdownscript : Component
         Fill(d);
     }
 
-    public void changeDropValue(int index)
+    public void changeDropValue(long index)
     {
         if (Dd is not { } d) return;
+        // A script's number beyond an int names no option: it goes in as the nearest end.
+        int i = (int)Math.Clamp(index, int.MinValue, int.MaxValue);
         string? shown = d.CaptionText?.Value;
-        d.Value = index;
+        d.Value = i;
         if (d.CaptionText is not { } caption) return;
         // Only an index among the option texts changes the caption.
-        caption.Value = index >= 0 && index < contentText.Length ? contentText[index] : shown ?? "";
+        caption.Value = i >= 0 && i < contentText.Length ? contentText[i] : shown ?? "";
     }
 
     public int getValue() => Dd?.Value ?? 0;

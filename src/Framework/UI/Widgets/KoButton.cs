@@ -46,7 +46,7 @@ public sealed class KoButton : Component
     }
 
     /// <summary>Simple 0, sliced 1, tiled 2, filled 3.</summary>
-    public void drawType(int type)
+    public void drawType(long type)
     {
         if (!EngineObject.IsAlive(_image)) return;
         ImageType? t = type switch { 0 => ImageType.Simple, 1 => ImageType.Sliced, 2 => ImageType.Tiled, 3 => ImageType.Filled, _ => null };

@@ -16,11 +16,12 @@ public sealed class UICanvas : Component
     [ThreadStatic] private static List<Canvas>? t_canvases;
     [ThreadStatic] private static List<Renderer>? t_renderers;
 
-    public static UICanvas? Get(SceneObject? obj, int order)
+    public static UICanvas? Get(SceneObject? obj, long order)
     {
+        if (order is < int.MinValue or > int.MaxValue) throw new ArgumentOutOfRangeException(nameof(order), order, "a sorting order is a 32-bit integer");
         var panel = UIPluginFactory.FindOrAdd<UICanvas>(obj);
         if (panel == null) return null;
-        panel.Layer(order);
+        panel.Layer((int)order);
         return panel;
     }
 

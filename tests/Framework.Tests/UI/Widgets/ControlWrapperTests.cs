@@ -230,6 +230,7 @@ public class ControlWrapperTests
         ((RectTransform)o.Transform).SizeDelta = new Vector2(0.5f, 40);
         Assert.True(w.bindCamByName("rawCam"));
         Assert.Equal((1, 40), (w.renderTexture!.Width, w.renderTexture.Height));
+        Assert.Contains(log.Warnings, e => e.Contains("under one pixel"));
 
         w.Dispose();
         Assert.Null(camera.TargetTexture);

@@ -123,7 +123,9 @@ public class PointerListenerTests
         Assert.Equal((0L, 0d, (string?)null, 400f), (b.intValue, b.floatValue, b.stringValue, b.cooldown));
         Assert.Null(b.onClick);
 
+        a.intValue = 9;
         Assert.Same(a, EventListener.Get(greyed));
+        Assert.Equal((0L, 0d, (string?)null), (a.intValue, a.floatValue, a.stringValue));
         Assert.False(a.Enabled);
         Assert.Same(b, EventListener.Get(b.SceneObject));
         Assert.True(b.Enabled);

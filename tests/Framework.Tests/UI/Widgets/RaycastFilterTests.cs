@@ -167,6 +167,24 @@ public class RaycastFilterTests
         Assert.Equal(1, presses);
     }
 
+    [Fact]
+    public void Several_objects_of_a_target_name_each_get_the_events_front_first()
+    {
+        using var fx = new WidgetFixture();
+        var log = new List<string>();
+        var back = fx.Box("t", null, 0, 0, 100, 100).AddComponent<Target>();
+        var front = fx.Box("t", null, 0, 0, 100, 100).AddComponent<Target>();
+        back.Log = front.Log = log;
+        var overlay = fx.Box("overlay", null, 0, 0, 100, 100);
+        overlay.AddComponent<RaycastInfiltration>().InfiltrationTargets = new Transform?[] { back.Transform };
+        fx.Click(50, 50);
+        Assert.Equal(new[]
+        {
+            $"t#{front.InstanceId}:down", $"t#{back.InstanceId}:down",
+            $"t#{front.InstanceId}:click", $"t#{back.InstanceId}:click",
+        }, log);
+    }
+
     private sealed class SubmitOnly : Component, ISubmitHandler
     {
         public int Submits;
