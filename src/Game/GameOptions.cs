@@ -78,12 +78,12 @@ public sealed class GameOptions
                     i++;
                     break;
                 case "--scene" when next != null:
-                    if (next is "engine" or "ui" or "widgets")
+                    if (next is "engine" or "ui" or "widgets" or "lists")
                     {
                         o.Scene = next;
                         o.UiScene = next == "ui";
                     }
-                    else errors?.WriteLine("ignoring --scene " + next + ": the scenes are engine, ui and widgets");
+                    else errors?.WriteLine("ignoring --scene " + next + ": the scenes are engine, ui, widgets and lists");
                     i++;
                     break;
                 case "--grey":

@@ -224,7 +224,7 @@ public static class UiScene
         return target;
     }
 
-    private static Text Label(string name, Transform parent, Rect rect, string text, int size, Color color, bool rtl = false)
+    internal static Text Label(string name, Transform parent, Rect rect, string text, int size, Color color, bool rtl = false)
     {
         var label = Ui(name, parent, rect).AddComponent<Text>();
         label.Value = text;

@@ -116,7 +116,12 @@ public sealed class Material
     }
 
     private Vector4 TextureST(string property) =>
-        _vectors.TryGetValue(property + "_ST", out var st) ? st : new Vector4(1, 1, 0, 0);
+        _vectors.TryGetValue(StName(property), out var st) ? st : new Vector4(1, 1, 0, 0);
+
+    // The "NAME_ST" key of each texture property, made once: offsets are written every frame by some callers.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_stNames = new(StringComparer.Ordinal);
+
+    private static string StName(string property) => s_stNames.GetOrAdd(property, static p => p + "_ST");
 
     private void SetTextureST(string property, Vector4 st)
     {
@@ -125,7 +130,7 @@ public sealed class Material
             Debug.LogError($"{this}: texture offset or scale of {property} is not a number; kept {TextureST(property)}");
             return;
         }
-        _vectors[property + "_ST"] = st;
+        _vectors[StName(property)] = st;
         if (property == MainTextureProperty) CachedMainTextureST = st;
     }
 

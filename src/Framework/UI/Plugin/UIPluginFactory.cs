@@ -1,3 +1,4 @@
+using Ext.UI.RecycleGrid;
 using KoBundle;
 using KoCommon.Log.Interface;
 using KoCommon.UI.Interface;
@@ -19,8 +20,8 @@ public sealed class UIPluginFactory : IUIPluginFactory
 
     // One line per plug-in.
     public IRichTextPlugin? GetRichText(SceneObject? obj) => Fresh(new HyperTextHandle(), obj);
-    public IRecycleScrollRect? GetVSRecycleScrollRect(SceneObject? obj) => null;
-    public IRecycleScrollRect? GetHSRecycleScrollRect(SceneObject? obj) => null;
+    public IRecycleScrollRect? GetVSRecycleScrollRect(SceneObject? obj) => RecycleScrollRectPlugin.FindVertical(obj);
+    public IRecycleScrollRect? GetHSRecycleScrollRect(SceneObject? obj) => RecycleScrollRectPlugin.FindHorizontal(obj);
     public IAltasMap? GetAltasMap(SceneObject? obj) => Find<AltasMap>(obj);
     public IVoicePlugin? GetVoicePlugin(SceneObject? obj) => NullVideoPlugin.Create(obj);
     public ILog? GetLogPlugin() => null;

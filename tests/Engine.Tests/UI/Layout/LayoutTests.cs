@@ -118,6 +118,26 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_grid_started_down_its_columns_fills_each_column_first()
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        var panel = RenderFixture.AddUi("grid", canvas.Transform, 0, 0, 400, 100);
+        var grid = panel.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(50, 30);
+        grid.Spacing = new Vector2(5, 5);
+        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.ConstraintCount = 2;
+        grid.StartAxis = GridStartAxis.Vertical;
+        var kids = Children(panel.Transform, (1, 1), (1, 1), (1, 1), (1, 1), (1, 1));
+        f.Step();
+        Assert.Equal((0f, 35f, 50f, 30f), Place(kids[1]));
+        Assert.Equal((55f, 0f, 50f, 30f), Place(kids[2]));
+        Assert.Equal((110f, 0f, 50f, 30f), Place(kids[4]));
+        Assert.Equal(3 * 50 + 2 * 5, grid.PreferredWidth);
+    }
+
+    [Fact]
     public void Preferred_sizes_come_from_texts_images_and_layout_elements_by_priority()
     {
         using var f = new RenderFixture();
