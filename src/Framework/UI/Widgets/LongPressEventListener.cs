@@ -89,8 +89,7 @@ public sealed class LongPressEventListener : Component, IPointerClickHandler, IP
             _lastDragPoint = e.Position;
             if (Vector2.Distance(_lastDragPoint, _pressPoint) >= moveDistance)
             {
-                _pressPoint = Vector2.Zero;
-                _lastDragPoint = Vector2.Zero;
+                ResetPoints();
                 ListenerCalls.Pointer(onLongPressMove, e, this);
             }
         }
@@ -102,11 +101,17 @@ public sealed class LongPressEventListener : Component, IPointerClickHandler, IP
         _pressing = false;
         if (onLongPressEnd != null && _longPressFired)
         {
-            _pressPoint = Vector2.Zero;
-            _lastDragPoint = Vector2.Zero;
+            ResetPoints();
             ListenerCalls.Pointer(onLongPressEnd, e, this);
         }
         ListenerCalls.Pointer(onUp, e, this);
+    }
+
+    /// <summary>Both points back to the screen origin, from which later moves are then measured.</summary>
+    private void ResetPoints()
+    {
+        _pressPoint = Vector2.Zero;
+        _lastDragPoint = Vector2.Zero;
     }
 
     public void OnPointerExit(PointerEventData e)
