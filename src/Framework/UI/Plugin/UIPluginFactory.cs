@@ -29,7 +29,7 @@ public sealed class UIPluginFactory : IUIPluginFactory
     public ICustomRaycast? GetCustomRaycast(SceneObject? obj) => CustomRaycast.Get(obj);
     public ICanDragAndClick? GetCanDragAndClick(SceneObject? obj) => CanDragAndClick.Get(obj);
     public ISpriteAnimationPlugin? GetSpriteAnimationPlugin(SceneObject? obj) => null;
-    public ISkeletonAnimationPlugin? GetSkeletonAnimationPlugin(SceneObject? obj) => null;
+    public ISkeletonAnimationPlugin? GetSkeletonAnimationPlugin(SceneObject? obj) => SkeletonAnimationPlugin.Create(obj);
 
     /// <summary>The component already on the object; none for a missing object.</summary>
     public static T? Find<T>(SceneObject? obj) where T : Component =>

@@ -264,6 +264,37 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_group_places_the_children_taking_part_now_after_they_are_ignored_switched_off_added_or_reordered()
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        var row = RenderFixture.AddUi("row", canvas.Transform, 0, 0, 400, 20);
+        row.AddComponent<HorizontalLayoutGroup>().Spacing = 10;
+        var c = Children(row.Transform, (50, 20), (50, 20), (50, 20));
+        f.Step();
+        float[] Xs() => c.Select(o => Place(o).X).ToArray();
+        Assert.Equal([0f, 60f, 120f], Xs());
+
+        c[0].AddComponent<LayoutElement>().IgnoreLayout = true;
+        f.Step();
+        Assert.Equal(0f, Place(c[1]).X);
+        Assert.Equal(60f, Place(c[2]).X);
+
+        c[0].GetComponent<LayoutElement>()!.IgnoreLayout = false;
+        c[1].SetActive(false);
+        f.Step();
+        Assert.Equal(0f, Place(c[0]).X);
+        Assert.Equal(60f, Place(c[2]).X);
+
+        c[2].Transform.SetSiblingIndex(0);
+        var added = RenderFixture.AddUi("added", row.Transform, 300, 0, 50, 20);
+        f.Step();
+        Assert.Equal(0f, Place(c[2]).X);
+        Assert.Equal(60f, Place(c[0]).X);
+        Assert.Equal(120f, Place(added).X);
+    }
+
+    [Fact]
     public void Unchanged_writes_leave_the_layout_alone_and_a_throwing_step_does_not_stop_the_frame()
     {
         using var f = new RenderFixture();
