@@ -6,8 +6,8 @@ namespace KoGame;
 
 /// <summary>
 /// The lists page of the UI demo (<c>--scene lists</c>): a vertical recycling list of 10,000 rows and a
-/// horizontal recycling grid of two rows, each dragged or wheeled with the mouse. Positions are reference
-/// pixels from the top-left at 1280x720.
+/// horizontal recycling grid of two rows, each dragged or wheeled with the mouse, a sort scroll and a
+/// pager (<see cref="SortAndPageDemo"/>). Positions are reference pixels from the top-left at 1280x720.
 /// </summary>
 public static class ListsScene
 {
@@ -28,7 +28,7 @@ public static class ListsScene
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         Transform root = canvas.Transform;
         Ui("Background", root, new Rect(0, 0, 1280, 720)).AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f, 1f);
-        Label("Title", root, new Rect(40, 20, 600, 50), "Lists: 10,000 rows, a two-row grid", 30, Light);
+        Label("Title", root, new Rect(40, 20, 600, 50), "Lists: 10,000 rows, a grid, a ranking, a pager", 30, Light);
 
         // Idle cells wait here, switched off, out of sight.
         var cache = Ui("Cell Cache", root, new Rect(0, 0, 10, 10));
@@ -36,6 +36,7 @@ public static class ListsScene
 
         BuildVertical(root, cache.Transform);
         BuildGrid(root, cache.Transform);
+        SortAndPageDemo.Build(root);
     }
 
     private static void BuildVertical(Transform root, Transform cache)

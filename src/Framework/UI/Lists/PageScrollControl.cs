@@ -238,6 +238,13 @@ public sealed class PageScrollControl : Component
         listener.onEndDrag = _end ??= OnEndDrag;
     }
 
+    // A pager destroyed with its object must not leave its handlers on the parent's listener.
+    protected override void OnDestroy()
+    {
+        if (EngineObject.IsAlive(m_DragTarget) && m_DragTarget!.GetComponent<DragEventListener>() is { } listener && listener.onDrag == _drag)
+            DetachDrag();
+    }
+
     private void DetachDrag()
     {
         if (!EngineObject.IsAlive(m_DragTarget) || m_DragTarget!.GetComponent<DragEventListener>() is not { } listener) return;

@@ -82,11 +82,15 @@ public sealed class SortScrollControl : Component, ISortItemListener
     {
         if (m_ViewRect != null && m_Sort != null) m_ViewRect.AnchoredPosition = m_Sort.getOutPosition();
         m_Sort?.refresh();
-        MoveByStep(0);
+        MoveByStep(StartPosition);
         if (SceneObject.ActiveInHierarchy) StartCoroutine(reShow());
         else _parked = true;
     }
 
+    // A normalised position counts from the bottom, so a column starts at 1 and a row at 0.
+    private float StartPosition => m_Sort?.direction == SortDirection.Horizontal ? 0f : 1f;
+
+    /// <summary>On the next frame, sets the view's normalised position along the list (0 is the left or bottom end).</summary>
     public void MoveByStep(double value)
     {
         if (SceneObject.ActiveInHierarchy) StartCoroutine(doMoveByStep((float)value));
@@ -113,7 +117,7 @@ public sealed class SortScrollControl : Component, ISortItemListener
     {
         if (!_parked) return;
         _parked = false;
-        MoveByStep(0);
+        MoveByStep(StartPosition);
         StartCoroutine(reShow());
     }
 

@@ -125,7 +125,8 @@ public sealed class SortScrollTests : IDisposable
         _ui.Host.AddRenderStage(drawn);
         SortScrollControl control = Made();
         _ui.Step(2);
-        _scroll.VerticalNormalizedPosition = 0.6f;
+        _scroll.VerticalNormalizedPosition = 0.4f;
+        Assert.Equal(0.4f, _scroll.VerticalNormalizedPosition, 3);
         var trigger = _content.AddComponent<OnFrame>();
         trigger.Frame = 1;
         trigger.Run = control.refreshAll;
@@ -134,7 +135,7 @@ public sealed class SortScrollTests : IDisposable
         _ui.Step(4);
         Assert.Equal(new[] { Home, new Vector2(1_000_000, 0), Home, Home }, drawn.Drawn);
         Assert.Equal(9, _updates.Count);
-        Assert.Equal(0f, _scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(1f, _scroll.VerticalNormalizedPosition, 3);
     }
 
     [Fact]
@@ -142,7 +143,8 @@ public sealed class SortScrollTests : IDisposable
     {
         SortScrollControl control = Made();
         _ui.Step();
-        _scroll.VerticalNormalizedPosition = 0.6f;
+        _scroll.VerticalNormalizedPosition = 0.4f;
+        Assert.Equal(0.4f, _scroll.VerticalNormalizedPosition, 3);
         _content.SetActive(false);
         control.refreshAll();
         _ui.Step(3);
@@ -152,7 +154,7 @@ public sealed class SortScrollTests : IDisposable
         _content.SetActive(true);
         _ui.Step();
         Assert.Equal(Home, _view.RectTransform.AnchoredPosition);
-        Assert.Equal(0f, _scroll.VerticalNormalizedPosition, 3);
+        Assert.Equal(1f, _scroll.VerticalNormalizedPosition, 3);
     }
 
     [Fact]
