@@ -21,6 +21,12 @@ public static class SortAndPageDemo
     private static readonly Color Light = new(0.85f, 0.87f, 0.92f, 1f);
     private static readonly Color Accent = new(0.95f, 0.7f, 0.25f, 1f);
 
+    /// <summary>Page 1 is green, page 2 pink, then blue and yellow, round again.</summary>
+    public static readonly Color[] PageColours =
+    [
+        new(0.5f, 0.9f, 0.6f, 1f), new(0.95f, 0.6f, 0.75f, 1f), new(0.55f, 0.7f, 0.95f, 1f), new(0.95f, 0.9f, 0.5f, 1f),
+    ];
+
     private static readonly string[] Players = ["Amal", "Bo", "Chen", "Dana", "Emre", "Fei", "Gul", "Hana", "Ilyas"];
     private static readonly int[] Scores = [120, 340, 90, 560, 210, 480, 300, 150, 410];
 
@@ -94,11 +100,7 @@ public static class SortAndPageDemo
         {
             if (!pages.TryGetValue(id, out SceneObject? item)) return;
             if (item.GetComponentInChildren<Text>() is { } label) label.Value = "Page " + page.ToString(CultureInfo.InvariantCulture);
-            if (item.GetComponent<Image>() is { } image)
-            {
-                float t = (page - 1) % 6 / 6f;
-                image.Color = new Color(0.5f + 0.45f * t, 0.9f - 0.5f * t, 0.6f, 1f);
-            }
+            if (item.GetComponent<Image>() is { } image) image.Color = PageColours[(page - 1) % PageColours.Length];
         }, (count, page) => where.Value = "Page " + page.ToString(CultureInfo.InvariantCulture) + " of " + count.ToString(CultureInfo.InvariantCulture));
         pager.refresh(PageCount, 1);
     }
