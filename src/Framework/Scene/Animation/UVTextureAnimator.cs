@@ -50,7 +50,8 @@ public sealed class UVTextureAnimator : Component
     protected override void OnEnable()
     {
         Setup();
-        _visible = GetComponent<Renderer>() is { IsVisible: true };
+        // The visibility messages keep the flag; a renderer already seen counts as visible too.
+        if (GetComponent<Renderer>() is { IsVisible: true }) _visible = true;
         Begin();
     }
 
