@@ -18,8 +18,8 @@ public sealed class AudioClipCache
     private static Action<string, Action<string, BundleEntry?>, Action<string>> _loadBundle = DefaultLoadBundle;
 
     private readonly Dictionary<string, PendingClipLoad> _pending = new(StringComparer.Ordinal);
-    // Keys are stored lower-cased; the comparer lets a caller's own spelling find them without a copy.
-    private readonly Dictionary<string, CachedClip> _cache = new(StringComparer.OrdinalIgnoreCase);
+    // Keys are stored lower-cased (see Find).
+    private readonly Dictionary<string, CachedClip> _cache = new(StringComparer.Ordinal);
     private readonly List<string> _scratch = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Action<string, BundleEntry?> _onLoaded;
@@ -47,7 +47,7 @@ public sealed class AudioClipCache
 
     /// <summary>References counted on a cached audio name; -1 when it is not cached.</summary>
     public static int ReferenceCount(string audioName) =>
-        _instance != null && _instance._cache.TryGetValue(audioName, out var c) ? c.refCount : -1;
+        _instance != null && _instance.Find(audioName, out var c) ? c.refCount : -1;
 
     /// <summary>How many audio names are cached.</summary>
     public static int CachedCount => _instance?._cache.Count ?? 0;
@@ -82,17 +82,17 @@ public sealed class AudioClipCache
     {
         ArgumentNullException.ThrowIfNull(callback);
         string name = audioName ?? string.Empty;
-        if (_cache.TryGetValue(name, out var cached))
+        if (Find(name, out var cached))
         {
-            if (cached.Clip != null)
+            if (cached.Acquire() is { } clip)
             {
-                Deliver(callback, cached.Acquire(), cached.Name);
+                Deliver(callback, clip, cached.Name);
                 return;
             }
             // The asset went away while cached: forget the entry and load again.
             cached.bundleEntry = null;
             cached.refCount = 0;
-            _cache.Remove(name);
+            _cache.Remove(cached.Name);
         }
         string key = name.ToLowerInvariant();
         string? path = ResolvePath(key);
@@ -174,11 +174,20 @@ public sealed class AudioClipCache
     private void Release(AudioClip? clip)
     {
         if (clip == null) return;
-        if (!_cache.TryGetValue(clip.Name, out var cached)) return;
+        if (!Find(clip.Name, out var cached)) return;
         // Only the entry that handed out this very clip takes the reference back.
         if (!ReferenceEquals(cached.Clip, clip) || cached.refCount <= 0) return;
         cached.refCount--;
         ResFacade.ReleaseBundle(cached.Path, false);
+    }
+
+    // Names are looked up as given and, only when they hold capitals, lower-cased (names are lower-case as built).
+    private bool Find(string name, out CachedClip cached)
+    {
+        if (_cache.TryGetValue(name, out cached!)) return true;
+        foreach (char c in name)
+            if (char.IsUpper(c)) return _cache.TryGetValue(name.ToLowerInvariant(), out cached!);
+        return false;
     }
 
     private void OnSweepTick(int id, int remaining) => SweepUnused();

@@ -23,11 +23,11 @@ public sealed class CachedClip
     /// <summary>The bundle's clip while it still exists; null once the bundle was dropped or recycled.</summary>
     public AudioClip? Clip => bundleEntry?.GetMainAsset() as AudioClip;
 
-    /// <summary>The clip with one more reference counted.</summary>
+    /// <summary>The clip with one more reference counted; null, counting nothing, once the asset is gone.</summary>
     public AudioClip? Acquire()
     {
         var clip = Clip;
-        refCount++;
+        if (clip != null) refCount++;
         return clip;
     }
 
