@@ -116,7 +116,14 @@ public sealed class Material
     }
 
     private Vector4 TextureST(string property) =>
-        _vectors.TryGetValue(property + "_ST", out var st) ? st : new Vector4(1, 1, 0, 0);
+        _vectors.TryGetValue(STName(property), out var st) ? st : new Vector4(1, 1, 0, 0);
+
+    // "NAME_ST" made once per texture name, so that moving a texture every frame allocates nothing.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_stNames = new(StringComparer.Ordinal);
+    private const string MainTextureST = MainTextureProperty + "_ST";
+
+    private static string STName(string property) =>
+        property == MainTextureProperty ? MainTextureST : s_stNames.GetOrAdd(property, static p => p + "_ST");
 
     private void SetTextureST(string property, Vector4 st)
     {
@@ -125,7 +132,7 @@ public sealed class Material
             Debug.LogError($"{this}: texture offset or scale of {property} is not a number; kept {TextureST(property)}");
             return;
         }
-        _vectors[property + "_ST"] = st;
+        _vectors[STName(property)] = st;
         if (property == MainTextureProperty) CachedMainTextureST = st;
     }
 
@@ -157,7 +164,7 @@ public sealed class Material
     public void SetVector(string property, Vector4 value)
     {
         _vectors[property] = value;
-        if (property == MainTextureProperty + "_ST") CachedMainTextureST = value;
+        if (property == MainTextureST) CachedMainTextureST = value;
     }
 
     public Vector4 GetVector(string property)

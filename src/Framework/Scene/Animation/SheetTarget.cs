@@ -20,9 +20,10 @@ internal struct SheetTarget
         return t;
     }
 
-    public readonly Material? ImageMaterial => Image != null ? Image.Material : null;
+    // Reference tests: the targets are looked up once, and a destroyed one simply draws no more.
+    public readonly Material? ImageMaterial => Image is not null ? Image.Material : null;
 
-    public readonly Material? RendererMaterial => Renderer != null ? Renderer.SharedMaterial : null;
+    public readonly Material? RendererMaterial => Renderer is not null ? Renderer.SharedMaterial : null;
 
     public readonly void SetFloat(string property, float value)
     {

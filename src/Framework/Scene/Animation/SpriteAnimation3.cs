@@ -48,7 +48,7 @@ public sealed class SpriteAnimation3 : Component
 
     protected override void Update()
     {
-        _time += Time.DeltaTime;
+        _time += WorldDeltaTime;
         if (_time >= deta)
         {
             _time = 0f;

@@ -68,7 +68,7 @@ public sealed class UVTextureAnimator : Component
     protected override void Update()
     {
         if (!_running) return;
-        _wait -= Time.DeltaTime;
+        _wait -= WorldDeltaTime;
         if (_wait <= 0f) Wake();
     }
 
