@@ -8,7 +8,8 @@ namespace Bench.Scene;
 /// <summary>
 /// 600 headless frames (60 fps) of 1,000 <see cref="SpriteAnimation3"/> on UI images and 1,000
 /// seen <see cref="UVTextureAnimator"/> on mesh renderers, beside a plain loop writing the same
-/// values (the step every 0.1 s, the 4 x 4 grid's offset every frame) into the same materials.
+/// values (the step every 0.1 s, the 4 x 4 grid's offset every frame) into the same materials. A third
+/// case steps a world of the same images and renderers without the animators: the engine's own frame.
 /// </summary>
 [MemoryDiagnoser]
 public class SpriteSheetBench
@@ -18,6 +19,7 @@ public class SpriteSheetBench
     private const float Dt = 1f / 60f;
 
     private EngineHost _host = null!;
+    private EngineHost _bareHost = null!;
     private readonly Material[] _sheets = new Material[Count];
     private readonly Material[] _grids = new Material[Count];
     private readonly float[] _time = new float[Count];
@@ -52,10 +54,29 @@ public class SpriteSheetBench
             _grids[i] = mesh.GetComponent<MeshRenderer>()!.SharedMaterial!;
         }
         _host.Step(2);
+
+        _bareHost = EngineHost.CreateHeadless(frameStep: Dt);
+        for (int i = 0; i < Count; i++)
+        {
+            new SceneObject("sheet" + i, typeof(RectTransform)).AddComponent<Image>();
+            new SceneObject("grid" + i).AddComponent<MeshRenderer>().SharedMaterial = new Material(gridShader);
+        }
+        _bareHost.Step(2);
+        _host.MakeCurrent();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _host.Dispose();
+    public void Cleanup()
+    {
+        _bareHost.Dispose();
+        _host.Dispose();
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    public void FramesWithoutAnimators()
+    {
+        for (int f = 0; f < Frames; f++) _bareHost.Step();
+    }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
     public void PlainLoop()
