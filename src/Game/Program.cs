@@ -34,6 +34,16 @@ public static class Program
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
             EngineRoomScene.Build(options.Grey);
         }
+        else if (options.Scene == "lists")
+        {
+            if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
+            ListsScene.Build();
+        }
+        else if (options.Scene == "widgets")
+        {
+            if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
+            UiScene.BuildWidgets();
+        }
         else if (options.UiScene)
         {
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);

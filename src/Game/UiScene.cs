@@ -23,17 +23,13 @@ public static class UiScene
     public static void Build()
     {
         var box = BuildSpinningBox();
-        var canvas = new SceneObject("Canvas", typeof(RectTransform));
-        canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
-        canvas.AddComponent<GraphicRaycaster>();
-        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        var canvas = NewCanvas();
         Transform root = canvas.Transform;
 
         Ui("Background", root, new Rect(0, 0, 1280, 720)).AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f, 1f);
         Label("English", root, new Rect(40, 20, 360, 50), "Ko UI", 36, new Color(1, 1, 1, 1));
         Label("Chinese", root, new Rect(400, 20, 360, 50), "麻将 牌桌", 36, new Color(1f, 0.85f, 0.3f, 1));
-        Label("Arabic", root, new Rect(800, 20, 440, 50), "مرحبا بكم", 36, new Color(0.5f, 0.95f, 0.6f, 1), rtl: true);
+        Label("Arabic", root, new Rect(800, 20, 440, 50), "<b>مرحبا</b> بكم", 36, new Color(0.5f, 0.95f, 0.6f, 1), rtl: true);
         var lastEvent = Label("Last Event", root, new Rect(40, 660, 800, 40), "last event: none", 22, Light);
 
         var clicks = Label("Clicks", root, new Rect(220, 100, 200, 50), "clicks: 0", 22, Light);
@@ -91,6 +87,56 @@ public static class UiScene
 
         var reporter = canvas.AddComponent<LastEventLabel>();
         reporter.Label = lastEvent;
+    }
+
+    // The widgets page (--scene widgets), window pixels from the top-left at 1280x720.
+    public static readonly Rect GreyImageRect = new(40, 100, 160, 160);
+    public static readonly Rect TintedImageRect = new(240, 100, 160, 160);
+    public static readonly Rect ShapedArabicRect = new(440, 100, 400, 60);
+    public const string ArabicWords = "مرحبا بكم";
+
+    /// <summary>The widgets page: the script-facing widget wrappers over the engine UI.</summary>
+    public static void BuildWidgets()
+    {
+        DemoSpriteHook.Install();
+        var canvas = NewCanvas();
+        Transform root = canvas.Transform;
+        Ui("Background", root, new Rect(0, 0, 1280, 720)).AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f, 1f);
+        Label("Title", root, new Rect(40, 20, 600, 50), "Ko widgets", 36, new Color(1, 1, 1, 1));
+        BuildWidgetImages(root);
+        BuildWidgetTexts(root);
+    }
+
+    private static void BuildWidgetImages(Transform root)
+    {
+        var grey = Ui("Grey Image", root, GreyImageRect);
+        grey.AddComponent<Image>();
+        var greyImage = KoUI.KoImage.Create(grey)!;
+        greyImage.setImageByName(DemoSpriteHook.TileId);
+        greyImage.setGray(true);
+
+        var tinted = Ui("Tinted Image", root, TintedImageRect);
+        tinted.AddComponent<Image>();
+        var tintedImage = KoUI.KoImage.Create(tinted)!;
+        tintedImage.setImageByName(DemoSpriteHook.TileId);
+        tintedImage.setColor("60,230,90,255", false);
+    }
+
+    private static void BuildWidgetTexts(Transform root)
+    {
+        var arabic = Label("Shaped Arabic", root, ShapedArabicRect, "", 36, new Color(0.5f, 0.95f, 0.6f, 1));
+        KoUI.KoText.Create(arabic.SceneObject)!.SetText(ArabicWords, "zh_ar");
+    }
+
+    /// <summary>A screen-space canvas scaled from 1280x720 with its raycaster, and the event system.</summary>
+    private static SceneObject NewCanvas()
+    {
+        var canvas = new SceneObject("Canvas", typeof(RectTransform));
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1280, 720);
+        canvas.AddComponent<GraphicRaycaster>();
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        return canvas;
     }
 
     private static void BuildScrollView(Transform root)
@@ -177,7 +223,7 @@ public static class UiScene
         return target;
     }
 
-    private static Text Label(string name, Transform parent, Rect rect, string text, int size, Color color, bool rtl = false)
+    internal static Text Label(string name, Transform parent, Rect rect, string text, int size, Color color, bool rtl = false)
     {
         var label = Ui(name, parent, rect).AddComponent<Text>();
         label.Value = text;

@@ -21,23 +21,34 @@ internal static class RequestBodies
     /// <summary>The whole body, or null when it is longer than <paramref name="limit"/>.</summary>
     public static async Task<byte[]?> ReadAsync(HttpContext context, long limit)
     {
-        if (!Limit(context, limit)) return null;
         using var copy = new MemoryStream();
+        return await CopyAsync(context, copy, limit).ConfigureAwait(false) ? copy.ToArray() : null;
+    }
+
+    /// <summary>
+    /// Copies the body into <paramref name="output"/>; false (the copy stopped at the limit) when it is
+    /// longer than <paramref name="limit"/>.
+    /// </summary>
+    public static async Task<bool> CopyAsync(HttpContext context, Stream output, long limit)
+    {
+        if (!Limit(context, limit)) return false;
         var buffer = new byte[16 * 1024];
+        long written = 0;
         try
         {
             int read;
             while ((read = await context.Request.Body.ReadAsync(buffer, context.RequestAborted).ConfigureAwait(false)) > 0)
             {
-                if (copy.Length + read > limit) return null;
-                copy.Write(buffer, 0, read);
+                if (written + read > limit) return false;
+                written += read;
+                await output.WriteAsync(buffer.AsMemory(0, read), context.RequestAborted).ConfigureAwait(false);
             }
         }
         catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            return null;
+            return false;
         }
-        return copy.ToArray();
+        return true;
     }
 
     public static IResult TooLarge(long limit) =>

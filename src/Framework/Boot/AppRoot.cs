@@ -7,6 +7,7 @@ using KoCommon.Utils;
 using KoEngine;
 using KoEvent;
 using KoLauncher.InternalRes;
+using KoScene;
 using KoScript;
 using KoTimer;
 using RaInput;
@@ -119,7 +120,7 @@ public sealed class AppRoot : Component
         SceneLayers.SetupCollisionMatrix();
         AppWidgetLifecycle.Initialize();
         ServerClock.Create();
-        ChessEntitySpawner.StartSpawner();
+        ChessEntitySpawner.StartSpawning();
         // A start script that fails is logged with its stack by the VM host; the loading screen
         // then asks for a restart as for the other failed stages.
         if (!LuaVmManager.Launch())

@@ -27,7 +27,7 @@ public static class VoiceUploadEndpoint
         if (!string.Equals(request.Headers["dataType"].ToString(), "byte", StringComparison.Ordinal))
             return Results.BadRequest("header dataType: byte expected");
         if (string.IsNullOrEmpty(options.DataRoot)) return Results.Problem("no data folder", statusCode: 500);
-        if (request.ContentLength is long declared && declared > MaxBytes) return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+        if (request.ContentLength > MaxBytes) return RequestBodies.TooLarge(MaxBytes);
 
         var fault = faults.Take() ?? (options.FaultSwitches ? FromQuery(request.Query["fault"].ToString()) : null);
         if (fault == VoiceUploadFault.ErrorStatus) return Results.StatusCode(StatusCodes.Status500InternalServerError);
@@ -37,24 +37,15 @@ public static class VoiceUploadEndpoint
         string name = "v" + Guid.NewGuid().ToString("N");
         string target = System.IO.Path.Combine(folder, name);
         string temp = target + ".part";
-        long written = 0;
         try
         {
+            bool whole;
             await using (var output = File.Create(temp))
-            {
-                var buffer = new byte[81920];
-                int read;
-                while ((read = await request.Body.ReadAsync(buffer, context.RequestAborted).ConfigureAwait(false)) > 0)
-                {
-                    written += read;
-                    if (written > MaxBytes) break;
-                    await output.WriteAsync(buffer.AsMemory(0, read), context.RequestAborted).ConfigureAwait(false);
-                }
-            }
-            if (written > MaxBytes)
+                whole = await RequestBodies.CopyAsync(context, output, MaxBytes).ConfigureAwait(false);
+            if (!whole)
             {
                 File.Delete(temp);
-                return Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
+                return RequestBodies.TooLarge(MaxBytes);
             }
             File.Move(temp, target);
         }

@@ -123,6 +123,30 @@ public sealed class LoadingScreenTests : IDisposable
         Assert.Equal(1f, LoadingScreen.View.bar.Value, 5);
     }
 
+    [Fact]
+    public void The_background_shows_a_picture_by_name_through_the_sprite_loader()
+    {
+        var hook = new Framework.Tests.UI.CountingResourceHook();
+        KoCommon.UI.Interface.UIFrameworkServices.Initialize(hook, hook, Framework.Tests.UI.UiWidgetHost.ConfigFile, hook);
+        try
+        {
+            LoadingScreen.Initialize();
+            var bg = LoadingScreen.View!.background!;
+            LoadingExtend.setLoadingBackImg("1002");
+            LoadingExtend.setLoadingBackImg("1002");
+            Assert.Equal("gem", Assert.Single(hook.Waiting).Name);
+            var gem = hook.Answer("gem");
+            Assert.Same(gem, bg.SceneObject.GetComponent<Image>()!.Sprite);
+            LoadingExtend.setLoadingBackImg(null);
+            Assert.Equal(1, hook.Loads);
+        }
+        finally
+        {
+            KoBundle.SpriteLoader.Clear();
+            KoCommon.UI.Interface.UIFrameworkServices.Reset();
+        }
+    }
+
     private void Drain()
     {
         for (int i = 0; i < 50 && KoEventTrigger.EventQueue.Count > 0; i++)

@@ -4,7 +4,7 @@ using KoBundle;
 
 namespace Framework.Tests.ResourceLoading;
 
-/// <summary>The repository's content folder and a UI plug-in factory that finds atlas maps.</summary>
+/// <summary>The repository's content folder built into bundles.</summary>
 public static class ContentFixture
 {
     public static string ContentRoot
@@ -29,10 +29,5 @@ public static class ContentFixture
         PoolFacade.Initialize(root, "bundles", r => ok = r);
         if (ok != true) throw new InvalidOperationException("bundle manifest did not load");
         return root;
-    }
-
-    public sealed class AtlasFactory : IUIPluginFactory
-    {
-        public IAltasMap? GetAltasMap(SceneObject? obj) => AltasMap.GetAltasMap(obj);
     }
 }

@@ -20,7 +20,7 @@ public sealed class SpriteTests : IDisposable
         File.Copy(Path.Combine(ContentFixture.ContentRoot, "bundles/ui/hero/hero.png"), res.Folder.PathOf("builtin/sprite/default.png"));
         Resources.AddRoot(res.Folder.PathOf("builtin"));
         ContentFixture.BuildAndStart(res);
-        UIPluginLocator.SetFactory(new ContentFixture.AtlasFactory());
+        UIPluginLocator.SetFactory(KoUI.UIPluginFactory.Instance);
         AppPaths.ClientRoot = res.Folder.PathOf("client");
         AppPaths.ScriptPath = res.Folder.PathOf("scripts");
         res.Folder.Write("scripts/altasconf.json", """

@@ -50,6 +50,13 @@ public sealed class RequestBodyLimitTests
         return form;
     }
 
+    private static HttpContent Voice(int length)
+    {
+        var content = new ChunkedContent(new byte[length], "application/octet-stream").Typed();
+        content.Headers.TryAddWithoutValidation("dataType", "byte");
+        return content;
+    }
+
     private static (string Path, HttpContent Content) Hostile(string kind) => kind switch
     {
         "a 20 MB url-encoded field" => ("form/echo", Form("f", 20 * MB, chunked: false)),
@@ -60,6 +67,7 @@ public sealed class RequestBodyLimitTests
         "a 2 MB echo" => ("echo", new ByteArrayContent(new byte[2 * MB])),
         "a 2 MB echo, chunked" => ("echo/info", new ChunkedContent(new byte[2 * MB], "application/octet-stream").Typed()),
         "a 3 MB url-encoded field" => ("form/echo", Form("f", 3 * MB, chunked: false)),
+        "a 17 MB voice message, chunked" => ("service/upload_file_client", Voice(17 * MB)),
         _ => throw new ArgumentException(kind),
     };
 
@@ -72,6 +80,7 @@ public sealed class RequestBodyLimitTests
     [InlineData("a 2 MB echo", 413)]
     [InlineData("a 2 MB echo, chunked", 413)]
     [InlineData("a 3 MB url-encoded field", 200)]
+    [InlineData("a 17 MB voice message, chunked", 413)]
     public async Task A_body_over_its_limit_is_413_and_the_next_form_is_answered(string kind, int status)
     {
         await using var host = await ServerHost.StartAsync(o => o.MaxUploadBytes = MB);
@@ -85,7 +94,8 @@ public sealed class RequestBodyLimitTests
         // A refused body is not kept: what stays is the connection buffers' pool (an accepted 3 MB form
         // grows the pools further).
         if (status >= 400) Assert.True(retained < 8 * MB, $"retained {retained / 1024} KB");
-        Assert.False(Directory.Exists(host.Data.PathOf("uploads")) && Directory.EnumerateFileSystemEntries(host.Data.PathOf("uploads")).Any());
+        foreach (string folder in new[] { "uploads", "files/voice" })
+            Assert.False(Directory.Exists(host.Data.PathOf(folder)) && Directory.EnumerateFileSystemEntries(host.Data.PathOf(folder)).Any(), folder);
 
         var next = await host.Http.PostAsync(host.Url("form/echo"), new FormUrlEncodedContent(new Dictionary<string, string> { ["a"] = "1" }));
         Assert.Equal(HttpStatusCode.OK, next.StatusCode);

@@ -116,14 +116,12 @@ public sealed class Material
     }
 
     private Vector4 TextureST(string property) =>
-        _vectors.TryGetValue(STName(property), out var st) ? st : new Vector4(1, 1, 0, 0);
+        _vectors.TryGetValue(StName(property), out var st) ? st : new Vector4(1, 1, 0, 0);
 
-    // "NAME_ST" made once per texture name, so that moving a texture every frame allocates nothing.
+    // The "NAME_ST" key of each texture property, made once: offsets are written every frame by some callers.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> s_stNames = new(StringComparer.Ordinal);
-    private const string MainTextureST = MainTextureProperty + "_ST";
 
-    private static string STName(string property) =>
-        property == MainTextureProperty ? MainTextureST : s_stNames.GetOrAdd(property, static p => p + "_ST");
+    private static string StName(string property) => s_stNames.GetOrAdd(property, static p => p + "_ST");
 
     private void SetTextureST(string property, Vector4 st)
     {
@@ -132,7 +130,7 @@ public sealed class Material
             Debug.LogError($"{this}: texture offset or scale of {property} is not a number; kept {TextureST(property)}");
             return;
         }
-        _vectors[STName(property)] = st;
+        _vectors[StName(property)] = st;
         if (property == MainTextureProperty) CachedMainTextureST = st;
     }
 
@@ -164,7 +162,7 @@ public sealed class Material
     public void SetVector(string property, Vector4 value)
     {
         _vectors[property] = value;
-        if (property == MainTextureST) CachedMainTextureST = value;
+        if (property == MainTextureProperty + "_ST") CachedMainTextureST = value;
     }
 
     public Vector4 GetVector(string property)

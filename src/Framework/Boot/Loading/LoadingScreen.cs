@@ -52,8 +52,7 @@ public sealed class LoadingScreen
     {
         var bg = _instance?._view.background;
         if (bg == null || name == null) return;
-        var sprite = LoadingSprites.ByName(name);
-        if (sprite != null) bg.Sprite = sprite;
+        bg.setImageByName(name);
     }
 
     /// <summary>The last action of the list; a script's function counts as one, through its one delegate.</summary>

@@ -10,7 +10,7 @@ public sealed class LoadingScreenView
     public Slider? bar;
     public Text? tips;
     public Text? percentage;
-    public Image? background;
+    public KoUI.KoImage? background;
     public SceneObject? warning;
     public Text? warningText;
     public Action? warningAction;
@@ -32,7 +32,11 @@ public sealed class LoadingScreenView
         tips = t.Find("Loading/Tips")?.SceneObject.GetComponent<Text>();
         percentage = t.Find("Loading/Slider/percentageLbl")?.SceneObject.GetComponent<Text>();
         var back = t.Find("Loading/BackImage")?.SceneObject;
-        if (back != null) background = back.GetComponent<Image>() ?? back.AddComponent<Image>();
+        if (back != null)
+        {
+            if (back.GetComponent<Image>() == null) back.AddComponent<Image>();
+            background = KoUI.KoImage.Create(back);
+        }
         warning = t.Find("Loading/warning")?.SceneObject;
         warningText = warning?.Transform.Find("bg/wTips")?.SceneObject.GetComponent<Text>();
         _confirm = warning?.Transform.Find("bg/btnGrid/wBtn")?.SceneObject.GetComponent<Button>();

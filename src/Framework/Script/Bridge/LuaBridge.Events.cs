@@ -9,6 +9,13 @@ public static partial class LuaBridge
 
     public static void RemoveListener(string name, ScriptCallback? handler) => ScriptEventBus.Instance.RemoveListener(name, HandlerOf(handler));
 
+    /// <summary>The framework's own handlers (a localised label's language change) take the same road.</summary>
+    [LuaHidden]
+    public static void AddListener(string name, AppEventHandler? handler) => ScriptEventBus.Instance.AddListener(name, handler);
+
+    [LuaHidden]
+    public static void RemoveListener(string name, AppEventHandler? handler) => ScriptEventBus.Instance.RemoveListener(name, handler);
+
     public static void RemoveAllListener(string name) => ScriptEventBus.Instance.Remove(name);
 
     /// <summary>Queues the event's handlers with the arguments; they run on a later frame.</summary>

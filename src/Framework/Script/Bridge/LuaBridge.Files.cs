@@ -36,7 +36,7 @@ public static partial class LuaBridge
     public static KoJson.JsonData? ParseStrToJson(string text) => KoJson.Json.ToObject(text);
 
     /// <summary>Fills the "{name}" placeholders of the text from alternating names (with braces) and values.</summary>
-    public static string GetFormat(string? text, params object?[]? pairs) => PlaceholderFormatter.Instance.Format(text, pairs);
+    public static string GetFormat(string? text, params object?[]? pairs) => PlaceholderFormatter.Format(text, pairs);
 
     /// <summary>
     /// The path of the built-in picture "share/" + name as a JPEG under the mobile-resource folder,

@@ -55,6 +55,9 @@ public static class UIFrameworkServices
         else callback?.Invoke(name, false, null);
     }
 
+    public static void LoadObjectOfKind(string name, Action<string, bool, SceneObject?>? callback, AssetKind kind) =>
+        LoadObjectOfKind(name, callback, (int)kind);
+
     public static void ReleaseObject(SceneObject? obj)
     {
         if (obj == null || obj.Destroyed) return;
@@ -83,4 +86,21 @@ public static class UIFrameworkServices
     }
 
     public static double ToEpochMilliseconds(DateTime time) => (time - Epoch).TotalMilliseconds;
+
+    /// <summary>The first T on the object or one of its ancestors; none for a missing object.</summary>
+    public static T? FindInParent<T>(SceneObject? obj) where T : class =>
+        obj == null || obj.Destroyed ? null : FindInParent<T>(obj.Transform);
+
+    public static T? FindInParent<T>(Transform? transform) where T : class
+    {
+        for (Transform? t = transform; t != null && !t.Destroyed; t = t.Parent)
+        {
+            T? found = t.SceneObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Takes an engine object and does nothing (keeps a value alive for the scripts' sake).</summary>
+    public static void IgnoreObject(EngineObject? obj) { }
 }

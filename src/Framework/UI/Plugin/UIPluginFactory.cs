@@ -1,12 +1,16 @@
+using Ext.UI.RecycleGrid;
 using KoBundle;
+using KoCommon.Log.Interface;
 using KoCommon.UI.Interface;
 using KoEngine;
 
 namespace KoUI;
 
 /// <summary>
-/// The one factory of the UI library's plug-ins. The widget plug-ins come with the UI widget library;
-/// for now it serves the atlas map, the one plug-in the resource code asks for.
+/// The one factory of the UI library's plug-ins. Stateless: every answer comes from the scene object
+/// alone. Loop scroll lists and the atlas map are found, never added; the raycast and drag plug-ins
+/// are found or added; text, animation and video plug-ins are fresh plain objects. A plug-in whose
+/// widget is not part of the library yet answers none.
 /// </summary>
 public sealed class UIPluginFactory : IUIPluginFactory
 {
@@ -14,6 +18,30 @@ public sealed class UIPluginFactory : IUIPluginFactory
 
     public static UIPluginFactory Instance => _instance ??= new UIPluginFactory();
 
-    /// <summary>The atlas-map component already on the object; never added.</summary>
-    public IAltasMap? GetAltasMap(SceneObject? obj) => obj == null || !EngineObject.IsAlive(obj) ? null : obj.GetComponent<AltasMap>();
+    // One line per plug-in.
+    public IRichTextPlugin? GetRichText(SceneObject? obj) => Fresh(new HyperTextHandle(), obj);
+    public IRecycleScrollRect? GetVSRecycleScrollRect(SceneObject? obj) => RecycleScrollRectPlugin.FindVertical(obj);
+    public IRecycleScrollRect? GetHSRecycleScrollRect(SceneObject? obj) => RecycleScrollRectPlugin.FindHorizontal(obj);
+    public IAltasMap? GetAltasMap(SceneObject? obj) => Find<AltasMap>(obj);
+    public IVoicePlugin? GetVoicePlugin(SceneObject? obj) => NullVideoPlugin.Create(obj);
+    public ILog? GetLogPlugin() => null;
+    public IIgnoreRaycast? GetIgnoreRaycast(SceneObject? obj) => null;
+    public ICustomRaycast? GetCustomRaycast(SceneObject? obj) => null;
+    public ICanDragAndClick? GetCanDragAndClick(SceneObject? obj) => null;
+    public ISpriteAnimationPlugin? GetSpriteAnimationPlugin(SceneObject? obj) => null;
+    public ISkeletonAnimationPlugin? GetSkeletonAnimationPlugin(SceneObject? obj) => null;
+
+    /// <summary>The component already on the object; none for a missing object.</summary>
+    public static T? Find<T>(SceneObject? obj) where T : Component =>
+        EngineObject.IsAlive(obj) ? obj!.GetComponent<T>() : null;
+
+    /// <summary>The component of the object, added when absent; none for a missing object.</summary>
+    public static T? FindOrAdd<T>(SceneObject? obj) where T : Component =>
+        EngineObject.IsAlive(obj) ? obj!.GetComponent<T>() ?? obj.AddComponent<T>() : null;
+
+    private static IRichTextPlugin Fresh(IRichTextPlugin plugin, SceneObject? obj)
+    {
+        plugin.Init(obj);
+        return plugin;
+    }
 }

@@ -4,36 +4,41 @@ using System.Text.RegularExpressions;
 namespace KoCommon.UI;
 
 /// <summary>
-/// Fills "{name}" placeholders from alternating names and values; names are given with their
-/// braces. One shared instance; main thread only.
+/// Fills "{name}" placeholders (a word of any script in braces) from alternating names and values;
+/// names are given with their braces, and a placeholder without a value becomes empty. The two
+/// characters backslash and n become a line break. One shared instance; main thread only.
 /// </summary>
 public sealed class PlaceholderFormatter
 {
     private static readonly Regex Placeholder = new(@"{\w+\}", RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
+    private static PlaceholderFormatter? _instance;
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
+    private readonly MatchEvaluator _replace;
 
-    public static PlaceholderFormatter Instance { get; } = new();
+    private PlaceholderFormatter() => _replace = m => _values.TryGetValue(m.Value, out var v) ? v : string.Empty;
 
-    public string Language { get; set; } = "zh_cn";
+    public static PlaceholderFormatter Instance => _instance ??= new PlaceholderFormatter();
 
-    public string Format(string? text, object?[]? pairs)
+    public static string Format(string? template, object?[]? values) => Instance.Fill(template, values);
+
+    private string Fill(string? template, object?[]? values)
     {
-        if (string.IsNullOrEmpty(text)) return "";
+        if (string.IsNullOrEmpty(template)) return string.Empty;
         _values.Clear();
-        if (pairs != null)
+        if (values != null)
         {
-            // An odd last element has no value and is ignored.
-            for (int i = 0; i + 1 < pairs.Length; i += 2) _values[TextOf(pairs[i])] = TextOf(pairs[i + 1]);
+            // An odd last element has no value and is ignored; a later equal key wins.
+            for (int i = 0; i + 1 < values.Length; i += 2) _values[TextOf(values[i])] = TextOf(values[i + 1]);
         }
-        string filled = Placeholder.Replace(text, m => _values.TryGetValue(m.Value, out var v) ? v : "");
+        string filled = Placeholder.Replace(template, _replace);
         return filled.Replace("\\n", "\n", StringComparison.Ordinal);
     }
 
     private static string TextOf(object? v) => v switch
     {
-        null => "",
+        null => string.Empty,
         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
-        _ => v.ToString() ?? "",
+        _ => v.ToString() ?? string.Empty,
     };
 }
