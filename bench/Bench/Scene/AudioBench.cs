@@ -17,15 +17,8 @@ namespace Bench.Scene;
 [CategoriesColumn]
 public class AudioBench
 {
-    private sealed class StepClock : IClockSource
-    {
-        public double Ms = 1_000_000;
-        public DateTime LocalNow { get; } = new(2024, 5, 1, 12, 0, 0);
-        public double MonotonicMs => Ms;
-    }
-
     private const double FrameMs = 16;
-    private readonly StepClock _clock = new();
+    private readonly Common.ManualClock _clock = new();
     private EngineHost _host = null!;
     private AudioClip _clip = null!;
     private AudioSource _bare = null!;

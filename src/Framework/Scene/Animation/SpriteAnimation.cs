@@ -9,16 +9,16 @@ namespace KoScene;
 /// </summary>
 public sealed class SpriteAnimation : Component
 {
-    private Image? _image;
-    private int _index;
-    private float _elapsed;
+    [NonSerialized] private Image? _image;
+    [NonSerialized] private int _index;
+    [NonSerialized] private float _elapsed;
     public float FPS = 30f;
     public bool IsPlaying = true;
     public bool Foward = true;
     public Color orgColor = new(1f, 1f, 1f, 1f);
     public List<SpriteAssetInfor>? SpriteFrames;
 
-    private bool _reported;
+    [NonSerialized] private bool _reported;
 
     /// <summary>The number of frames, -1 without a list.</summary>
     public int FrameCount => SpriteFrames?.Count ?? -1;

@@ -7,9 +7,8 @@ namespace KoScene;
 /// seconds by writing the step to its own material of <see cref="ImageShader"/>; loops through
 /// <see cref="max"/> + 1 steps, or, played once, stops on step <see cref="max"/>.
 /// </summary>
-public sealed class SpriteAnimation3 : Component
+public sealed class SpriteAnimation3 : SheetAnimation
 {
-    public Shader? ImageShader;
     public int Cells;
     public int Column = 6;
     public int Speed = 1;
@@ -18,33 +17,15 @@ public sealed class SpriteAnimation3 : Component
     public float deta = 0.1f;
     public bool isPlayOnce;
 
-    private SheetTarget _target;
-    private int _createdSpeed;
-    private int _step;
-    private float _time;
-    private bool _started;
-
-    public Image? ImageSource => _target.Image;
-
-    public SpriteRenderer? SpriteSource => _target.Renderer;
+    [NonSerialized] private int _createdSpeed;
+    [NonSerialized] private int _step;
+    [NonSerialized] private float _time;
 
     /// <summary>The step shown now.</summary>
     public int CurrentStep => _step;
 
-    protected override void Awake() => _target = SheetTarget.Create(this, ImageShader);
-
     // As for the other sheet components, the speed to come back to is the one configured at the first start.
-    protected override void Start()
-    {
-        _createdSpeed = Speed;
-        _started = true;
-        Restart();
-    }
-
-    protected override void OnEnable()
-    {
-        if (_started) Restart();
-    }
+    protected override void OnFirstStart() => _createdSpeed = Speed;
 
     protected override void Update()
     {
@@ -54,7 +35,7 @@ public sealed class SpriteAnimation3 : Component
             _time = 0f;
             if (Math.Abs(_step) > max) _step = 0;
             else _step += Speed;
-            _target.SetFloat("_Step", _step);
+            Target.SetFloat("_Step", _step);
         }
         if (isPlayOnce && Math.Abs(_step) >= max)
         {
@@ -78,12 +59,12 @@ public sealed class SpriteAnimation3 : Component
     /// <summary>Takes effect at the next step.</summary>
     public void SetSpeed(int speed) => Speed = speed;
 
-    private void Restart()
+    protected override void Restart()
     {
         _step = 0;
-        if (_started) Speed = _createdSpeed;
-        _target.SetFloat("_Cells", Cells);
-        _target.SetFloat("_Column", Column);
-        _target.SetFloat("_Step", 0f);
+        if (Started) Speed = _createdSpeed;
+        Target.SetFloat("_Cells", Cells);
+        Target.SetFloat("_Column", Column);
+        Target.SetFloat("_Step", 0f);
     }
 }

@@ -25,16 +25,16 @@ public sealed class UVTextureAnimator : Component
     public bool IsBump;
     public bool IsHeight;
 
-    private bool _setUp;
-    private int _current;
-    private int _count;
-    private int _stepped;
-    private float _secondsPerFrame;
-    private bool _visible;
-    private bool _running;
-    private float _wait;
-    private Material? _own;
-    private bool _reported;
+    [NonSerialized] private bool _setUp;
+    [NonSerialized] private int _current;
+    [NonSerialized] private int _count;
+    [NonSerialized] private int _stepped;
+    [NonSerialized] private float _secondsPerFrame;
+    [NonSerialized] private bool _visible;
+    [NonSerialized] private bool _running;
+    [NonSerialized] private float _wait;
+    [NonSerialized] private Material? _own;
+    [NonSerialized] private bool _reported;
 
     /// <summary>The frame shown now (on the first material).</summary>
     public int CurrentFrame => _current;

@@ -9,7 +9,7 @@ public sealed class UvTileSeq : Component
     public int Col;
     public int Row;
 
-    private readonly List<Renderer> _renderers = new();
+    [NonSerialized] private readonly List<Renderer> _renderers = new();
 
     protected override void Start()
     {
