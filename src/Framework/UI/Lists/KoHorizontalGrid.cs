@@ -9,13 +9,10 @@ public sealed class KoHorizontalGrid : KoLineGrid<HorizontalLayoutGroup>
 {
     protected override int Axis => 0;
 
-    public static KoHorizontalGrid? Create(SceneObject? obj)
-    {
-        KoHorizontalGrid? grid = UIPluginFactory.FindOrAdd<KoHorizontalGrid>(obj);
-        if (grid == null || !grid.Attach()) return grid;
-        if (grid.m_PendingSpace != 0) grid.setTo(grid.orgSpace, 0);
-        return grid;
-    }
+    public static KoHorizontalGrid? Create(SceneObject? obj) => Make<KoHorizontalGrid>(obj);
+
+    // Through setTo, so that the pending spacing is logged like any other.
+    protected override void ApplyPending() => setTo(orgSpace, 0);
 
     public override void setTo(double value, double duration, long ease = Linear, object? onComplete = null, object? param = null)
     {

@@ -21,13 +21,26 @@ public abstract class KoLineGrid<TLayout> : KoBaseGrid where TLayout : Horizonta
     /// <summary>Runs the spacing tween of the script tween bridge for this kind of group.</summary>
     protected abstract void TweenSpacing(TLayout layout, float end, float duration, int ease, object? onComplete, object? param);
 
-    /// <summary>The shared half of <c>Create</c>: caches the group and remembers its spacing; false when the object has none.</summary>
-    protected bool Attach()
+    /// <summary>
+    /// The grid of the object, added when absent, with its group cached and its spacing remembered; a
+    /// spacing left pending by <c>setMax</c> is then applied.
+    /// </summary>
+    protected static T? Make<T>(SceneObject? obj) where T : KoLineGrid<TLayout>
     {
-        m_Layout = GetComponent<TLayout>();
-        if (!Has(m_Layout, "Create")) return false;
-        orgSpace = m_Layout!.Spacing;
-        return true;
+        T? grid = UIPluginFactory.FindOrAdd<T>(obj);
+        if (grid == null) return null;
+        grid.m_Layout = grid.GetComponent<TLayout>();
+        if (!grid.Has(grid.m_Layout, "Create")) return grid;
+        grid.orgSpace = grid.m_Layout!.Spacing;
+        if (grid.m_PendingSpace != 0) grid.ApplyPending();
+        return grid;
+    }
+
+    /// <summary>Tweens to the remembered spacing at once and forgets the pending one.</summary>
+    protected virtual void ApplyPending()
+    {
+        TweenSpacing(m_Layout!, orgSpace, 0, Linear, null, null);
+        m_PendingSpace = 0;
     }
 
     public virtual void setTo(double value, double duration, long ease = Linear, object? onComplete = null, object? param = null)

@@ -8,17 +8,7 @@ public sealed class KoVerticalGrid : KoLineGrid<VerticalLayoutGroup>
 {
     protected override int Axis => 1;
 
-    public static KoVerticalGrid? Create(SceneObject? obj)
-    {
-        KoVerticalGrid? grid = UIPluginFactory.FindOrAdd<KoVerticalGrid>(obj);
-        if (grid == null || !grid.Attach()) return grid;
-        if (grid.m_PendingSpace != 0)
-        {
-            TweenBridge.VLayoutGroupDOFade(grid.m_Layout, grid.orgSpace, 0, Linear, null, null);
-            grid.m_PendingSpace = 0;
-        }
-        return grid;
-    }
+    public static KoVerticalGrid? Create(SceneObject? obj) => Make<KoVerticalGrid>(obj);
 
     protected override void TweenSpacing(VerticalLayoutGroup layout, float end, float duration, int ease, object? onComplete, object? param) =>
         TweenBridge.VLayoutGroupDOFade(layout, end, duration, ease, onComplete, param);

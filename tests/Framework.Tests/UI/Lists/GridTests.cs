@@ -19,15 +19,6 @@ public sealed class GridTests : IDisposable
         return view;
     }
 
-    private static SceneObject Child(SceneObject parent, string name, params Type[] components)
-    {
-        var types = new List<Type> { typeof(RectTransform) };
-        types.AddRange(components);
-        var o = new SceneObject(name, types.ToArray());
-        o.Transform.SetParent(parent.Transform, false);
-        return o;
-    }
-
     [Fact]
     public void A_vertical_grid_opened_up_comes_back_to_its_first_spacing_on_setMin()
     {
@@ -99,13 +90,12 @@ public sealed class GridTests : IDisposable
     public void A_vertical_grid_smaller_than_its_view_clamps_the_view_else_gives_back_its_movement(float gridHeight, ScrollMovementType expected)
     {
         SceneObject view = View(new Vector2(400, 500), ScrollMovementType.Unrestricted);
-        SceneObject column = Child(view, "column", typeof(VerticalLayoutGroup));
-        column.RectTransform!.SizeDelta = new Vector2(400, 100);
+        SceneObject column = UiChild.Add(view, "column", new Vector2(400, 100), typeof(VerticalLayoutGroup));
         KoVerticalGrid grid = KoVerticalGrid.Create(column)!;
         Assert.Equal(ScrollMovementType.Unrestricted, grid.m_DefaultMovement);
         Assert.Equal(ScrollMovementType.Clamped, view.GetComponent<ScrollRect>()!.MovementType);
 
-        column.RectTransform.SizeDelta = new Vector2(400, gridHeight);
+        column.RectTransform!.SizeDelta = new Vector2(400, gridHeight);
         grid.refresh();
         Assert.Equal(expected, view.GetComponent<ScrollRect>()!.MovementType);
     }
@@ -114,15 +104,14 @@ public sealed class GridTests : IDisposable
     public void A_horizontal_grid_measures_along_x_and_collects_its_active_direct_children()
     {
         SceneObject view = View(new Vector2(500, 100), ScrollMovementType.Elastic);
-        SceneObject row = Child(view, "row", typeof(HorizontalLayoutGroup));
-        row.RectTransform!.SizeDelta = new Vector2(800, 50);
-        SceneObject a = Child(row, "a"), b = Child(row, "b"), c = Child(row, "c");
-        Child(a, "grandchild");
+        SceneObject row = UiChild.Add(view, "row", new Vector2(800, 50), typeof(HorizontalLayoutGroup));
+        SceneObject a = UiChild.Add(row, "a", Vector2.One), b = UiChild.Add(row, "b", Vector2.One), c = UiChild.Add(row, "c", Vector2.One);
+        UiChild.Add(a, "grandchild", Vector2.One);
         c.SetActive(false);
         KoHorizontalGrid grid = KoHorizontalGrid.Create(row)!;
         Assert.Equal(new[] { a.Transform, b.Transform }, grid.m_Children.Cast<Transform>());
         Assert.Equal(ScrollMovementType.Elastic, view.GetComponent<ScrollRect>()!.MovementType);
-        row.RectTransform.SizeDelta = new Vector2(200, 500);
+        row.RectTransform!.SizeDelta = new Vector2(200, 500);
         grid.refresh();
         Assert.Equal(ScrollMovementType.Clamped, view.GetComponent<ScrollRect>()!.MovementType);
         Assert.Same(view.RectTransform, grid.Parent);

@@ -17,29 +17,13 @@ public sealed class PageScrollTests : IDisposable
 
     public PageScrollTests()
     {
-        _view = _ui.Ui("view");
-        Place(_view.RectTransform!, new Vector2(300, 200));
-        _strip = Child(_view, "strip", new Vector2(300, 200));
-        _template = Child(_strip, "template", new Vector2(300, 200));
+        _view = UiChild.Add(_ui.Canvas, "view", new Vector2(300, 200));
+        _strip = UiChild.Add(_view, "strip", new Vector2(300, 200));
+        _template = UiChild.Add(_strip, "template", new Vector2(300, 200));
         _template.SetActive(false);
     }
 
     public void Dispose() => _ui.Dispose();
-
-    private static void Place(RectTransform rt, Vector2 size)
-    {
-        rt.AnchorMin = rt.AnchorMax = rt.Pivot = Vector2.Zero;
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = Vector2.Zero;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector2 size)
-    {
-        var o = new SceneObject(name, typeof(RectTransform));
-        o.Transform.SetParent(parent.Transform, false);
-        Place(o.RectTransform!, size);
-        return o;
-    }
 
     private PageScrollControl Pager(int objects = 3, long spacing = 20)
     {

@@ -45,19 +45,11 @@ public sealed class SortScrollTests : IDisposable
         _view.RectTransform.AnchoredPosition = Home;
         _scroll = _view.GetComponent<ScrollRect>()!;
         _scroll.MovementType = ScrollMovementType.Clamped;
-        _content = Child(_view, "content", new Vector2(300, 0));
-        _template = Child(_content, "template", new Vector2(260, 80));
+        _content = UiChild.Add(_view, "content", new Vector2(300, 0));
+        _template = UiChild.Add(_content, "template", new Vector2(260, 80));
     }
 
     public void Dispose() => _ui.Dispose();
-
-    private static SceneObject Child(SceneObject parent, string name, Vector2 size)
-    {
-        var o = new SceneObject(name, typeof(RectTransform));
-        o.Transform.SetParent(parent.Transform, false);
-        o.RectTransform!.SizeDelta = size;
-        return o;
-    }
 
     private SortScrollControl Made(int count = 9)
     {
