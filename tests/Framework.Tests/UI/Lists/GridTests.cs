@@ -7,9 +7,14 @@ namespace Framework.Tests.UI.Lists;
 [Collection(UiStaticsCollection.Name)]
 public sealed class GridTests : IDisposable
 {
+    private readonly RunningTweens _tweens = new();
     private readonly UiWidgetHost _ui = new(withServices: false);
 
-    public void Dispose() => _ui.Dispose();
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _tweens.Dispose();
+    }
 
     private SceneObject View(Vector2 size, ScrollMovementType movement)
     {

@@ -7,6 +7,7 @@ namespace Framework.Tests.UI.Lists;
 [Collection(UiStaticsCollection.Name)]
 public sealed class PageScrollTests : IDisposable
 {
+    private readonly RunningTweens _tweens = new();
     private readonly UiWidgetHost _ui = new(withServices: false);
     private readonly SceneObject _view;
     private readonly SceneObject _strip;
@@ -23,7 +24,11 @@ public sealed class PageScrollTests : IDisposable
         _template.SetActive(false);
     }
 
-    public void Dispose() => _ui.Dispose();
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _tweens.Dispose();
+    }
 
     private PageScrollControl Pager(int objects = 3, long spacing = 20)
     {

@@ -19,3 +19,24 @@ internal static class UiChild
         return o;
     }
 }
+
+/// <summary>
+/// Lets the tween engine run from the frame loop for one test (other suites switch its runner off), and
+/// puts its setting back afterwards.
+/// </summary>
+internal sealed class RunningTweens : IDisposable
+{
+    private readonly bool _autoRunner = TweenEngine.AutoRunner;
+
+    public RunningTweens()
+    {
+        TweenEngine.Clear();
+        TweenEngine.AutoRunner = true;
+    }
+
+    public void Dispose()
+    {
+        TweenEngine.Clear();
+        TweenEngine.AutoRunner = _autoRunner;
+    }
+}
