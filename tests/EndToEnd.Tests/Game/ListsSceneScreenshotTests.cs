@@ -2,8 +2,8 @@ namespace EndToEnd.Tests.Game;
 
 /// <summary>
 /// Runs the lists page of the UI demo twice under xvfb, once untouched and once with the wheel turned
-/// over the vertical list and the grid, the sort button pressed and the pager swiped, and compares the
-/// regions of the two screenshots.
+/// over the vertical list and the grid, the sort button pressed, the pager swiped and the direction
+/// button pressed, and compares the regions of the two screenshots.
 /// </summary>
 public sealed class ListsSceneScreenshotTests : IClassFixture<ListsSceneScreenshotTests.Untouched>, IClassFixture<ListsSceneScreenshotTests.Wheeled>
 {
@@ -12,6 +12,8 @@ public sealed class ListsSceneScreenshotTests : IClassFixture<ListsSceneScreensh
     private static readonly (int X, int Y, int W, int H) Grid = (500, 90, 740, 260);
     private static readonly (int X, int Y, int W, int H) Sort = (500, 420, 340, 230);
     private static readonly (int X, int Y, int W, int H) Pager = (860, 420, 360, 230);
+    private static readonly (int X, int Y, int W, int H) PanelLeft = (900, 23, 160, 44);
+    private static readonly (int X, int Y, int W, int H) PanelRight = (1080, 23, 160, 44);
 
     private const int Frames = 70;
 
@@ -31,6 +33,8 @@ public sealed class ListsSceneScreenshotTests : IClassFixture<ListsSceneScreensh
             "16 down 600 390", "17 up",
             "# swipe the pager a page on; it snaps within half a second",
             "20 down 1100 530", "21 move 1080 530", "22 move 1040 530", "23 move 1000 530", "24 move 960 530", "25 move 930 530", "26 up",
+            "# the direction button sends the right-to-left event",
+            "30 down 810 45", "32 up",
         ]);
         return path;
     }
@@ -101,5 +105,16 @@ public sealed class ListsSceneScreenshotTests : IClassFixture<ListsSceneScreensh
         const int area = 360 * 230;
         Assert.True(Count(_before, Pager, Near(128, 230, 153)) > area / 2, "page 1 is not shown at start");
         Assert.True(Count(_after, Pager, Near(242, 153, 191)) > area / 2, "page 2 is not shown after the swipe");
+    }
+
+    [Fact]
+    public void The_direction_button_moves_the_marked_panel_to_the_other_side()
+    {
+        const int area = 160 * 44;
+        var marked = Near(217, 64, 166);
+        Assert.True(Count(_before, PanelLeft, marked) > area / 2, "panel not on the left at start");
+        Assert.Equal(0, Count(_before, PanelRight, marked));
+        Assert.Equal(0, Count(_after, PanelLeft, marked));
+        Assert.True(Count(_after, PanelRight, marked) > area / 2, "panel not on the right after the click");
     }
 }
