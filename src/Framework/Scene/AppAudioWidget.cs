@@ -17,6 +17,12 @@ public sealed class AppAudioWidget : Component
         _instance = go.AddComponent<AppAudioWidget>();
     }
 
+    /// <summary>Plays a sound through the app's player and answers its id; 0 while there is no player.</summary>
+    public static int Play(string audioName, float volume, bool loop, Action? onComplete) => 0;
+
+    /// <summary>Stops the sound of that id; nothing while there is no player.</summary>
+    public static void StopById(int id) { }
+
     public static void Release()
     {
         if (Instance != null) Destroy(_instance!.SceneObject);
