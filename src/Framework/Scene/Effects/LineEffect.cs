@@ -20,13 +20,7 @@ public class LineEffect : SimpleEffect
 
     public override void OnModelLoaded(string name, bool ok, SceneObject? instance)
     {
-        if (TakeLateAnswer(instance)) return;
-        if (instance == null)
-        {
-            ReportLoadFailure(name);
-            return;
-        }
-        model = instance;
+        if (!AcceptModel(name, instance)) return;
         effectScale = 1f;
         originalScale = instance.Transform.LocalScale;
         originalRotation = instance.Transform.LocalRotation;

@@ -12,30 +12,18 @@ public class PickUpEffect : SimpleEffect
     public bool flying;
     public float flightProgress;
 
+    /// <summary>Keeps the target only: a pick-up flies from where it lay, whoever cast it.</summary>
     public override void Initilize(CSEffectData data, IEffectHost? caster, IEffectHost? target, Vector3 basePosition, float scale)
     {
-        this.data = data;
+        Initilize(data, basePosition, scale);
         this.target = target;
-        this.basePosition = basePosition;
-        effectScale = scale;
     }
 
-    public override void Initilize(CSEffectData data, Vector3 basePosition, float scale)
-    {
-        this.data = data;
-        this.basePosition = basePosition;
-        effectScale = scale;
-    }
+    public override void Initilize(CSEffectData data, Vector3 basePosition, float scale) => base.Initilize(data, basePosition, scale);
 
     public override void OnModelLoaded(string name, bool ok, SceneObject? instance)
     {
-        if (TakeLateAnswer(instance)) return;
-        if (instance == null)
-        {
-            ReportLoadFailure(name);
-            return;
-        }
-        model = instance;
+        if (!AcceptModel(name, instance)) return;
         CollectAndScaleModel();
         Bind();
         PlayAudio();

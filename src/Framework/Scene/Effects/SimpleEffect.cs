@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using KoBundle;
@@ -118,7 +119,7 @@ public class SimpleEffect : Component
     }
 
     /// <summary>True when the answer came after the effect ended: the instance goes back to its pool, nothing else.</summary>
-    protected bool TakeLateAnswer(SceneObject? instance)
+    private bool TakeLateAnswer(SceneObject? instance)
     {
         loadPending = false;
         if (!destroyed && !gone) return false;
@@ -127,7 +128,7 @@ public class SimpleEffect : Component
     }
 
     /// <summary>The failed-load report: play-complete and completion with no model, and the error line.</summary>
-    protected void ReportLoadFailure(string name)
+    private void ReportLoadFailure(string name)
     {
         int effectId = id;
         OnPlayComplete?.Invoke(effectId, null);
@@ -135,15 +136,25 @@ public class SimpleEffect : Component
         LogFacade.LogError(LoadErrorText + name + "  " + (data?.id ?? 0).ToString(CultureInfo.InvariantCulture));
     }
 
-    public virtual void OnModelLoaded(string name, bool ok, SceneObject? instance)
+    /// <summary>
+    /// Takes a load's answer as the model; false when there is nothing to bind: a late answer (pooled again)
+    /// or no instance (reported as a failed load).
+    /// </summary>
+    protected bool AcceptModel(string name, [NotNullWhen(true)] SceneObject? instance)
     {
-        if (TakeLateAnswer(instance)) return;
+        if (TakeLateAnswer(instance)) return false;
         if (instance == null)
         {
             ReportLoadFailure(name);
-            return;
+            return false;
         }
         model = instance;
+        return true;
+    }
+
+    public virtual void OnModelLoaded(string name, bool ok, SceneObject? instance)
+    {
+        if (!AcceptModel(name, instance)) return;
         CollectAndScaleModel();
         try
         {
