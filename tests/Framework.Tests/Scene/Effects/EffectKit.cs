@@ -70,6 +70,15 @@ public sealed class EffectKit : IDisposable
         OnBegin = (id, m) => Begun.Add((id, m));
     }
 
+    /// <summary>A kit with the glow model "fx" and the tile row 1 (model "a"), for effects on real pieces.</summary>
+    public static EffectKit WithTileModel()
+    {
+        var kit = new EffectKit((1, "a", 1f));
+        kit.Model("fx");
+        kit.Models.Models["a"] = () => QiziPieceTests.Body("a");
+        return kit;
+    }
+
     public FakeModelSource Models => Pieces.Models;
 
     public EffectMgr Mgr => EffectMgr.Instance;

@@ -9,13 +9,7 @@ namespace Framework.Tests.Scene.Effects;
 [Collection(BootCollection.Name)]
 public sealed class EffectMgrTests : IDisposable
 {
-    private readonly EffectKit _kit = new((1, "a", 1f));
-
-    public EffectMgrTests()
-    {
-        _kit.Model("fx");
-        _kit.Pieces.Models.Models["a"] = () => QiziPieceTests.Body("a");
-    }
+    private readonly EffectKit _kit = EffectKit.WithTileModel();
 
     public void Dispose() => _kit.Dispose();
 

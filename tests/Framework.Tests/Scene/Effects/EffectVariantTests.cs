@@ -1,6 +1,5 @@
 using System.Numerics;
 using Framework.Tests.Boot;
-using Framework.Tests.Scene.Pieces;
 using KoEngine;
 using KoScene;
 
@@ -9,13 +8,7 @@ namespace Framework.Tests.Scene.Effects;
 [Collection(BootCollection.Name)]
 public sealed class EffectVariantTests : IDisposable
 {
-    private readonly EffectKit _kit = new((1, "a", 1f));
-
-    public EffectVariantTests()
-    {
-        _kit.Model("fx");
-        _kit.Pieces.Models.Models["a"] = () => QiziPieceTests.Body("a");
-    }
+    private readonly EffectKit _kit = EffectKit.WithTileModel();
 
     public void Dispose() => _kit.Dispose();
 
