@@ -46,8 +46,8 @@ public static partial class LuaBridge
 
     // ---- UI camera and hits ----
 
-    /// <summary>Finds the UI camera; the UI bridge plugs in here. Until then: the camera of the scene object "UICamera".</summary>
-    internal static Func<Camera?> UICameraLookup = () => SceneObject.Find("UICamera")?.GetComponent<Camera>();
+    /// <summary>Finds the UI camera: the UI bridge's, the camera of the object tagged "MainUI".</summary>
+    internal static Func<Camera?> UICameraLookup = AppUIBridge.getUiCamera;
 
     /// <summary>Names of the 2D colliders overlapping a rectangle between two corners; none until a 2D physics layer plugs in.</summary>
     internal static Func<Vector2, Vector2, IEnumerable<string>>? UIHitQuery;
