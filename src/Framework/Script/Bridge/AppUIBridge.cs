@@ -172,6 +172,7 @@ public static partial class AppUIBridge
     }
 
     /// <summary>The height of a grid's rows; no rows give the extra only, a count below 1 counts as 1.</summary>
+    [LuaHidden]
     public static float GridHeight(int children, int columns, float cellHeight, float spacing, int extra)
     {
         int perRow = Math.Max(1, columns);
