@@ -127,7 +127,7 @@ public sealed class PlayerCameraPlacementTests : IDisposable
         Near(new Vector3(0f, -0.422f * (1f - 5f / 60f), 0f), w.FocalPoint.Position);
         Near(w.FocalPoint.Position + new Vector3(0f, 0.5f, 0f) - Forward(45f, 0f) * hit, w.Transform.Position, 0.02f);
 
-        EngineObject.Destroy(wall);
+        wall.SetActive(false);
         _kit.Step();
         float grown = hit + (19f - hit) * (5f / 60f);
         Assert.Equal(grown, w.modes[CameraHandlerType.Free].GetCurrentDistance(), 2);
