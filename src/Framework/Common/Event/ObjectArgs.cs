@@ -11,12 +11,7 @@ public sealed class ObjectArgs
 
     public int Count => Args?.Length ?? 0;
 
-    public object? Get(int index)
-    {
-        var a = Args;
-        if (a == null || index < 0 || index >= a.Length) return null;
-        return a[index];
-    }
+    public object? Get(int index) => ArgConvert.At(Args, index);
 
     /// <summary>The value at the index as a T, or T's default when out of range; another type is an invalid conversion.</summary>
     public T? Get<T>(int index) => ArgConvert.To<T>(Get(index));
