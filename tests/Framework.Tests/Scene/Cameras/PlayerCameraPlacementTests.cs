@@ -165,6 +165,16 @@ public sealed class PlayerCameraPlacementTests : IDisposable
     }
 
     [Fact]
+    public void The_quit_step_releases_the_player_camera()
+    {
+        var w = _kit.MakePlayerCamera();
+        AppWidgetLifecycle.Release();
+        _kit.Step();
+        Assert.Null(PlayerCameraWidget.Instance);
+        Assert.True(EngineObject.IsNull(w.SceneObject));
+    }
+
+    [Fact]
     public void Culling_layers_reach_the_camera_only_while_updates_run()
     {
         var w = _kit.MakePlayerCamera();
