@@ -39,6 +39,11 @@ public static class Program
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
             Table.TableScene.Build();
         }
+        else if (options.Scene == "lists")
+        {
+            if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
+            ListsScene.Build();
+        }
         else if (options.Scene == "widgets")
         {
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);

@@ -49,7 +49,7 @@ public class InputScriptTests
     public void Mouse_steps_drag_the_left_button_and_wheel_steps_turn_the_wheel_for_their_frame()
     {
         string path = Path.Combine(Path.GetTempPath(), "ko-script-" + Guid.NewGuid().ToString("N") + ".txt");
-        File.WriteAllLines(path, ["2 mouse-down 100 100", "3 mouse-move 110 90", "4 mouse-move 130 90", "4 wheel 2", "5 mouse-up", "6 wheel x"]);
+        File.WriteAllLines(path, ["2 mouse-down 100 100", "3 mouse-move 110 90", "4 mouse-move 130 90", "4 wheel 130 90 2", "5 mouse-up", "6 wheel x"]);
         try
         {
             using var host = EngineHost.CreateHeadless(800, 600);
