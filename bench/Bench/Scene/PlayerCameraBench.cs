@@ -62,9 +62,11 @@ public class PlayerCameraBench
     }
 
     [Benchmark(Baseline = true)]
-    public bool BareLinecast()
+    public bool BareLinecast() => CastBack(_camera.FocalPoint.Position);
+
+    // The camera's own cast: from the focus back along the view, as far as the wanted distance.
+    private bool CastBack(Vector3 focus)
     {
-        var focus = _camera.FocalPoint.Position;
         var back = focus - Vector3.Transform(Vector3.UnitZ, _mode.GetRotation()) * _camera.distance;
         return Physics.Linecast(focus, back, out _, _camera.collisionLayers);
     }
@@ -86,8 +88,6 @@ public class PlayerCameraBench
         _frame++;
         var focal = _camera.FocalPoint;
         focal.Position = new Vector3(MathF.Sin(_frame * 0.01f) * 5f, 0f, 0f);
-        var focus = focal.Position;
-        var back = focus - Vector3.Transform(Vector3.UnitZ, _mode.GetRotation()) * _camera.distance;
-        return Physics.Linecast(focus, back, out _, _camera.collisionLayers);
+        return CastBack(focal.Position);
     }
 }

@@ -29,11 +29,7 @@ public sealed class TableCamerasScreenshotTests : IClassFixture<TableCamerasScre
     [Fact]
     public void The_runs_log_no_errors()
     {
-        foreach (var output in new[] { _still.Output, _moved.Output })
-        {
-            Assert.DoesNotContain("[Error]", output);
-            Assert.DoesNotContain("[Exception]", output);
-        }
+        GameScreenshot.AssertNoErrors(_still, _moved);
     }
 
     [Fact]
