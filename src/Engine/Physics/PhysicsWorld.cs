@@ -57,6 +57,7 @@ internal sealed class PhysicsWorld
         c.PhysicsId = ++_nextId;
         c.PhysicsSlot = Colliders.Count;
         Colliders.Add(c);
+        c.Transform.ColliderCount++;
         _setChanged = true;
     }
 
@@ -71,6 +72,7 @@ internal sealed class PhysicsWorld
         Colliders.RemoveAt(last);
         c.PhysicsSlot = -1;
         c.Owner = null;
+        c.Transform.ColliderCount--;
         _setChanged = true;
     }
 
@@ -89,7 +91,7 @@ internal sealed class PhysicsWorld
         int epoch = Volatile.Read(ref Transform.ChangeEpoch);
         if (!_setChanged && !_shapesChanged && epoch == _epoch) return;
         _epoch = epoch;
-        // Only colliders whose own world matrix moved are rebuilt; other objects moving (a camera) cost a version check each.
+        // Only colliders whose own world matrix moved are rebuilt.
         bool all = _setChanged || _shapesChanged;
         bool moved = false;
         List<Collider> list = Colliders;
