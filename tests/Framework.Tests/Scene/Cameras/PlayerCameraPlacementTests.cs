@@ -67,6 +67,7 @@ public sealed class PlayerCameraPlacementTests : IDisposable
         _kit.Step(3);
         Near(new Vector3(0f, -0.422f, 0f), w.FocalPoint.Position);
         Near(new Vector3(0f, 0.078f, 0f) - Forward(45f, 0f) * 19f, w.Transform.Position);
+        Assert.Single(_kit.Warnings, m => m.Contains("disposed"));
     }
 
     [Fact]
