@@ -36,7 +36,8 @@ public sealed class TableCamerasTests : IDisposable
 
     public void Dispose()
     {
-        PlayerCameraWidget.Release();
+        // The table scene's own test may run beside this one with its own player camera.
+        if (ReferenceEquals(PlayerCameraWidget.Instance, _part.Player)) PlayerCameraWidget.Release();
         _host.Dispose();
     }
 
