@@ -18,13 +18,6 @@ public static partial class AppUIBridge
 
     private static Camera? uiCamera;
 
-    /// <summary>
-    /// Switches the player camera's per-frame control; the player camera plugs itself in here while it
-    /// exists, so without one the call does nothing.
-    /// </summary>
-    [LuaHidden]
-    public static Action<bool>? PlayerCameraControl { get; set; }
-
     // ---- components by type name ----
 
     // Matched exactly, case-sensitive; "in children" searches the object and its active descendants.
@@ -138,7 +131,12 @@ public static partial class AppUIBridge
         return corners;
     }
 
-    public static void SetMainCameraEnable(bool enable) => PlayerCameraControl?.Invoke(enable);
+    /// <summary>Switches the player camera's per-frame control when there is a player camera.</summary>
+    public static void SetMainCameraEnable(bool enable)
+    {
+        var camera = PlayerCameraWidget.Instance;
+        if (EngineObject.IsAlive(camera)) camera!.updateEnabled = enable;
+    }
 
     /// <summary>Stops the sprite loader's minute sweep.</summary>
     public static void Release() => SpriteLoadMgr.StopSweep();

@@ -23,7 +23,7 @@ public sealed class AppUIBridgeTests : IDisposable
 
     public void Dispose()
     {
-        AppUIBridge.PlayerCameraControl = null;
+        KoScene.PlayerCameraWidget.Release();
         LuaBinding.Close(_vm);
         _ui.Dispose();
     }
@@ -208,11 +208,16 @@ public sealed class AppUIBridgeTests : IDisposable
         _ui.Step();
         Assert.Same(other, Lua("return AppUIBridge.getUiCamera()")[0]);
 
-        var switched = new List<bool>();
+        // Without a player camera nothing happens; with one its per-frame control is switched.
         Lua("AppUIBridge.SetMainCameraEnable(true)");
-        AppUIBridge.PlayerCameraControl = switched.Add;
+        var player = new SceneObject("player camera");
+        player.AddComponent<Camera>();
+        var widget = player.AddComponent<KoScene.PlayerCameraWidget>();
+        widget.initilize();
         Lua("AppUIBridge.SetMainCameraEnable(false)");
-        Assert.Equal(new[] { false }, switched);
+        Assert.False(widget.updateEnabled);
+        Lua("AppUIBridge.SetMainCameraEnable(true)");
+        Assert.True(widget.updateEnabled);
     }
 
     // ---- grids ----
