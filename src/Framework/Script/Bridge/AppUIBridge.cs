@@ -134,7 +134,7 @@ public static partial class AppUIBridge
     /// <summary>Switches the player camera's per-frame control when there is a player camera.</summary>
     public static void SetMainCameraEnable(bool enable)
     {
-        var camera = PlayerCameraWidget.Instance;
+        var camera = KoScene.PlayerCameraWidget.Instance;
         if (EngineObject.IsAlive(camera)) camera!.updateEnabled = enable;
     }
 
