@@ -89,6 +89,7 @@ public sealed class ExportFuzzTests : IDisposable
     public void Dispose()
     {
         TweenEngine.Clear();
+        TweenEngine.AutoRunner = true;
         _fx.Dispose();
     }
 
