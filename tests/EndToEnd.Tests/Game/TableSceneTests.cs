@@ -5,6 +5,8 @@ using KoScene;
 namespace EndToEnd.Tests.Game;
 
 /// <summary>The table demo stepped headless: the desk and 144 tiles come from the spawner and the turn clock runs.</summary>
+// The spawner, the built-in templates and the current engine world are static: one table test at a time.
+[Collection("Table effect demo")]
 public sealed class TableSceneTests : IDisposable
 {
     private readonly EngineHost _host;
