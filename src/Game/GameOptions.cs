@@ -78,12 +78,12 @@ public sealed class GameOptions
                     i++;
                     break;
                 case "--scene" when next != null:
-                    if (next is "engine" or "ui" or "widgets" or "table")
+                    if (next is "engine" or "ui" or "widgets" or "lists" or "table")
                     {
                         o.Scene = next;
                         o.UiScene = next == "ui";
                     }
-                    else errors?.WriteLine("ignoring --scene " + next + ": the scenes are engine, ui, widgets and table");
+                    else errors?.WriteLine("ignoring --scene " + next + ": the scenes are engine, ui, widgets, lists and table");
                     i++;
                     break;
                 case "--grey":

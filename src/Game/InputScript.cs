@@ -6,7 +6,8 @@ namespace KoGame;
 
 /// <summary>
 /// Plays a file of timed input into the game, one step a line: "FRAME down X Y", "FRAME move X Y",
-/// "FRAME up" (finger 0, window pixels from the top-left), "FRAME type TEXT", "FRAME key NAME"
+/// "FRAME up" (finger 0, window pixels from the top-left), "FRAME wheel X Y TICKS" (the mouse over a
+/// point, the wheel turned), "FRAME type TEXT", "FRAME key NAME"
 /// (a key code name, pressed for one frame). Blank lines and lines starting with '#' are skipped; a
 /// line that cannot be read is logged and skipped. While a script plays, the pointer is the scripted finger.
 /// </summary>
@@ -76,6 +77,14 @@ public sealed class InputScript : Component
             case "up":
                 _finger.LiftFinger(0);
                 return true;
+            case "wheel":
+                // "wheel X Y TICKS": the mouse over a point, the wheel turned by TICKS (positive away from the user).
+                string[] parts = argument.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length != 3 || !TryPoint(parts[0] + " " + parts[1], out Vector2 at)
+                    || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float ticks))
+                    return false;
+                Wheel(at, ticks);
+                return true;
             case "type":
                 Input.Current.AddText(argument);
                 return true;
@@ -87,6 +96,20 @@ public sealed class InputScript : Component
             default:
                 return false;
         }
+    }
+
+    private readonly List<RaycastResult> _hits = new();
+
+    // While a script plays, the event system follows the scripted finger and reads no mouse, so the
+    // wheel goes to what is under the point here, as the mouse path would send it.
+    private void Wheel(Vector2 at, float ticks)
+    {
+        if (EventSystem.Current is not { } events) return;
+        _hits.Clear();
+        events.RaycastAt(at, _hits);
+        if (_hits.Count == 0 || _hits[0].SceneObject is not { } target) return;
+        var data = new PointerEventData(events) { Position = at, ScrollDelta = new Vector2(0, ticks) };
+        ExecuteEvents.ExecuteHierarchy(target, data, ExecuteEvents.ScrollHandler);
     }
 
     private static bool TryPoint(string argument, out Vector2 point)

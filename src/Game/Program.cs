@@ -38,6 +38,11 @@ public static class Program
         {
             Table.TableScene.Build();
         }
+        else if (options.Scene == "lists")
+        {
+            if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
+            ListsScene.Build();
+        }
         else if (options.Scene == "widgets")
         {
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);

@@ -29,7 +29,7 @@ public static class UiScene
         Ui("Background", root, new Rect(0, 0, 1280, 720)).AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f, 1f);
         Label("English", root, new Rect(40, 20, 360, 50), "Ko UI", 36, new Color(1, 1, 1, 1));
         Label("Chinese", root, new Rect(400, 20, 360, 50), "麻将 牌桌", 36, new Color(1f, 0.85f, 0.3f, 1));
-        Label("Arabic", root, new Rect(800, 20, 440, 50), "مرحبا بكم", 36, new Color(0.5f, 0.95f, 0.6f, 1), rtl: true);
+        Label("Arabic", root, new Rect(800, 20, 440, 50), "<b>مرحبا</b> بكم", 36, new Color(0.5f, 0.95f, 0.6f, 1), rtl: true);
         var lastEvent = Label("Last Event", root, new Rect(40, 660, 800, 40), "last event: none", 22, Light);
 
         var clicks = Label("Clicks", root, new Rect(220, 100, 200, 50), "clicks: 0", 22, Light);
@@ -84,6 +84,7 @@ public static class UiScene
         var view = Ui("Camera View", root, new Rect(1000, 420, 240, 200));
         view.AddComponent<RawImage>().Texture = box;
         BuildOverlapping(root);
+        UiAnimationDemo.Build(root);
 
         var reporter = canvas.AddComponent<LastEventLabel>();
         reporter.Label = lastEvent;
@@ -105,6 +106,7 @@ public static class UiScene
         Label("Title", root, new Rect(40, 20, 600, 50), "Ko widgets", 36, new Color(1, 1, 1, 1));
         BuildWidgetImages(root);
         BuildWidgetTexts(root);
+        WidgetEffectsDemo.Build(root);
     }
 
     private static void BuildWidgetImages(Transform root)
@@ -223,7 +225,7 @@ public static class UiScene
         return target;
     }
 
-    private static Text Label(string name, Transform parent, Rect rect, string text, int size, Color color, bool rtl = false)
+    internal static Text Label(string name, Transform parent, Rect rect, string text, int size, Color color, bool rtl = false)
     {
         var label = Ui(name, parent, rect).AddComponent<Text>();
         label.Value = text;

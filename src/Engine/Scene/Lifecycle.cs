@@ -36,6 +36,9 @@ internal sealed class Lifecycle
     /// <summary>Counts moves and size changes of rect transforms (a parent's move included).</summary>
     public int RectEpoch;
 
+    /// <summary>Counts graphics becoming or ceasing to be raycast targets: only the raycast lists depend on it.</summary>
+    public int RaycastEpoch;
+
     public Lifecycle(EngineWorld world) => _world = world;
 
     public void RegisterObject(SceneObject so) => so.Slot = Objects.Add(so);

@@ -16,6 +16,8 @@ public class RectTransform : Transform
     private Vector2 _anchoredPosition;
     private Rect _rect;
     private bool _layoutDirty = true;
+    // The layout controllers at and below this rect, in the order a layout rebuild runs them (kept by LayoutRebuilder).
+    [NonSerialized] internal LayoutRebuilder.Plan? LayoutPlan;
 
     /// <summary>Raised after the rect's size or anchors change (layout groups, graphics listen).</summary>
     public event Action<RectTransform>? RectChanged;

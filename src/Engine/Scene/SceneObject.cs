@@ -92,6 +92,8 @@ public sealed class SceneObject : EngineObject
     {
         if (_activeSelf == value || Destroyed) return;
         _activeSelf = value;
+        // Counted even when a parent keeps it inactive: layout groups list children by their own flag.
+        World.Lifecycle.HierarchyEpoch++;
         World.Lifecycle.RefreshActive(this);
     }
 

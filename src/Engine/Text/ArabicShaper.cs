@@ -16,6 +16,16 @@ public static class ArabicShaper
     public static string Shape(string text, bool removeDiacritics = true, bool? rightToLeft = null) =>
         ToVisualOrder(ToPresentationForms(text, removeDiacritics), rightToLeft);
 
+    /// <summary><see cref="Shape(string, bool, bool?)"/>, also giving for each output character the index of the input character it came from.</summary>
+    public static string Shape(string text, bool removeDiacritics, bool? rightToLeft, List<int> sourceOfChar)
+    {
+        var formed = new List<int>(text.Length);
+        string forms = ToPresentationForms(text, removeDiacritics, formed);
+        string visual = ToVisualOrder(forms, rightToLeft, sourceOfChar);
+        for (int i = 0; i < sourceOfChar.Count; i++) sourceOfChar[i] = formed[sourceOfChar[i]];
+        return visual;
+    }
+
     /// <summary>True when the text holds any right-to-left letter.</summary>
     public static bool ContainsRightToLeft(ReadOnlySpan<char> text)
     {
@@ -25,13 +35,25 @@ public static class ArabicShaper
     }
 
     /// <summary>Replaces Arabic letters with their contextual forms and lam-alef ligatures; order is kept.</summary>
-    public static string ToPresentationForms(string text, bool removeDiacritics = true)
+    public static string ToPresentationForms(string text, bool removeDiacritics = true) => ToPresentationForms(text, removeDiacritics, null);
+
+    /// <summary>The presentation forms; <paramref name="sourceOfChar"/>, when given, gets for each output character
+    /// the index of the input character it came from (a lam-alef ligature comes from its lam).</summary>
+    public static string ToPresentationForms(string text, bool removeDiacritics, List<int>? sourceOfChar)
     {
         ArgumentNullException.ThrowIfNull(text);
-        if (!NeedsShaping(text)) return text;
+        if (!NeedsShaping(text))
+        {
+            for (int i = 0; i < text.Length; i++) sourceOfChar?.Add(i);
+            return text;
+        }
 
-        var source = removeDiacritics ? StripDiacritics(text) : text;
+        var origin = new List<int>(text.Length);
+        var source = removeDiacritics ? StripDiacritics(text, origin) : text;
+        if (!removeDiacritics)
+            for (int i = 0; i < text.Length; i++) origin.Add(i);
         var sb = new StringBuilder(source.Length);
+        var map = sourceOfChar;
         for (int i = 0; i < source.Length; i++)
         {
             char c = source[i];
@@ -39,6 +61,7 @@ public static class ArabicShaper
             if (type is not (JoiningType.Dual or JoiningType.Right))
             {
                 sb.Append(type == JoiningType.None ? ArabicLetters.Form(c, ArabicLetters.Isolated) : c);
+                map?.Add(origin[i]);
                 continue;
             }
 
@@ -49,8 +72,13 @@ public static class ArabicShaper
             if (c == ArabicLetters.Lam && ArabicLetters.LamAlef(next) is var ligature and not '\0')
             {
                 sb.Append(joinsBefore ? (char)(ligature + 1) : ligature);
+                map?.Add(origin[i]);
                 // Marks between lam and alef stay with the ligature.
-                for (int k = i + 1; k < nextIndex; k++) sb.Append(source[k]);
+                for (int k = i + 1; k < nextIndex; k++)
+                {
+                    sb.Append(source[k]);
+                    map?.Add(origin[k]);
+                }
                 i = nextIndex;
                 continue;
             }
@@ -64,17 +92,21 @@ public static class ArabicShaper
                 _ => ArabicLetters.Isolated,
             };
             sb.Append(ArabicLetters.Form(c, form));
+            map?.Add(origin[i]);
         }
         return sb.ToString();
     }
 
     /// <summary>Reorders each line of logical-order text into visual order (left to right).</summary>
-    public static string ToVisualOrder(string text, bool? rightToLeft = null)
+    public static string ToVisualOrder(string text, bool? rightToLeft = null) => ToVisualOrder(text, rightToLeft, null);
+
+    /// <summary>The visual order; <paramref name="sourceOfChar"/>, when given, gets for each output character the index of the input character it came from.</summary>
+    public static string ToVisualOrder(string text, bool? rightToLeft, List<int>? sourceOfChar)
     {
         ArgumentNullException.ThrowIfNull(text);
         if (text.Length == 0) return text;
         int newline = text.IndexOf('\n');
-        if (newline < 0) return BidiLine.Reorder(text, rightToLeft);
+        if (newline < 0) return BidiLine.Reorder(text, rightToLeft, sourceOfChar);
 
         var sb = new StringBuilder(text.Length);
         int start = 0;
@@ -82,9 +114,13 @@ public static class ArabicShaper
         {
             int end = text.IndexOf('\n', start);
             if (end < 0) end = text.Length;
-            sb.Append(BidiLine.Reorder(text.Substring(start, end - start), rightToLeft));
+            int mapped = sourceOfChar?.Count ?? 0;
+            sb.Append(BidiLine.Reorder(text.Substring(start, end - start), rightToLeft, sourceOfChar));
+            if (sourceOfChar != null)
+                for (int i = mapped; i < sourceOfChar.Count; i++) sourceOfChar[i] += start;
             if (end == text.Length) break;
             sb.Append('\n');
+            sourceOfChar?.Add(end);
             start = end + 1;
         }
         return sb.ToString();
@@ -97,11 +133,15 @@ public static class ArabicShaper
         return false;
     }
 
-    private static string StripDiacritics(string text)
+    private static string StripDiacritics(string text, List<int> origin)
     {
         var sb = new StringBuilder(text.Length);
-        foreach (char c in text)
-            if (!ArabicLetters.IsDiacritic(c)) sb.Append(c);
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (ArabicLetters.IsDiacritic(text[i])) continue;
+            sb.Append(text[i]);
+            origin.Add(i);
+        }
         return sb.ToString();
     }
 

@@ -9,7 +9,9 @@ namespace KoEngine;
 /// </summary>
 internal static class BidiLine
 {
-    public static string Reorder(string line, bool? rightToLeft)
+    /// <summary>The line in visual order; <paramref name="sourceOfChar"/>, when given, gets for each output
+    /// character the index of the input character it came from.</summary>
+    public static string Reorder(string line, bool? rightToLeft, List<int>? sourceOfChar = null)
     {
         int n = line.Length;
         var types = new BidiClass[n];
@@ -25,7 +27,11 @@ internal static class BidiLine
             false => 0,
             null => FirstStrongLevel(types),
         };
-        if (!anyRtl && baseLevel == 0) return line;
+        if (!anyRtl && baseLevel == 0)
+        {
+            for (int i = 0; i < n; i++) sourceOfChar?.Add(i);
+            return line;
+        }
 
         var original = (BidiClass[])types.Clone();
         ResolveWeak(types, baseLevel);
@@ -79,7 +85,11 @@ internal static class BidiLine
             int start = starts[k];
             int end = k + 1 < count ? starts[k + 1] : n;
             bool odd = (clusterLevel[k] & 1) == 1;
-            for (int i = start; i < end; i++) sb.Append(odd ? BidiClassifier.Mirror(line[i]) : line[i]);
+            for (int i = start; i < end; i++)
+            {
+                sb.Append(odd ? BidiClassifier.Mirror(line[i]) : line[i]);
+                sourceOfChar?.Add(i);
+            }
         }
         return sb.ToString();
     }

@@ -10,6 +10,9 @@ public sealed class FontFace
 {
     private readonly Dictionary<int, ushort> _glyphOfCodepoint = new();
     private readonly ushort[] _advances;
+    // Where the outlines are, for glyph bounds: loca and glyf offsets into Data (-1 without outlines).
+    private readonly int _loca = -1, _locaLength, _glyf = -1, _glyfLength;
+    private readonly bool _longLoca;
 
     /// <summary>The whole font file.</summary>
     public byte[] Data { get; }
@@ -42,6 +45,43 @@ public sealed class FontFace
         for (int g = 0; g < _advances.Length; g++)
             _advances[g] = U16(hmtx, Math.Min(g, metrics - 1) * 4);
         ReadCmap(Table(data, tables, "cmap", 4), glyphs);
+        if (tables.TryGetValue("loca", out var loca) && tables.TryGetValue("glyf", out var glyf)
+            && (long)loca.Offset + loca.Length <= data.Length && (long)glyf.Offset + glyf.Length <= data.Length)
+        {
+            (_loca, _locaLength, _glyf, _glyfLength) = (loca.Offset, loca.Length, glyf.Offset, glyf.Length);
+            _longLoca = S16(head, 50) != 0;
+        }
+    }
+
+    /// <summary>
+    /// The box of a character's outline in font units (y up from the baseline); false when the font
+    /// lacks the character, it has no outline (a space) or the font keeps no TrueType outlines.
+    /// </summary>
+    public bool TryGetGlyphBounds(int codepoint, out short xMin, out short yMin, out short xMax, out short yMax)
+    {
+        xMin = yMin = xMax = yMax = 0;
+        if (_glyf < 0 || !_glyphOfCodepoint.TryGetValue(codepoint, out ushort g)) return false;
+        var loca = Data.AsSpan(_loca, _locaLength);
+        long start, end;
+        if (_longLoca)
+        {
+            if ((g + 2) * 4 > loca.Length) return false;
+            start = U32(loca, g * 4);
+            end = U32(loca, g * 4 + 4);
+        }
+        else
+        {
+            if ((g + 2) * 2 > loca.Length) return false;
+            start = U16(loca, g * 2) * 2L;
+            end = U16(loca, g * 2 + 2) * 2L;
+        }
+        if (end - start < 10 || end > _glyfLength) return false;
+        var glyph = Data.AsSpan(_glyf + (int)start, 10);
+        xMin = S16(glyph, 2);
+        yMin = S16(glyph, 4);
+        xMax = S16(glyph, 6);
+        yMax = S16(glyph, 8);
+        return xMax > xMin && yMax > yMin;
     }
 
     /// <summary>Reads a font file; throws <see cref="InvalidDataException"/> when it is not a usable TrueType font.</summary>

@@ -35,7 +35,7 @@ public sealed class TextLayout
     /// <param name="wrap">Break lines wider than the box at spaces (or between characters where there are none).</param>
     /// <param name="lineSpacing">Multiplier of the font's line height.</param>
     /// <param name="rightToLeft">The text is logical-order right-to-left text: lines are reordered after wrapping.</param>
-    /// <param name="styles">One style per character (rune) of the text, or empty for plain text; ignored for right-to-left text.</param>
+    /// <param name="styles">One style per character (rune) of the text, or empty for plain text; right-to-left lines carry them along when reordered.</param>
     /// <param name="baseFlags">Style bits every glyph gets (a label's bold or italic).</param>
     public void Build(FontChain fonts, string text, float pixelSize, Vector2 box, TextAnchor anchor = TextAnchor.UpperLeft,
         bool wrap = false, float lineSpacing = 1f, bool rightToLeft = false, ReadOnlySpan<GlyphStyle> styles = default, byte baseFlags = 0)
@@ -49,7 +49,7 @@ public sealed class TextLayout
         _codepoints.Clear();
         _styles.Clear();
         foreach (var rune in text.EnumerateRunes()) _codepoints.Add(rune.Value);
-        bool styled = !rightToLeft && (styles.Length == _codepoints.Count && styles.Length > 0 || baseFlags != 0);
+        bool styled = styles.Length == _codepoints.Count && styles.Length > 0 || baseFlags != 0;
         if (styled)
         {
             for (int i = 0; i < _codepoints.Count; i++)
@@ -179,21 +179,45 @@ public sealed class TextLayout
     // Chinese and Japanese text wraps between any two characters.
     private static bool IsBreakableAfter(int cp) => cp is >= 0x2E80 and <= 0x9FFF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF;
 
+    private readonly List<int> _runeOfChar = new(), _sourceOfChar = new();
+    private readonly List<GlyphStyle> _reorderedStyles = new();
+
+    // Each line to visual order; the styles follow their characters.
     private void ReorderLines()
     {
         var sb = new StringBuilder();
         var reordered = new List<int>(_codepoints.Count);
+        bool styled = _styles.Count == _codepoints.Count && _styles.Count > 0;
+        _reorderedStyles.Clear();
         for (int li = 0; li < _lines.Count; li++)
         {
             var (start, end, width) = _lines[li];
             sb.Clear();
-            for (int i = start; i < end; i++) sb.Append(char.ConvertFromUtf32(_codepoints[i]));
-            string visual = BidiLine.Reorder(sb.ToString(), true);
-            int newStart = reordered.Count;
-            foreach (var rune in visual.EnumerateRunes()) reordered.Add(rune.Value);
+            _runeOfChar.Clear();
+            for (int i = start; i < end; i++)
+            {
+                int before = sb.Length;
+                sb.Append(char.ConvertFromUtf32(_codepoints[i]));
+                for (int k = before; k < sb.Length; k++) _runeOfChar.Add(i);
+            }
+            _sourceOfChar.Clear();
+            string visual = BidiLine.Reorder(sb.ToString(), true, _sourceOfChar);
+            int newStart = reordered.Count, at = 0;
+            foreach (var rune in visual.EnumerateRunes())
+            {
+                reordered.Add(rune.Value);
+                if (styled) _reorderedStyles.Add(_styles[_runeOfChar[_sourceOfChar[at]]]);
+                at += rune.Utf16SequenceLength;
+            }
             _lines[li] = (newStart, reordered.Count, width);
         }
         _codepoints.Clear();
         _codepoints.AddRange(reordered);
+        if (styled)
+        {
+            // One style per character kept in a line, as the codepoints now are.
+            _styles.Clear();
+            _styles.AddRange(_reorderedStyles);
+        }
     }
 }

@@ -54,6 +54,10 @@ public partial class Canvas : Component
         }
     }
 
+    /// <summary>Whether a component of an object below <paramref name="canvas"/> is a nested canvas with override
+    /// sorting, whose subtree the outer canvas's draw and raycast leave to it.</summary>
+    internal static bool IsApartFrom(Component c, Canvas canvas) => c is Canvas nested && nested != canvas && nested._overrideSorting;
+
     /// <summary>Whether this canvas draws on its own: a root canvas, or a nested one with override sorting.</summary>
     public bool DrawsSeparately => _overrideSorting || IsRootCanvas;
 

@@ -10,6 +10,7 @@ public sealed class CanvasUpdateRegistry
     private readonly List<RectTransform> _layouts = new(16), _layoutsRunning = new(16);
     private readonly HashSet<RectTransform> _layoutSet = new();
     private readonly List<ILayoutRebuildElement> _elements = new(4), _elementsRunning = new(4);
+    private readonly HashSet<ILayoutRebuildElement> _elementSet = new(ReferenceEqualityComparer.Instance);
     private readonly List<Graphic> _graphics = new(64), _graphicsRunning = new(64);
     private readonly HashSet<Graphic> _graphicSet = new();
     private static readonly Comparison<RectTransform> s_shallowFirst = static (a, b) => Depth(a).CompareTo(Depth(b));
@@ -35,7 +36,7 @@ public sealed class CanvasUpdateRegistry
     /// <summary>Queues an element whose layout step and post-layout step run at the next update; false when it is queued already.</summary>
     public bool RegisterForLayoutRebuild(ILayoutRebuildElement element)
     {
-        if (_elements.Contains(element)) return false;
+        if (!_elementSet.Add(element)) return false;
         _elements.Add(element);
         return true;
     }
@@ -54,6 +55,7 @@ public sealed class CanvasUpdateRegistry
         Swap(_layouts, _layoutsRunning);
         _layoutSet.Clear();
         Swap(_elements, _elementsRunning);
+        _elementSet.Clear();
         IsRebuildingLayout = true;
         try
         {

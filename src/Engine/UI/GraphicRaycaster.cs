@@ -30,10 +30,7 @@ public class GraphicRaycaster : Component
     /// <summary>Hits of one canvas that draws on its own; canvasIndex is its place in the drawing order.</summary>
     internal void RaycastCanvas(Canvas canvas, int canvasIndex, Vector2 screenPoint, List<RaycastResult> results)
     {
-        if (canvas.RenderMode == RenderMode.WorldSpace) return;
-        // Filters and groups above the canvas (a panel holding an override-sorted canvas) count too.
-        for (Transform? t = canvas.Transform.Parent; t is not null; t = t.Parent)
-            if (!PassesFilters(t.SceneObject, screenPoint)) return;
+        if (!Reachable(canvas, screenPoint)) return;
         int depth = 0;
         Walk(canvas.Transform, canvas, canvas.OwnSortingOrder, canvasIndex, screenPoint, ref depth, results);
     }
@@ -45,9 +42,7 @@ public class GraphicRaycaster : Component
     internal bool RaycastFront(Canvas canvas, int canvasIndex, Vector2 screenPoint, out RaycastResult hit)
     {
         hit = default;
-        if (canvas.RenderMode == RenderMode.WorldSpace) return false;
-        for (Transform? t = canvas.Transform.Parent; t is not null; t = t.Parent)
-            if (!PassesFilters(t.SceneObject, screenPoint)) return false;
+        if (!Reachable(canvas, screenPoint)) return false;
         _front ??= new RaycastList();
         if (_front.Front(canvas, screenPoint) is not { } g) return false;
         hit = new RaycastResult
@@ -55,6 +50,16 @@ public class GraphicRaycaster : Component
             SceneObject = g.SceneObject, Graphic = g, Raycaster = this, SortingOrder = canvas.OwnSortingOrder,
             CanvasIndex = canvasIndex, Depth = -1, ScreenPosition = screenPoint,
         };
+        return true;
+    }
+
+    /// <summary>Whether the pointer may reach a screen canvas at all: filters and groups above it (a panel
+    /// holding an override-sorted canvas) count too.</summary>
+    private static bool Reachable(Canvas canvas, Vector2 point)
+    {
+        if (canvas.RenderMode == RenderMode.WorldSpace) return false;
+        for (Transform? t = canvas.Transform.Parent; t is not null; t = t.Parent)
+            if (!PassesFilters(t.SceneObject, point)) return false;
         return true;
     }
 
@@ -67,7 +72,7 @@ public class GraphicRaycaster : Component
         {
             Component c = list[i];
             if (c.TypeInfo is not { IsRaycastGate: true } || !c.IsActiveAndEnabled) continue;
-            if (c is Canvas nested && nested != canvas && nested.OverrideSorting) return false;
+            if (Canvas.IsApartFrom(c, canvas)) return false;
             if (c is RectMask mask && !mask.Contains(point)) return false;
             if (c is ICanvasRaycastFilter filter && !Check(filter, point)) return false;
         }

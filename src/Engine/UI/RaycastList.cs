@@ -35,7 +35,7 @@ internal sealed class RaycastList
     private int _count;
     private Canvas? _canvas;
     private Lifecycle? _lifecycle;
-    private int _hierarchyEpoch;
+    private int _hierarchyEpoch, _raycastEpoch;
     private int _rectEpoch;
 
     /// <summary>The front-most graphic of the canvas under the point, as the hierarchy search would find it.</summary>
@@ -84,13 +84,14 @@ internal sealed class RaycastList
     private void Refresh(Canvas canvas)
     {
         Lifecycle lifecycle = canvas.SceneObject.World.Lifecycle;
-        if (canvas != _canvas || lifecycle != _lifecycle || lifecycle.HierarchyEpoch != _hierarchyEpoch)
+        if (canvas != _canvas || lifecycle != _lifecycle || lifecycle.HierarchyEpoch != _hierarchyEpoch || lifecycle.RaycastEpoch != _raycastEpoch)
         {
             _canvas = canvas;
             _lifecycle = lifecycle;
             _count = 0;
             // Reading rects may run layout listeners that change the hierarchy: the epochs are taken first.
             _hierarchyEpoch = lifecycle.HierarchyEpoch;
+            _raycastEpoch = lifecycle.RaycastEpoch;
             _rectEpoch = lifecycle.RectEpoch;
             Add(canvas.Transform, canvas);
             Array.Clear(_entries, _count, _entries.Length - _count);
@@ -113,7 +114,7 @@ internal sealed class RaycastList
         {
             Component c = list[i];
             if (c.TypeInfo is not { IsRaycastGate: true } || !c.IsActiveAndEnabled) continue;
-            if (c is Canvas nested && nested != canvas && nested.OverrideSorting)
+            if (Canvas.IsApartFrom(c, canvas))
             {
                 // Left to the nested canvas's own raycaster; the filters before it still answer first.
                 Push(c, null, Kind.Block);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace KoEngine;
 
@@ -41,24 +42,59 @@ public class TextMeshLabel : Text
 
     private protected override byte StyleFlags => (byte)(base.StyleFlags | (int)_styles);
 
-    private protected override void DrawLayout(in UIDrawContext context, TextLayout layout, in Matrix3x2 boxToDevice, Color color)
+    // The outline built into the mesh: its colour and width in pixels (width 0 for none).
+    [NonSerialized] private Color _builtOutline;
+    [NonSerialized] private float _builtOutlineWidth;
+
+    protected internal override void Draw(in UIDrawContext context)
     {
-        if (Material is { } m && m.HasProperty(OutlineColorProperty))
+        // The material's outline is read each frame; a change rebuilds the mesh.
+        OutlineNow(out var color, out float width);
+        if (color != _builtOutline || width != _builtOutlineWidth)
         {
-            var outline = WithAlpha(m.GetColor(OutlineColorProperty), context.Alpha);
-            if (outline.A > 0f)
+            _builtOutline = color;
+            _builtOutlineWidth = width;
+            InvalidateMesh();
+        }
+        base.Draw(context);
+    }
+
+    private void OutlineNow(out Color color, out float width)
+    {
+        color = default;
+        width = 0f;
+        if (Material is not { } m || !m.HasProperty(OutlineColorProperty)) return;
+        color = m.GetColor(OutlineColorProperty);
+        width = m.HasProperty(OutlineWidthProperty) ? m.GetFloat(OutlineWidthProperty) : 1f;
+        if (!(width > 0f) || !(color.A > 0f)) (color, width) = (default, 0f);
+    }
+
+    /// <summary>The glyphs, and before them eight copies in the outline colour moved around them.</summary>
+    protected override void OnPopulateMesh(List<UIVertex> triangles, Rect rect)
+    {
+        int start = triangles.Count;
+        base.OnPopulateMesh(triangles, rect);
+        int n = triangles.Count - start;
+        float w = _builtOutlineWidth;
+        if (n == 0 || !(w > 0f) || !(MeshScale > 0f)) return;
+        Color32 outline = _builtOutline;
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4;
+            // Pixels to local units, y up.
+            var shift = new Vector3(MathF.Round(MathF.Cos(a) * w, 2), -MathF.Round(MathF.Sin(a) * w, 2), 0f) / MeshScale;
+            for (int i = 0; i < n; i++)
             {
-                float w = m.HasProperty(OutlineWidthProperty) ? m.GetFloat(OutlineWidthProperty) : 1f;
-                if (!(w > 0f)) w = 0f;
-                // Eight copies around the glyphs in the outline colour, then the glyphs over them.
-                for (int i = 0; i < 8 && w > 0f; i++)
-                {
-                    float a = i * MathF.PI / 4;
-                    var shifted = boxToDevice * Matrix3x2.CreateTranslation(MathF.Round(MathF.Cos(a) * w, 2), MathF.Round(MathF.Sin(a) * w, 2));
-                    context.Device.DrawText(layout, shifted, outline);
-                }
+                var v = triangles[start + i];
+                v.Position += shift;
+                v.Color = outline;
+                triangles.Add(v);
             }
         }
-        context.Device.DrawText(layout, boxToDevice, color);
+        // Copies first so the glyphs draw over them: rotate the glyphs to the end.
+        var span = CollectionsMarshal.AsSpan(triangles)[start..];
+        span[..n].Reverse();
+        span[n..].Reverse();
+        span.Reverse();
     }
 }

@@ -34,6 +34,9 @@ public class GameOptionsTests
         var errors = new StringWriter();
         Assert.False(GameOptions.Parse(["--scene", "lobby"], errors).UiScene);
         Assert.Contains("--scene lobby", errors.ToString());
+        var lists = GameOptions.Parse(["--scene", "lists"]);
+        Assert.Equal("lists", lists.Scene);
+        Assert.False(lists.UiScene);
     }
 
     [Fact]

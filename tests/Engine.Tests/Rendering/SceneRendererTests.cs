@@ -234,10 +234,14 @@ public class SceneRendererTests
         label.FontSize = 24;
 
         f.Step();
-        var text = Assert.Single(Of(f.Device, DrawKind.Text));
-        Assert.Equal(3, text.GlyphCount);
-        Assert.Equal(new Vector2(20, 30), text.Min);
-        var layout = Assert.IsType<TextLayout>(text.Resource);
+        // One triangle list: a quad for each of the three glyphs, near the rect's top-left corner.
+        var text = Assert.Single(Of(f.Device, DrawKind.Triangles));
+        Assert.Equal(3 * 6, text.VertexCount);
+        Assert.InRange(text.Min.X, 20f, 25f);
+        Assert.InRange(text.Min.Y, 30f, 40f);
+        Assert.True(text.Max.X < 420 && text.Max.Y < 90, $"{text.Max}");
+        Assert.DoesNotContain(f.Device.Records, r => r.Kind == DrawKind.Text);
+        var layout = label.Layout!;
         Assert.Equal(1, layout.Glyphs[2].Face); // the Chinese glyph comes from the fallback font
     }
 
@@ -254,12 +258,14 @@ public class SceneRendererTests
         o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2);
 
         f.Step();
-        var text = Assert.Single(Of(f.Device, DrawKind.Text));
+        var text = Assert.Single(Of(f.Device, DrawKind.Triangles));
         var size = label.Layout!.Size;
-        Assert.Equal(100 - size.Y, text.Min.X, 2);
-        Assert.Equal(100f, text.Min.Y, 2);
-        Assert.Equal(100f, text.Max.X, 2);
-        Assert.Equal(100 + size.X, text.Max.Y, 2);
+        // The glyphs lie in the turned box, which runs from the pivot down the screen and to its left.
+        Assert.InRange(text.Min.X, 100 - size.Y - 1, 100f);
+        Assert.InRange(text.Max.X, 100 - size.Y, 100f);
+        Assert.InRange(text.Min.Y, 100f, 100 + size.X);
+        Assert.InRange(text.Max.Y, 100f, 100 + size.X + 1);
+        Assert.True(text.Max.Y - text.Min.Y > 2 * (text.Max.X - text.Min.X), $"{text.Min} {text.Max}");
     }
 
     [Fact]

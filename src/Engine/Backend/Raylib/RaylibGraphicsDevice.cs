@@ -12,10 +12,9 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
 {
     private const int CullFront = 0, CullBack = 1;
     private const int SweepInterval = 240;
-    private static readonly int[] s_atlasSizes = [12, 16, 20, 24, 28, 32, 40, 48, 56, 64, 80, 96, 128, 160, 192, 256];
 
-    private readonly Dictionary<(FontFace Face, int Size), RaylibFontAtlas> _atlases = new();
-    private readonly HashSet<int> _wanted = new();
+    private readonly Dictionary<FontChain, RaylibGlyphAtlas> _glyphAtlases = new();
+    private readonly List<UIVertex> _glyphQuads = new();
     // Every GPU object made for a texture or mesh; dropped objects are swept now and then.
     private readonly List<GpuResource> _resources = new();
     private int _framesSinceSweep;
@@ -65,7 +64,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         get
         {
             int n = 0;
-            foreach (var a in _atlases.Values) n += a.Rebuilds;
+            foreach (var a in _glyphAtlases.Values) n += a.Rebuilds;
             return n;
         }
     }
@@ -332,58 +331,38 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         RL.Rlgl.SetCullFace(CullFront);
     }
 
+    public IGlyphAtlas GlyphAtlasFor(FontChain fonts)
+    {
+        if (!_glyphAtlases.TryGetValue(fonts, out var atlas)) _glyphAtlases[fonts] = atlas = new RaylibGlyphAtlas(fonts);
+        return atlas;
+    }
+
     /// <summary>Glyph quads of a layout, their box points (pixels, y down) taken through <paramref name="m"/>.</summary>
     private void DrawGlyphs(TextLayout layout, in Matrix4x4 m, Color color, bool world)
     {
         var fonts = layout.Fonts;
         if (fonts is null || layout.Count == 0) return;
-        var tint = ToRl(color);
-        var glyphs = layout.Glyphs;
+        var atlas = GlyphAtlasFor(fonts);
+        atlas.Prepare(layout);
+        _glyphQuads.Clear();
+        GlyphQuads.Append(_glyphQuads, layout, atlas, color);
+        uint id = TextureOf(atlas.Texture!).Id;
         bool flat = !world;
-        for (int i = 0; i < glyphs.Length; i++)
+        var v = CollectionsMarshal.AsSpan(_glyphQuads);
+        for (int i = 0; i + 6 <= v.Length; i += 6)
         {
-            ref readonly var g = ref glyphs[i];
-            float pixelSize = g.Size > 0 ? g.Size : layout.PixelSize;
-            var c = tint;
-            if ((g.Flags & GlyphStyle.HasColor) != 0)
-                c = new RL.Color((byte)(c.R * g.Color.R / 255), (byte)(c.G * g.Color.G / 255), (byte)(c.B * g.Color.B / 255), (byte)(c.A * g.Color.A / 255));
-            if ((g.Flags & GlyphStyle.Underline) != 0)
-            {
-                float thick = MathF.Max(1f, pixelSize / 16f), y = g.Baseline + pixelSize * 0.12f;
-                Quad(_white.Id, P(g.X, y, m), P(g.X, y + thick, m), P(g.X + g.Advance, y + thick, m), P(g.X + g.Advance, y, m),
-                    Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX, c, flat);
-            }
-            if (g.Codepoint is ' ' or '\t') continue;
-            int size = AtlasSize(pixelSize);
-            float scale = pixelSize / size;
-            var atlas = Atlas(fonts[g.Face], size);
-            if (!atlas.TryGet(g.Codepoint, out int index))
-            {
-                PrepareAtlases(layout, size);
-                if (!atlas.TryGet(g.Codepoint, out index)) continue;
-            }
-            ref var info = ref atlas.Glyph(index);
-            ref var rec = ref atlas.Rec(index);
-            float pad = atlas.GlyphPadding;
-            float x = g.X + (info.OffsetX - pad) * scale;
-            float y0 = g.Baseline + (info.OffsetY - atlas.AscentPixels - pad) * scale;
-            float w = (rec.Width + 2 * pad) * scale, h = (rec.Height + 2 * pad) * scale;
-            var tex = atlas.Texture;
-            float u0 = (rec.X - pad) / tex.Width, v0 = (rec.Y - pad) / tex.Height;
-            float u1 = (rec.X + rec.Width + pad) / tex.Width, v1 = (rec.Y + rec.Height + pad) / tex.Height;
-            // Italic leans the glyph's top to the right by a fifth of its height above the baseline.
-            float lean = (g.Flags & GlyphStyle.Italic) != 0 ? 0.2f : 0f;
-            float topShift = (g.Baseline - y0) * lean, bottomShift = (g.Baseline - (y0 + h)) * lean;
-            int strokes = (g.Flags & GlyphStyle.Bold) != 0 ? 2 : 1;
-            for (int k = 0; k < strokes; k++)
-            {
-                float dx = k * TextLayout.BoldOffset(pixelSize);
-                Quad(tex.Id, P(x + dx + topShift, y0, m), P(x + dx + bottomShift, y0 + h, m),
-                    P(x + dx + w + bottomShift, y0 + h, m), P(x + dx + w + topShift, y0, m),
-                    new Vector2(u0, v0), new Vector2(u0, v1), new Vector2(u1, v1), new Vector2(u1, v0), c, flat);
-            }
+            // Six vertices: bottom-left, top-left, top-right, top-right, bottom-right, bottom-left.
+            ref readonly var bl = ref v[i];
+            ref readonly var tl = ref v[i + 1];
+            ref readonly var tr = ref v[i + 2];
+            ref readonly var br = ref v[i + 4];
+            var c = new RL.Color(bl.Color.R, bl.Color.G, bl.Color.B, bl.Color.A);
+            Quad(id, P(tl.Position.X, tl.Position.Y, m), P(bl.Position.X, bl.Position.Y, m), P(br.Position.X, br.Position.Y, m), P(tr.Position.X, tr.Position.Y, m),
+                Flip(tl.UV), Flip(bl.UV), Flip(br.UV), Flip(tr.UV), c, flat);
         }
     }
+
+    private static Vector2 Flip(Vector2 uv) => new(uv.X, 1f - uv.Y);
 
     /// <summary>A box point (pixels, y down) taken through <paramref name="m"/>.</summary>
     private static Vector3 P(float x, float y, in Matrix4x4 m) => Vector3.Transform(new Vector3(x, y, 0), m);
@@ -561,8 +540,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         foreach (var s in _customShaders)
             if (s.DeviceData is DeviceShader ds) RL.Raylib.UnloadShader(ds.Shader);
         _customShaders.Clear();
-        foreach (var a in _atlases.Values) a.Dispose();
-        _atlases.Clear();
+        _glyphAtlases.Clear();
         RL.Raylib.UnloadTexture(_white);
         RL.Raylib.UnloadShader(_lit);
         RL.Raylib.UnloadShader(_unlit);
@@ -571,35 +549,6 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
     }
 
     // ---- text ----
-
-    private static int AtlasSize(float pixelSize)
-    {
-        foreach (int s in s_atlasSizes)
-            if (s >= pixelSize) return s;
-        return s_atlasSizes[^1];
-    }
-
-    private RaylibFontAtlas Atlas(FontFace face, int size)
-    {
-        if (!_atlases.TryGetValue((face, size), out var atlas))
-        {
-            atlas = new RaylibFontAtlas(face, size);
-            _atlases[(face, size)] = atlas;
-        }
-        return atlas;
-    }
-
-    private void PrepareAtlases(TextLayout layout, int size)
-    {
-        var fonts = layout.Fonts!;
-        for (int f = 0; f < fonts.Count; f++)
-        {
-            _wanted.Clear();
-            foreach (ref readonly var g in layout.Glyphs)
-                if (g.Face == f) _wanted.Add(g.Codepoint);
-            if (_wanted.Count > 0) Atlas(fonts[f], size).Ensure(_wanted);
-        }
-    }
 
     // ---- quads ----
 

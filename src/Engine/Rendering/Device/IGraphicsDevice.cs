@@ -60,6 +60,10 @@ public interface IGraphicsDevice : IDisposable
         }
     }
 
+    /// <summary>The glyph atlas UI labels build their triangle lists from. Devices that rasterise nothing
+    /// hand out the fonts' outline boxes over plain white.</summary>
+    IGlyphAtlas GlyphAtlasFor(FontChain fonts) => MetricGlyphAtlas.For(fonts);
+
     /// <summary>Draws laid-out text whose box's top-left corner is at <paramref name="origin"/> (pixels).</summary>
     void DrawText(TextLayout layout, Vector2 origin, Color color) => DrawText(layout, Matrix3x2.CreateTranslation(origin), color);
 

@@ -53,8 +53,8 @@ public abstract class Graphic : Component
         {
             if (_raycastTarget == value) return;
             _raycastTarget = value;
-            // The raycast keeps a packed list of its canvas's targets.
-            WorldOf().Lifecycle.HierarchyEpoch++;
+            // The raycast keeps a packed list of its canvas's targets; the draw lists do not care.
+            WorldOf().Lifecycle.RaycastEpoch++;
         }
     }
 
@@ -97,6 +97,9 @@ public abstract class Graphic : Component
         SetVerticesDirty();
         SetMaterialDirty();
     }
+
+    /// <summary>Has the triangle list built again at the next draw, whatever <see cref="SetVerticesDirty"/> does.</summary>
+    private protected void InvalidateMesh() => _verticesDirty = true;
 
     /// <summary>True when the triangle list will be rebuilt before the next draw.</summary>
     public bool IsVerticesDirty => _verticesDirty;

@@ -23,6 +23,11 @@ public class Text : Graphic, ILayoutElement
     [NonSerialized] private TextLayout? _layout;
     [NonSerialized] private LayoutKey _builtKey;
     [NonSerialized] private float _bestFitSize;
+    [NonSerialized] private IGlyphAtlas? _atlas;
+    [NonSerialized] private int _meshLayoutBuilds = -1, _meshAtlasVersion;
+    [NonSerialized] private float _meshScale;
+    [NonSerialized] private float[] _lineShifts = [];
+    private bool _alignByGeometry;
 
     private struct LayoutKey
     {
@@ -149,6 +154,24 @@ public class Text : Graphic, ILayoutElement
 
     private FontChain FontsOrDefault => Fonts ?? FontChain.Default;
 
+    /// <summary>The glyph atlas's texture the label's triangles sample (null before the first draw).</summary>
+    public override Texture? MainTexture => _atlas?.Texture;
+
+    /// <summary>Align lines by the glyphs' drawn outlines instead of their pen advances (a leading "W" meets the edge).</summary>
+    public bool AlignByGeometry
+    {
+        get => _alignByGeometry;
+        set
+        {
+            if (_alignByGeometry == value) return;
+            _alignByGeometry = value;
+            SetVerticesDirty();
+        }
+    }
+
+    /// <summary>Device pixels per canvas unit the glyph mesh was built for.</summary>
+    private protected float MeshScale => _meshScale;
+
     protected internal override void Draw(in UIDrawContext context)
     {
         if (_value.Length == 0 || RectTransform is not { } rt) return;
@@ -165,16 +188,40 @@ public class Text : Graphic, ILayoutElement
 
         var layout = EnsureLayout(_fontSize * scale, width, height);
         if (layout.Count == 0) return;
-        // Layout box (pixels, y down) to device pixels, following a turned or mirrored rect.
-        var x = (topRight - topLeft) / width;
-        var y = (bottomLeft - topLeft) / height;
-        var boxToDevice = new Matrix3x2(x.X, x.Y, y.X, y.Y, topLeft.X, topLeft.Y);
-        DrawLayout(context, layout, boxToDevice, WithAlpha(Color, context.Alpha));
+        var atlas = context.Device.GlyphAtlasFor(layout.Fonts!);
+        // The glyph quads follow the layout, the atlas's packing and the pixel scale they were made at.
+        if (layout.Builds != _meshLayoutBuilds || !ReferenceEquals(atlas, _atlas) || atlas.Version != _meshAtlasVersion || scale != _meshScale)
+        {
+            _atlas = atlas;
+            atlas.Prepare(layout);
+            _meshAtlasVersion = atlas.Version;
+            _meshLayoutBuilds = layout.Builds;
+            _meshScale = scale;
+            InvalidateMesh();
+        }
+        base.Draw(context);
     }
 
-    /// <summary>Draws the built layout; a subclass may draw more around it (an outline).</summary>
-    private protected virtual void DrawLayout(in UIDrawContext context, TextLayout layout, in Matrix3x2 boxToDevice, Color color) =>
-        context.Device.DrawText(layout, boxToDevice, color);
+    /// <summary>The glyph quads of the last layout, taken from box pixels (y down) into the rect's local units.</summary>
+    protected override void OnPopulateMesh(List<UIVertex> triangles, Rect rect)
+    {
+        var layout = _layout;
+        var atlas = _atlas;
+        if (layout is null || atlas is null || layout.Count == 0 || !(_meshScale > 0)) return;
+        int start = triangles.Count;
+        ReadOnlySpan<float> shifts = default;
+        if (_alignByGeometry)
+        {
+            if (_lineShifts.Length < layout.LineCount) _lineShifts = new float[Math.Max(layout.LineCount, 4)];
+            var span = _lineShifts.AsSpan(0, layout.LineCount);
+            GlyphQuads.GeometryShifts(layout, _builtKey.Width, (int)_builtKey.Anchor % 3, span);
+            shifts = span;
+        }
+        GlyphQuads.Append(triangles, layout, atlas, Color, shifts);
+        float inv = 1f / _meshScale, left = rect.X, top = rect.Y + rect.Height;
+        foreach (ref var v in CollectionsMarshal.AsSpan(triangles)[start..])
+            v.Position = new Vector3(left + v.Position.X * inv, top - v.Position.Y * inv, 0f);
+    }
 
     /// <summary>Builds (or reuses) the layout for a pixel size and a box in pixels.</summary>
     internal TextLayout EnsureLayout(float pixelSize, float width, float height)
@@ -249,6 +296,27 @@ public class Text : Graphic, ILayoutElement
         && a.Flags == b.Flags && a.BestFit == b.BestFit && a.MinSize == b.MinSize && a.MaxSize == b.MaxSize;
 
     [ThreadStatic] private static StringBuilder? t_plain;
+    [ThreadStatic] private static List<int>? t_sourceOfChar;
+
+    // From one style per rune of the plain text to one per rune of the shaped text.
+    private void RemapStyles(string plain, string shaped, List<int> sourceOfChar)
+    {
+        var runeOfChar = new int[plain.Length];
+        int rune = 0;
+        for (int i = 0; i < plain.Length; i++)
+        {
+            runeOfChar[i] = rune;
+            if (!char.IsHighSurrogate(plain[i]) || i + 1 >= plain.Length || !char.IsLowSurrogate(plain[i + 1])) rune++;
+        }
+        _scaledStyles.Clear();
+        for (int at = 0; at < shaped.Length && at < sourceOfChar.Count;)
+        {
+            _scaledStyles.Add(_styles[Math.Min(runeOfChar[sourceOfChar[at]], _styles.Count - 1)]);
+            at += char.IsHighSurrogate(shaped[at]) && at + 1 < shaped.Length && char.IsLowSurrogate(shaped[at + 1]) ? 2 : 1;
+        }
+        _styles.Clear();
+        _styles.AddRange(_scaledStyles);
+    }
 
     // Shaped text in the order the layout wants, with the rich-text styles beside it; cached per value and settings.
     private string Shaped()
@@ -270,14 +338,16 @@ public class Text : Graphic, ILayoutElement
             }
         }
         bool arabic = ArabicShaper.ContainsRightToLeft(plain);
+        var map = _styles.Count > 0 ? t_sourceOfChar ??= new List<int>() : null;
+        map?.Clear();
         if (rtl)
-            _shaped = ArabicShaper.ToPresentationForms(plain, !KeepDiacritics); // lines are reordered after wrapping
+            _shaped = ArabicShaper.ToPresentationForms(plain, !KeepDiacritics, map); // lines are reordered after wrapping
         else if (arabic)
-            _shaped = ArabicShaper.Shape(plain, !KeepDiacritics);
+            _shaped = map is null ? ArabicShaper.Shape(plain, !KeepDiacritics) : ArabicShaper.Shape(plain, !KeepDiacritics, null, map);
         else
             _shaped = plain;
-        // Shaping joins and reorders letters, so styles only survive text it left alone.
-        if (!ReferenceEquals(_shaped, plain) && !string.Equals(_shaped, plain, StringComparison.Ordinal)) _styles.Clear();
+        // Shaping joins, drops and reorders letters: each style follows the letter it was written on.
+        if (map is not null && !ReferenceEquals(_shaped, plain)) RemapStyles(plain, _shaped, map);
         _shapedFor = _value;
         _shapedRtl = rtl;
         _shapedRich = rich;

@@ -78,7 +78,7 @@ internal sealed class UIRenderer
         {
             Component c = list[i];
             if (!c.IsActiveAndEnabled) continue;
-            if (c is Canvas nested && nested != canvas && nested.OverrideSorting) return;
+            if (Canvas.IsApartFrom(c, canvas)) return;
             scoped |= c is CanvasGroup || c is RectMask;
         }
         if (scoped)

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace KoEngine;
 
 /// <summary>
-/// Places the child rects in cells of <see cref="CellSize"/>, row by row from the top left,
+/// Places the child rects in cells of <see cref="CellSize"/>, row by row from the top left (column by
+/// column with <see cref="StartAxis"/> vertical),
 /// <see cref="Spacing"/> apart; the block of cells sits inside the padding by the child alignment.
 /// The columns follow <see cref="Constraint"/>. Children take the cell size.
 /// </summary>
@@ -12,12 +13,15 @@ public class GridLayoutGroup : LayoutGroup
     private Vector2 _cellSize = new(100f, 100f), _spacing;
     private GridConstraint _constraint = GridConstraint.Flexible;
     private int _constraintCount = 2;
+    private GridStartAxis _startAxis = GridStartAxis.Horizontal;
 
     public Vector2 CellSize { get => _cellSize; set => Set(ref _cellSize, value); }
     public Vector2 Spacing { get => _spacing; set => Set(ref _spacing, value); }
     public GridConstraint Constraint { get => _constraint; set => Set(ref _constraint, value); }
     /// <summary>Columns or rows of the fixed constraints (at least 1).</summary>
     public int ConstraintCount { get => _constraintCount; set => Set(ref _constraintCount, Math.Max(1, value)); }
+    /// <summary>Fill along rows (the default) or down columns.</summary>
+    public GridStartAxis StartAxis { get => _startAxis; set => Set(ref _startAxis, value); }
 
     /// <summary>Columns for the current width and children.</summary>
     public int ColumnCount
@@ -78,14 +82,16 @@ public class GridLayoutGroup : LayoutGroup
         int n = Children.Count;
         int cols = Columns(n, Size(0));
         int rows = (n + cols - 1) / Math.Max(1, cols);
-        int cells = axis == 0 ? Math.Min(cols, n) : rows;
+        bool down = _startAxis == GridStartAxis.Vertical && rows > 0;
+        int usedCols = down ? (n + rows - 1) / rows : Math.Min(cols, n);
+        int cells = axis == 0 ? usedCols : rows;
         float free = Size(axis) - PaddingAlong(axis) - Extent(cells, axis);
         float start = PaddingStart(axis) + free * AlignmentFraction(axis);
         float cell = axis == 0 ? _cellSize.X : _cellSize.Y;
         float step = cell + (axis == 0 ? _spacing.X : _spacing.Y);
         for (int i = 0; i < n; i++)
         {
-            int index = axis == 0 ? i % cols : i / cols;
+            int index = down ? (axis == 0 ? i / rows : i % rows) : axis == 0 ? i % cols : i / cols;
             SetChildAlongAxis(Children[i], axis, start + index * step, cell);
         }
     }

@@ -9,6 +9,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
     private float _spacing;
     private bool _controlWidth, _controlHeight, _expandWidth, _expandHeight;
+    [NonSerialized] private float[] _sizes = [];
 
     /// <summary>Gap between neighbouring children.</summary>
     public float Spacing { get => _spacing; set => Set(ref _spacing, value); }
@@ -51,6 +52,13 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         if (Expands(axis)) flex = Math.Max(flex, 1f);
     }
 
+    // A child's size along the main axis from its min, preferred and flexible wishes.
+    private static float SizeOf(ReadOnlySpan<float> sizes, int i, bool control, float shrink, float extra)
+    {
+        float min = sizes[i * 3], pref = sizes[i * 3 + 1], flex = sizes[i * 3 + 2];
+        return control ? min + (pref - min) * shrink + flex * extra : pref;
+    }
+
     // kind 0 min, 1 preferred: what the children need along an axis, padding included.
     private float Total(int axis, int kind)
     {
@@ -87,10 +95,14 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             return;
         }
 
+        int n = Children.Count;
+        if (_sizes.Length < n * 3) _sizes = new float[Math.Max(n * 3, 24)];
+        var sizes = _sizes.AsSpan(0, n * 3); // min, preferred, flexible of each child
         float sumMin = 0, sumPref = 0, sumFlex = 0;
-        for (int i = 0; i < Children.Count; i++)
+        for (int i = 0; i < n; i++)
         {
             Sizes(Children[i], axis, out float min, out float pref, out float flex);
+            sizes[i * 3] = min; sizes[i * 3 + 1] = pref; sizes[i * 3 + 2] = flex;
             sumMin += min; sumPref += pref; sumFlex += flex;
         }
         float gaps = Children.Count > 1 ? _spacing * (Children.Count - 1) : 0f;
@@ -100,18 +112,12 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         float shrink = sumPref > sumMin ? Math.Clamp((space - sumMin) / (sumPref - sumMin), 0f, 1f) : 1f;
         float extra = control && sumFlex > 0 && space > sumPref ? (space - sumPref) / sumFlex : 0f;
         float used = gaps;
-        for (int i = 0; i < Children.Count; i++)
-        {
-            Sizes(Children[i], axis, out float min, out float pref, out float flex);
-            used += control ? min + (pref - min) * shrink + flex * extra : pref;
-        }
+        for (int i = 0; i < n; i++) used += SizeOf(sizes, i, control, shrink, extra);
         float pos = start + Math.Max(0f, inner - used) * align;
-        for (int i = 0; i < Children.Count; i++)
+        for (int i = 0; i < n; i++)
         {
-            var child = Children[i];
-            Sizes(child, axis, out float min, out float pref, out float flex);
-            float size = control ? min + (pref - min) * shrink + flex * extra : pref;
-            SetChildAlongAxis(child, axis, pos, size);
+            float size = SizeOf(sizes, i, control, shrink, extra);
+            SetChildAlongAxis(Children[i], axis, pos, size);
             pos += size + _spacing;
         }
     }

@@ -18,7 +18,19 @@ public class LayoutElement : Component, ILayoutElement
     public float FlexibleHeight { get => _flexibleHeight; set => Set(ref _flexibleHeight, value); }
 
     /// <summary>When set, layout groups leave this element out.</summary>
-    public bool IgnoreLayout { get => _ignoreLayout; set => Set(ref _ignoreLayout, value); }
+    public bool IgnoreLayout
+    {
+        get => _ignoreLayout;
+        set
+        {
+            if (_ignoreLayout == value) return;
+            IgnoreChanges++;
+            Set(ref _ignoreLayout, value);
+        }
+    }
+
+    /// <summary>Counts changes of <see cref="IgnoreLayout"/> anywhere: the groups' lists of children depend on them.</summary>
+    internal static int IgnoreChanges;
 
     /// <summary>Wishes of a layout element win over those of graphics and groups on the same object.</summary>
     public int LayoutPriority => 1;

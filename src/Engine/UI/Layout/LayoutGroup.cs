@@ -12,7 +12,10 @@ public abstract class LayoutGroup : Component, ILayoutGroup, ILayoutElement
     private float _left, _right, _top, _bottom;
     private TextAnchor _childAlignment = TextAnchor.UpperLeft;
     [NonSerialized] private protected readonly List<RectTransform> Children = new(8);
-    [NonSerialized] private int _signature;
+    [NonSerialized] private int _signature, _seenHierarchy = -1, _seenRects = -1;
+    // What Children was collected at: the world's hierarchy epoch and the count of ignore-layout changes.
+    [NonSerialized] private Lifecycle? _childrenLifecycle;
+    [NonSerialized] private int _childrenEpoch = -1, _childrenIgnores;
 
     public float PaddingLeft { get => _left; set => Set(ref _left, value); }
     public float PaddingRight { get => _right; set => Set(ref _right, value); }
@@ -61,8 +64,13 @@ public abstract class LayoutGroup : Component, ILayoutGroup, ILayoutElement
 
     // Children coming, going, switching on or off, or resized from outside do not tell their parent,
     // so the group compares a cheap signature of them once a frame and asks for a rebuild on change.
+    // None of that can happen without the world's hierarchy or rect counters moving: a still UI skips it.
     protected override void LateUpdate()
     {
+        Lifecycle lifecycle = SceneObject.World.Lifecycle;
+        if (lifecycle.HierarchyEpoch == _seenHierarchy && lifecycle.RectEpoch == _seenRects && _signature != 0) return;
+        _seenHierarchy = lifecycle.HierarchyEpoch;
+        _seenRects = lifecycle.RectEpoch;
         int sig = Signature();
         if (sig == _signature) return;
         _signature = sig;
@@ -84,9 +92,14 @@ public abstract class LayoutGroup : Component, ILayoutGroup, ILayoutElement
         return hash.ToHashCode();
     }
 
-    /// <summary>Fills <see cref="Children"/> with the rects taking part.</summary>
+    /// <summary>Fills <see cref="Children"/> with the rects taking part; kept while the hierarchy stays the same.</summary>
     private protected void CollectChildren()
     {
+        Lifecycle lifecycle = SceneObject.World.Lifecycle;
+        if (_childrenEpoch == lifecycle.HierarchyEpoch && _childrenIgnores == LayoutElement.IgnoreChanges && _childrenLifecycle == lifecycle) return;
+        _childrenLifecycle = lifecycle;
+        _childrenEpoch = lifecycle.HierarchyEpoch;
+        _childrenIgnores = LayoutElement.IgnoreChanges;
         Children.Clear();
         var children = Transform.ChildList;
         for (int i = 0; i < children.Count; i++)

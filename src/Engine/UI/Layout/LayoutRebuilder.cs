@@ -3,15 +3,25 @@ namespace KoEngine;
 /// <summary>Finds the layout root of a changed rect and runs the layout controllers below it.</summary>
 public static class LayoutRebuilder
 {
-    [ThreadStatic] private static List<List<ILayoutController>>? t_byDepth;
+    /// <summary>
+    /// The active layout controllers at and below a rect, parents first and each object's self
+    /// controllers before its groups: the order both passes run them in. Made again only when the
+    /// world's hierarchy changed (parents, order, components, anything turning on or off).
+    /// </summary>
+    internal sealed class Plan
+    {
+        public readonly List<Component> Controllers = new(2);
+        public Lifecycle? Lifecycle;
+        public int Epoch = -1;
+    }
 
     /// <summary>Queues the layout around a rect for the next update: the topmost rect whose parents are all arranged by groups.</summary>
     public static void MarkLayoutForRebuild(RectTransform rect)
     {
         if (rect is null || rect.Destroyed) return;
         RectTransform root = rect;
-        for (Transform? p = rect.Parent; p is RectTransform prt && HasController<ILayoutGroup>(prt); p = p.Parent) root = prt;
-        if (!HasController<ILayoutController>(root) && !HasChildControllers(root)) return;
+        for (Transform? p = rect.Parent; p is RectTransform prt && HasGroup(prt); p = p.Parent) root = prt;
+        if (PlanOf(root).Controllers.Count == 0) return;
         EngineWorld.Current.CanvasUpdates.MarkLayout(root);
     }
 
@@ -20,58 +30,61 @@ public static class LayoutRebuilder
 
     internal static void Rebuild(RectTransform root)
     {
-        Pass(root, 0, horizontal: true);
-        Pass(root, 0, horizontal: false);
+        Run(PlanOf(root), horizontal: true);
+        // A horizontal step that changed the hierarchy has the vertical pass run over the new one.
+        Run(PlanOf(root), horizontal: false);
     }
 
-    private static void Pass(Transform t, int depth, bool horizontal)
+    private static Plan PlanOf(RectTransform root)
+    {
+        var plan = root.LayoutPlan ??= new Plan();
+        Lifecycle lifecycle = root.SceneObject.World.Lifecycle;
+        if (plan.Epoch == lifecycle.HierarchyEpoch && plan.Lifecycle == lifecycle) return plan;
+        plan.Controllers.Clear();
+        plan.Lifecycle = lifecycle;
+        plan.Epoch = lifecycle.HierarchyEpoch;
+        Collect(root, plan.Controllers);
+        return plan;
+    }
+
+    private static void Collect(Transform t, List<Component> into)
     {
         if (t is not RectTransform || !t.SceneObject.ActiveInHierarchy) return;
-        if (HasController<ILayoutController>(t)) Run(t, depth, horizontal);
-        var children = t.ChildList;
-        for (int i = 0; i < children.Count; i++) Pass(children[i], depth + 1, horizontal);
-    }
-
-    private static void Run(Transform t, int depth, bool horizontal)
-    {
-        var lists = t_byDepth ??= new List<List<ILayoutController>>();
-        while (lists.Count <= depth) lists.Add(new List<ILayoutController>(2));
-        var controllers = lists[depth];
-        controllers.Clear();
         var components = t.SceneObject.ComponentList;
         // Self controllers size the rect before the groups arrange inside it.
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is ILayoutSelfController c && components[i].IsActiveAndEnabled) controllers.Add(c);
+            if (components[i] is ILayoutSelfController && components[i].IsActiveAndEnabled) into.Add(components[i]);
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is ILayoutController c and not ILayoutSelfController && components[i].IsActiveAndEnabled) controllers.Add(c);
+            if (components[i] is ILayoutController and not ILayoutSelfController && components[i].IsActiveAndEnabled) into.Add(components[i]);
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++) Collect(children[i], into);
+    }
+
+    private static void Run(Plan plan, bool horizontal)
+    {
+        var controllers = plan.Controllers;
         for (int i = 0; i < controllers.Count; i++)
         {
+            var c = controllers[i];
+            // A step before may have switched off or destroyed a later controller.
+            if (!c.IsActiveAndEnabled) continue;
             try
             {
-                if (horizontal) controllers[i].SetLayoutHorizontal();
-                else controllers[i].SetLayoutVertical();
+                if (horizontal) ((ILayoutController)c).SetLayoutHorizontal();
+                else ((ILayoutController)c).SetLayoutVertical();
             }
             catch (Exception e)
             {
                 Debug.LogException(e);
             }
         }
-        controllers.Clear();
     }
 
-    private static bool HasController<T>(Transform t) where T : class
+    private static bool HasGroup(Transform t)
     {
         var list = t.SceneObject.ComponentList;
         for (int i = 0; i < list.Count; i++)
-            if (list[i] is T && list[i].IsActiveAndEnabled) return true;
-        return false;
-    }
-
-    private static bool HasChildControllers(Transform t)
-    {
-        var children = t.ChildList;
-        for (int i = 0; i < children.Count; i++)
-            if (HasController<ILayoutController>(children[i]) || HasChildControllers(children[i])) return true;
+            if (list[i] is ILayoutGroup && list[i].IsActiveAndEnabled) return true;
         return false;
     }
 }

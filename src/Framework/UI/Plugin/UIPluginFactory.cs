@@ -1,3 +1,4 @@
+using Ext.UI.RecycleGrid;
 using KoBundle;
 using KoCommon.Log.Interface;
 using KoCommon.UI.Interface;
@@ -19,16 +20,16 @@ public sealed class UIPluginFactory : IUIPluginFactory
 
     // One line per plug-in.
     public IRichTextPlugin? GetRichText(SceneObject? obj) => Fresh(new HyperTextHandle(), obj);
-    public IRecycleScrollRect? GetVSRecycleScrollRect(SceneObject? obj) => null;
-    public IRecycleScrollRect? GetHSRecycleScrollRect(SceneObject? obj) => null;
+    public IRecycleScrollRect? GetVSRecycleScrollRect(SceneObject? obj) => RecycleScrollRectPlugin.FindVertical(obj);
+    public IRecycleScrollRect? GetHSRecycleScrollRect(SceneObject? obj) => RecycleScrollRectPlugin.FindHorizontal(obj);
     public IAltasMap? GetAltasMap(SceneObject? obj) => Find<AltasMap>(obj);
     public IVoicePlugin? GetVoicePlugin(SceneObject? obj) => NullVideoPlugin.Create(obj);
     public ILog? GetLogPlugin() => null;
-    public IIgnoreRaycast? GetIgnoreRaycast(SceneObject? obj) => null;
-    public ICustomRaycast? GetCustomRaycast(SceneObject? obj) => null;
-    public ICanDragAndClick? GetCanDragAndClick(SceneObject? obj) => null;
+    public IIgnoreRaycast? GetIgnoreRaycast(SceneObject? obj) => IgnoreRaycast.Get(obj);
+    public ICustomRaycast? GetCustomRaycast(SceneObject? obj) => CustomRaycast.Get(obj);
+    public ICanDragAndClick? GetCanDragAndClick(SceneObject? obj) => CanDragAndClick.Get(obj);
     public ISpriteAnimationPlugin? GetSpriteAnimationPlugin(SceneObject? obj) => null;
-    public ISkeletonAnimationPlugin? GetSkeletonAnimationPlugin(SceneObject? obj) => null;
+    public ISkeletonAnimationPlugin? GetSkeletonAnimationPlugin(SceneObject? obj) => SkeletonAnimationPlugin.Create(obj);
 
     /// <summary>The component already on the object; none for a missing object.</summary>
     public static T? Find<T>(SceneObject? obj) where T : Component =>

@@ -82,6 +82,28 @@ public class PointerHitTests
     }
 
     [Fact]
+    public void Switching_a_raycast_target_moves_the_hit_both_ways_without_counting_as_a_hierarchy_change()
+    {
+        using var fx = new UIEventFixture();
+        var canvas = fx.Canvas("canvas");
+        fx.Box("back", canvas.Transform, 0, 0, 100, 100);
+        var front = fx.Box("front", canvas.Transform, 0, 0, 100, 100).GetComponent<Image>()!;
+        fx.Move(50, 50);
+        Assert.Equal("front", Hit(fx));
+        var lifecycle = front.SceneObject.World.Lifecycle;
+        int hierarchy = lifecycle.HierarchyEpoch;
+
+        front.RaycastTarget = false;
+        fx.Move(51, 50);
+        Assert.Equal("back", Hit(fx));
+        front.RaycastTarget = true;
+        fx.Move(50, 50);
+        Assert.Equal("front", Hit(fx));
+        // The draw lists, keyed on the hierarchy epoch, are not made again for it.
+        Assert.Equal(hierarchy, lifecycle.HierarchyEpoch);
+    }
+
+    [Fact]
     public void Random_scenes_and_changes_hit_what_the_full_search_finds_first()
     {
         using var fx = new UIEventFixture();

@@ -118,6 +118,26 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_grid_started_down_its_columns_fills_each_column_first()
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        var panel = RenderFixture.AddUi("grid", canvas.Transform, 0, 0, 400, 100);
+        var grid = panel.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(50, 30);
+        grid.Spacing = new Vector2(5, 5);
+        grid.Constraint = GridConstraint.FixedRowCount;
+        grid.ConstraintCount = 2;
+        grid.StartAxis = GridStartAxis.Vertical;
+        var kids = Children(panel.Transform, (1, 1), (1, 1), (1, 1), (1, 1), (1, 1));
+        f.Step();
+        Assert.Equal((0f, 35f, 50f, 30f), Place(kids[1]));
+        Assert.Equal((55f, 0f, 50f, 30f), Place(kids[2]));
+        Assert.Equal((110f, 0f, 50f, 30f), Place(kids[4]));
+        Assert.Equal(3 * 50 + 2 * 5, grid.PreferredWidth);
+    }
+
+    [Fact]
     public void Preferred_sizes_come_from_texts_images_and_layout_elements_by_priority()
     {
         using var f = new RenderFixture();
@@ -192,6 +212,86 @@ public class LayoutTests
         Assert.False(CanvasUpdateRegistry.Instance.RegisterForLayoutRebuild(post));
         CanvasUpdateRegistry.Instance.ForceUpdateCanvases();
         Assert.Equal(["layout", "complete"], post.Calls);
+    }
+
+    [Theory]
+    [InlineData("added")]
+    [InlineData("enabled")]
+    [InlineData("activated")]
+    [InlineData("moved in")]
+    [InlineData("disabled")]
+    [InlineData("deactivated")]
+    [InlineData("moved out")]
+    [InlineData("destroyed")]
+    public void A_rebuild_after_the_hierarchy_changed_runs_the_controllers_below_the_root_as_they_are_now(string change)
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        var root = RenderFixture.AddUi("root", canvas.Transform, 0, 0, 100, 100);
+        var rootGroup = root.AddComponent<CountingGroup>();
+        var holder = RenderFixture.AddUi("holder", root.Transform, 0, 0, 50, 50);
+        var elsewhere = RenderFixture.AddUi("elsewhere", canvas.Transform, 200, 0, 50, 50);
+        bool joins = change is "added" or "enabled" or "activated" or "moved in";
+        CountingGroup inner;
+        if (change == "added") inner = null!;
+        else
+        {
+            var at = change == "moved in" ? elsewhere : holder;
+            inner = RenderFixture.AddUi("inner", at.Transform, 0, 0, 10, 10).AddComponent<CountingGroup>();
+            if (change == "enabled") inner.Enabled = false;
+            if (change == "activated") inner.SceneObject.SetActive(false);
+        }
+        LayoutRebuilder.ForceRebuildLayoutImmediate((RectTransform)root.Transform);
+        int before = inner?.Horizontal ?? 0;
+        Assert.Equal(joins ? 0 : 1, before);
+
+        switch (change)
+        {
+            case "added": inner = RenderFixture.AddUi("inner", holder.Transform, 0, 0, 10, 10).AddComponent<CountingGroup>(); break;
+            case "enabled": inner.Enabled = true; break;
+            case "activated": inner.SceneObject.SetActive(true); break;
+            case "moved in": inner.Transform.SetParent(holder.Transform, false); break;
+            case "disabled": inner.Enabled = false; break;
+            case "deactivated": holder.SetActive(false); break;
+            case "moved out": inner.Transform.SetParent(elsewhere.Transform, false); break;
+            case "destroyed": EngineObject.DestroyImmediate(inner.SceneObject); break;
+        }
+        LayoutRebuilder.ForceRebuildLayoutImmediate((RectTransform)root.Transform);
+        Assert.Equal(2, rootGroup.Horizontal);
+        // Joining, it runs now for the first time; leaving, it ran only in the first rebuild.
+        Assert.Equal(1, inner.Horizontal);
+        Assert.Equal(1, inner.Vertical);
+    }
+
+    [Fact]
+    public void A_group_places_the_children_taking_part_now_after_they_are_ignored_switched_off_added_or_reordered()
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        var row = RenderFixture.AddUi("row", canvas.Transform, 0, 0, 400, 20);
+        row.AddComponent<HorizontalLayoutGroup>().Spacing = 10;
+        var c = Children(row.Transform, (50, 20), (50, 20), (50, 20));
+        f.Step();
+        float[] Xs() => c.Select(o => Place(o).X).ToArray();
+        Assert.Equal([0f, 60f, 120f], Xs());
+
+        c[0].AddComponent<LayoutElement>().IgnoreLayout = true;
+        f.Step();
+        Assert.Equal(0f, Place(c[1]).X);
+        Assert.Equal(60f, Place(c[2]).X);
+
+        c[0].GetComponent<LayoutElement>()!.IgnoreLayout = false;
+        c[1].SetActive(false);
+        f.Step();
+        Assert.Equal(0f, Place(c[0]).X);
+        Assert.Equal(60f, Place(c[2]).X);
+
+        c[2].Transform.SetSiblingIndex(0);
+        var added = RenderFixture.AddUi("added", row.Transform, 300, 0, 50, 20);
+        f.Step();
+        Assert.Equal(0f, Place(c[2]).X);
+        Assert.Equal(60f, Place(c[0]).X);
+        Assert.Equal(120f, Place(added).X);
     }
 
     [Fact]

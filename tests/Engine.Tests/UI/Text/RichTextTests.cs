@@ -130,14 +130,18 @@ public class RichTextTests
         Assert.Equal(TextAnchor.MiddleCenter, label.Alignment);
         Assert.Equal(18.5f, label.Layout!.PixelSize);
         Assert.All(label.Layout.Glyphs.ToArray(), g => Assert.Equal(GlyphStyle.Italic | GlyphStyle.Underline, g.Flags));
-        var texts = f.Device.Records.Where(r => r.Kind == DrawKind.Text).ToList();
-        Assert.Equal(9, texts.Count);
-        Assert.All(texts.Take(8), r => Assert.Equal(new Color(0, 0, 0, 1), r.Color));
-        Assert.Equal(new Color(1, 1, 1, 1), texts[^1].Color);
+        // One triangle list: eight outline copies in black, then the glyphs in white over them.
+        var outlined = Assert.Single(f.Device.Records, r => r.Kind == DrawKind.Triangles);
+        var mesh = label.Mesh.ToArray();
+        Assert.Equal(0, mesh.Length % 9);
+        int glyphs = mesh.Length / 9;
+        Assert.All(mesh[..(8 * glyphs)], v => Assert.Equal(new Color32(0, 0, 0, 255), v.Color));
+        Assert.All(mesh[(8 * glyphs)..], v => Assert.Equal(new Color32(255, 255, 255, 255), v.Color));
+        Assert.Equal(mesh.Length, outlined.VertexCount);
 
         material.SetColor(TextMeshLabel.OutlineColorProperty, new Color(0, 0, 0, 0));
         f.Step();
-        Assert.Single(f.Device.Records, r => r.Kind == DrawKind.Text);
+        Assert.Equal(glyphs, Assert.Single(f.Device.Records, r => r.Kind == DrawKind.Triangles).VertexCount);
     }
 
     [Fact]

@@ -1,0 +1,7 @@
+namespace Ext.UI.RecycleGrid;
+
+public enum ScrollElementKind
+{
+    Fixed = 0,
+    Random = 1,
+}
