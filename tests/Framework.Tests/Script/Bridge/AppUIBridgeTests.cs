@@ -101,6 +101,8 @@ public sealed class AppUIBridgeTests : IDisposable
         Set("obj", obj);
         Assert.Same(obj.Transform, Lua("return AppUIBridge.GetComponent(obj, 'button')")[0]);
         Assert.True(Warned("GetComponent: no component type 'button'"));
+        // The warning carries the calling script's stack.
+        Assert.Contains(_ui.Log.Warnings, w => w.Contains("no component type 'button'") && w.Contains("stack traceback"));
         Assert.Equal(new object?[] { true, true }, Lua("return AppUIBridge.GetComponent(nil, 'Button') == nil, AppUIBridge.GetComponentInChildren(nil, 'Text') == nil"));
         EngineObject.Destroy(obj);
         _ui.Step();
