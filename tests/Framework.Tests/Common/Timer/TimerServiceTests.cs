@@ -81,13 +81,23 @@ public class TimerServiceAllocationTests
             clock.Advance(16);
             service.Frame(0.016f);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
+        // A window in which this thread compiled a method (a callback or a path reached for the first time)
+        // may hold the runtime's own allocations for it; such windows are left out. Each window spans three
+        // second passes, so an allocation per frame or per pass shows in every window that counts.
+        var counted = new List<long>();
+        for (int window = 0; window < 12 && counted.Count < 3; window++)
         {
-            clock.Advance(16);
-            service.Frame(0.016f);
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                clock.Advance(16);
+                service.Frame(0.016f);
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) == compiled) counted.Add(allocated);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new long[] { 0, 0, 0 }, counted);
         Assert.True(calls > 600 * 400);
     }
 }
