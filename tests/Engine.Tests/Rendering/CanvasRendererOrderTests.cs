@@ -88,80 +88,53 @@ public class CanvasRendererOrderTests
         public void Dispose() => Fixture.Dispose();
     }
 
-    public static TheoryData<string, string> Cases => new()
+    /// <summary>
+    /// Runs a scene written as statements: "canvas NAME ORDER [in PARENT] [override] [world] [off]",
+    /// "image NAME CANVAS", "renderer NAME PARENT ORDER" (parent "-": the scene's root).
+    /// </summary>
+    private static void Build(Scene s, string script)
     {
-        { "a renderer between two canvases", "a p b" },
-        { "a mesh above both canvases' orders", "a b m" },
-        { "a skinned mesh below its own canvas", "s b a" },
-        { "equal orders: its canvas, then it, then the later canvas", "a p b" },
-        { "override-sorted nested canvases", "r t m n pn" },
-        { "a nested canvas without override draws inline", "r n p t" },
-        { "renderers outside canvases and under world-space ones stay with the cameras", "w o a p" },
-        { "a disabled canvas holds nothing", "p b" },
-        { "renderers of one run keep their orders", "a p1 s2 m3 b" },
-    };
+        foreach (var statement in script.Split(';', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+        {
+            var w = statement.Split(' ');
+            switch (w[0])
+            {
+                case "canvas":
+                    int @in = Array.IndexOf(w, "in");
+                    var c = s.Canvas(w[1], int.Parse(w[2]), @in > 0 ? w[@in + 1] : null, w.Contains("override"),
+                        w.Contains("world") ? RenderMode.WorldSpace : RenderMode.ScreenSpaceOverlay);
+                    if (w.Contains("off")) c.Enabled = false;
+                    break;
+                case "image": s.Image(w[1], w[2]); break;
+                case "renderer": s.Renderer(w[1], w[2] == "-" ? null : w[2], int.Parse(w[3])); break;
+                default: throw new ArgumentException("unknown statement: " + statement);
+            }
+        }
+    }
 
     [Theory]
-    [MemberData(nameof(Cases))]
-    public void Renderers_under_canvases_draw_at_their_orders_among_the_canvases(string scene, string expected)
+    // A renderer between two canvases.
+    [InlineData("canvas A 0; image a A; canvas B 2; image b B; renderer p A 1", "a p b")]
+    // A mesh above both canvases' orders.
+    [InlineData("canvas A 0; image a A; canvas B 2; image b B; renderer m A 5", "a b m")]
+    // A skinned mesh below its own canvas and the other one.
+    [InlineData("canvas A 3; image a A; canvas B 1; image b B; renderer s A 0", "s b a")]
+    // Equal orders: its canvas, then it, then the later canvas of that order.
+    [InlineData("canvas A 1; image a A; canvas B 1; image b B; renderer p A 1", "a p b")]
+    // Override-sorted nested canvases hold their renderers at their own places.
+    [InlineData("canvas R 0; image r R; canvas N 4 in R override; image n N; renderer pn N 4; canvas T 2; image t T; renderer m R 3", "r t m n pn")]
+    // A nested canvas without override draws inline: its renderers are placed by the root canvas.
+    [InlineData("canvas R 0; image r R; canvas N 9 in R; image n N; renderer p N 0; canvas T 1; image t T", "r n p t")]
+    // Renderers outside canvases and under world-space ones stay with the cameras, before every canvas.
+    [InlineData("canvas A 0; image a A; renderer p A 0; canvas W 0 world; renderer o - 9; renderer w W 8", "w o a p")]
+    // A disabled canvas holds nothing.
+    [InlineData("canvas A 0 off; image a A; canvas B 1; image b B; renderer p A 5", "p b")]
+    // Renderers of one run keep their orders, whichever canvas holds them.
+    [InlineData("canvas A 0; image a A; canvas B 9; image b B; renderer m3 A 3; renderer s2 A 2; renderer p1 B 1", "a p1 s2 m3 b")]
+    public void Renderers_under_canvases_draw_at_their_orders_among_the_canvases(string script, string expected)
     {
         using var s = new Scene();
-        switch (scene)
-        {
-            case "a renderer between two canvases":
-                s.Canvas("A", 0); s.Image("a", "A");
-                s.Canvas("B", 2); s.Image("b", "B");
-                s.Renderer("p", "A", 1);
-                break;
-            case "a mesh above both canvases' orders":
-                s.Canvas("A", 0); s.Image("a", "A");
-                s.Canvas("B", 2); s.Image("b", "B");
-                s.Renderer("m", "A", 5);
-                break;
-            case "a skinned mesh below its own canvas":
-                s.Canvas("A", 3); s.Image("a", "A");
-                s.Canvas("B", 1); s.Image("b", "B");
-                s.Renderer("s", "A", 0);
-                break;
-            case "equal orders: its canvas, then it, then the later canvas":
-                s.Canvas("A", 1); s.Image("a", "A");
-                s.Canvas("B", 1); s.Image("b", "B");
-                s.Renderer("p", "A", 1);
-                break;
-            case "override-sorted nested canvases":
-                s.Canvas("R", 0); s.Image("r", "R");
-                s.Canvas("N", 4, parent: "R", overrideSorting: true); s.Image("n", "N");
-                s.Renderer("pn", "N", 4);
-                s.Canvas("T", 2); s.Image("t", "T");
-                s.Renderer("m", "R", 3);
-                break;
-            case "a nested canvas without override draws inline":
-                s.Canvas("R", 0); s.Image("r", "R");
-                s.Canvas("N", 9, parent: "R"); s.Image("n", "N");
-                s.Renderer("p", "N", 0); // placed by the root canvas, which draws the nested one
-                s.Canvas("T", 1); s.Image("t", "T");
-                break;
-            case "renderers outside canvases and under world-space ones stay with the cameras":
-                s.Canvas("A", 0); s.Image("a", "A");
-                s.Renderer("p", "A", 0);
-                s.Canvas("W", 0, mode: RenderMode.WorldSpace);
-                s.Renderer("o", null, 9);
-                s.Renderer("w", "W", 8);
-                break;
-            case "a disabled canvas holds nothing":
-                s.Canvas("A", 0).Enabled = false; s.Image("a", "A");
-                s.Canvas("B", 1); s.Image("b", "B");
-                s.Renderer("p", "A", 5);
-                break;
-            case "renderers of one run keep their orders":
-                s.Canvas("A", 0); s.Image("a", "A");
-                s.Canvas("B", 9); s.Image("b", "B");
-                s.Renderer("m3", "A", 3);
-                s.Renderer("s2", "A", 2);
-                s.Renderer("p1", "B", 1);
-                break;
-            default: throw new ArgumentOutOfRangeException(nameof(scene), scene, null);
-        }
+        Build(s, script);
 
         Assert.Equal(expected, s.Frame());
         Assert.Equal(expected, s.Frame()); // the same once nothing changed
