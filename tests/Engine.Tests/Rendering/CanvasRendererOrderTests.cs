@@ -196,5 +196,23 @@ public class CanvasRendererOrderTests
         Assert.True(p.IsVisible);
     }
 
+    [Fact]
+    public void A_still_frame_with_renderers_between_canvases_allocates_nothing()
+    {
+        using var s = new Scene();
+        Build(s, "canvas A 0; image a A; canvas B 5; image b B; canvas N 2 in A override; image n N; renderer p A 1; renderer m N 3; renderer s2 B 9");
+        Assert.Equal("a p n m b s2", s.Frame());
+        s.Fixture.Step(30);
+        // The quietest of three windows, so a one-off runtime allocation on a loaded machine does not count.
+        long quietest = long.MaxValue;
+        for (int w = 0; w < 3; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Fixture.Step(50);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, quietest);
+    }
+
     private static RenderView UIRendererView(int w, int h) => UIRenderer.CanvasView(w, h);
 }
