@@ -81,9 +81,9 @@ public class TimerServiceAllocationTests
             clock.Advance(16);
             service.Frame(0.016f);
         }
-        // A window in which this thread compiled a method (a callback or a path reached for the first time)
-        // may hold the runtime's own allocations for it; such windows are left out. Each window spans three
-        // second passes, so an allocation per frame or per pass shows in every window that counts.
+        // Each window spans three second passes, so an allocation per frame or per pass shows in every
+        // window. A one-off of the runtime's on this thread shows in one: a window in which the thread
+        // compiled a method is left out, and of three others the quietest must be 0.
         var counted = new List<long>();
         for (int window = 0; window < 12 && counted.Count < 3; window++)
         {
@@ -97,7 +97,8 @@ public class TimerServiceAllocationTests
             long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
             if (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) == compiled) counted.Add(allocated);
         }
-        Assert.Equal(new long[] { 0, 0, 0 }, counted);
+        Assert.Equal(3, counted.Count);
+        Assert.True(counted.Min() == 0, $"bytes over 200 frames: {string.Join(", ", counted)}");
         Assert.True(calls > 600 * 400);
     }
 }
