@@ -23,7 +23,7 @@ public static class TemplateBuilder
     {
         get
         {
-            if (holder == null || holder.Destroyed)
+            if (holder == null || holder.Destroyed || holder.World != EngineWorld.Current)
             {
                 holder = new SceneObject(AssetHolderName);
                 holder.SetActive(false);
