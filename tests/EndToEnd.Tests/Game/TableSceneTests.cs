@@ -5,8 +5,7 @@ using KoScene;
 namespace EndToEnd.Tests.Game;
 
 /// <summary>The table demo stepped headless: the desk and 144 tiles come from the spawner and the turn clock runs.</summary>
-// Shares the pieces' model source (a static) with the table's effect tests: not at the same time.
-[Collection("Table effect demo")]
+[Collection(TableCollection.Name)]
 public sealed class TableSceneTests : IDisposable
 {
     private readonly EngineHost _host;
