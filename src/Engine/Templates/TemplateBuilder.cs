@@ -53,7 +53,12 @@ public static class TemplateBuilder
         var staging = new SceneObject("_sceneStaging");
         staging.SetActive(false);
         var roots = new List<SceneObject>(scene.Objects.Count);
-        foreach (var node in scene.Objects) roots.Add(Build(node, staging.Transform, context));
+        foreach (var node in scene.Objects)
+        {
+            // References in a scene object point within that object's own hierarchy.
+            context.Root = null;
+            roots.Add(Build(node, staging.Transform, context));
+        }
         context.ApplyProperties();
         foreach (var root in roots) root.Transform.SetParent(null, false);
         EngineObject.DestroyImmediate(staging);
@@ -64,6 +69,7 @@ public static class TemplateBuilder
     {
         var obj = node.Rect != null ? new SceneObject(node.Name, typeof(RectTransform)) : new SceneObject(node.Name);
         obj.SetActive(node.Active);
+        context.Root ??= obj;
         obj.Transform.SetParent(parent, false);
         obj.Layer = node.Layer;
         obj.Tag = node.Tag;
@@ -89,7 +95,7 @@ public static class TemplateBuilder
                 continue;
             }
             var component = obj.GetComponent(type) ?? obj.AddComponent(type);
-            if (c.Properties.ValueKind == JsonValueKind.Object) context.Pending.Add((component, c.Properties));
+            if (c.Properties.ValueKind == JsonValueKind.Object) context.Pending.Add((component, c.Properties, context.Root!));
         }
         foreach (var child in node.Children) Build(child, t, context);
         return obj;
@@ -101,13 +107,22 @@ public static class TemplateBuilder
         public AssetBundle? Bundle { get; } = bundle;
         public string FileName { get; } = fileName;
         public List<SceneObject> Objects { get; } = new();
-        public List<(Component Component, JsonElement Properties)> Pending { get; } = new();
+        public List<(Component Component, JsonElement Properties, SceneObject Root)> Pending { get; } = new();
+
+        /// <summary>The root of the template being built: what references count their paths from.</summary>
+        public SceneObject? Root { get; set; }
+
+        private SceneObject? _applyingRoot;
 
         /// <summary>Properties are set once every object exists, so references may point forwards.</summary>
         public void ApplyProperties()
         {
-            foreach (var (component, props) in Pending)
+            foreach (var (component, props, root) in Pending)
+            {
+                _applyingRoot = root;
                 foreach (var p in props.EnumerateObject()) Set(component, p.Name, p.Value);
+            }
+            _applyingRoot = null;
         }
 
         private void Set(Component component, string name, JsonElement value)
@@ -199,7 +214,7 @@ public static class TemplateBuilder
 
         private object? Reference(string path, JsonElement v, Type type)
         {
-            var root = Objects.Count > 0 ? Objects[0] : null;
+            var root = _applyingRoot ?? (Objects.Count > 0 ? Objects[0] : null);
             var t = root == null ? null : path.Length == 0 ? root.Transform : root.Transform.Find(path);
             if (t == null) throw new FormatException("no object at \"" + path + "\"");
             if (type == typeof(SceneObject)) return t.SceneObject;

@@ -3,6 +3,8 @@ local log = require('game.util.log').tagged('lobby')
 local label = require 'game.ui.label'
 local net = require 'game.net.client'
 local protocol = require 'game.net.protocol'
+local rooms = require 'game.lobby.rooms'
+local shop = require 'game.lobby.shop'
 
 local M = { shown = false, reply = nil }
 
@@ -18,6 +20,8 @@ function M.onSceneReady(version)
   label.set('LobbyUI/Version', 'v' .. version)
   label.set('LobbyUI/Status', '正在连接 ...')
   log.info('lobby shown, title', label.get('LobbyUI/Title'))
+  rooms.show()
+  shop.show()
   net.on(protocol.ECHO, M.onEcho)
   local url = LuaBridge.ServerRoot
   if url == nil or url == '' then
