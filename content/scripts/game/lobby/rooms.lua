@@ -1,7 +1,7 @@
 -- The lobby's room list: a recycling list of rooms, each row showing its number, name and seats.
 local log = require('game.util.log').tagged('rooms')
 
-local M = { COUNT = 1000, LIST = 'LobbyUI/RoomList', list = nil, cells = {}, rendered = 0 }
+local M = { COUNT = 1000, LIST = 'LobbyUI/RoomList', FIRST_SCREEN = 10, list = nil, cells = {}, rendered = 0, scrolled = false }
 
 local NAMES = { '东风', '南风', '西风', '北风' }
 
@@ -19,6 +19,11 @@ local function onRender(id, index)
   label.Value = M.rowText(index)
   M.rendered = M.rendered + 1
   M.last = index
+  -- Once, when the list has been moved past its first screen of rows.
+  if not M.scrolled and index >= M.FIRST_SCREEN then
+    M.scrolled = true
+    log.info('room list scrolled to room', index + 1)
+  end
 end
 
 function M.show()
