@@ -194,6 +194,27 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void References_in_a_scene_object_count_their_paths_from_that_object()
+    {
+        ComponentRegistry.Register<Marker>();
+        const string scene = """
+            {"name": "refs", "objects": [{"name": "Camera"},
+             {"name": "Panel", "components": [{"type": "Marker", "properties": {
+                "Target": {"ref": "List/Content"}, "Other": {"ref": "", "component": "Marker"}}}],
+              "children": [{"name": "List", "children": [{"name": "Content"}]}]}]}
+            """;
+        var bundle = AssetBundle.LoadFromMemory(BundleArchive.Write("scenemap/refs/refs", [new BundleArchiveEntry("refs", BundleAssetKind.Scene, Json(scene))]), "refs")!;
+        SceneCatalog.InstallResolver();
+        SceneManager.LoadSceneAsync("refs");
+        host.Step();
+        var panel = SceneObject.Find("Panel")!;
+        var marker = panel.GetComponent<Marker>()!;
+        Assert.Same(SceneObject.Find("Panel/List/Content"), marker.Target);
+        Assert.Same(marker, marker.Other);
+        bundle.Unload(false);
+    }
+
+    [Fact]
     public void The_manifest_gives_full_dependency_lists()
     {
         var manifest = AssetBundleManifest.Parse("""{"bundles": {"res/a.gif": ["res/b.gif", "res/c.gif"], "res/b.gif": []}}"""u8, out string error)!;
