@@ -125,7 +125,10 @@ public static class TemplateBuilder
             _applyingRoot = null;
         }
 
-        private void Set(Component component, string name, JsonElement value)
+        private void Set(Component component, string name, JsonElement value) => Set(component, component.Name, name, value);
+
+        // A member of a component, or of a plain settings record inside one (the owner names it in messages).
+        private void Set(object component, string ownerName, string name, JsonElement value)
         {
             var type = component.GetType();
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase;
@@ -143,7 +146,7 @@ public static class TemplateBuilder
             }
             if (target == null || assign == null)
             {
-                Debug.LogError("template " + FileName + ": " + type.Name + " on " + component.Name + " has no property " + name);
+                Debug.LogError("template " + FileName + ": " + type.Name + " on " + ownerName + " has no property " + name);
                 return;
             }
             try
@@ -152,7 +155,7 @@ public static class TemplateBuilder
             }
             catch (Exception e) when (e is FormatException or InvalidOperationException or InvalidCastException or ArgumentException or OverflowException or TargetInvocationException)
             {
-                Debug.LogError("template " + FileName + ": " + type.Name + "." + name + " on " + component.Name + ": " + (e.InnerException ?? e).Message);
+                Debug.LogError("template " + FileName + ": " + type.Name + "." + name + " on " + ownerName + ": " + (e.InnerException ?? e).Message);
             }
         }
 
@@ -209,8 +212,19 @@ public static class TemplateBuilder
             if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("ref", out var path)) return Reference(path.GetString() ?? string.Empty, v, type);
             if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("asset", out var asset)) return Asset(v, asset.GetString() ?? string.Empty, type);
             if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("resource", out var res)) return BuiltIn(res.GetString() ?? string.Empty, type);
+            if (v.ValueKind == JsonValueKind.Object && IsRecord(type))
+            {
+                var record = Activator.CreateInstance(type)!;
+                foreach (var p in v.EnumerateObject()) Set(record, type.Name, p.Name, p.Value);
+                return record;
+            }
             throw new FormatException("cannot make a " + type.Name + " from " + v.ValueKind);
         }
+
+        // A serializable settings class with a parameterless constructor, built from a JSON object member by member.
+        private static bool IsRecord(Type type) =>
+            type.IsClass && !type.IsAbstract && type.IsDefined(typeof(SerializableAttribute), false) && !typeof(EngineObject).IsAssignableFrom(type) &&
+            type.GetConstructor(Type.EmptyTypes) != null;
 
         private object? Reference(string path, JsonElement v, Type type)
         {

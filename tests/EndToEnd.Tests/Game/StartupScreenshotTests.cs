@@ -73,6 +73,7 @@ public sealed class StartupScreenshotTests : IClassFixture<StartupScreenshotTest
     [InlineData("[voice] joined voice room lobby")]
     [InlineData("[voice] voice room microphones: player1")]
     [InlineData("[voice] voice message uploaded: http://127.0.0.1:")]
+    [InlineData("[lobby] layout right to left")]
     [InlineData("[rooms] room list shown, 1000 rooms")]
     [InlineData("[button] clicked LobbyUI/ShopButton")]
     [InlineData("[shop] purchase delivered neigou_jb_1")]
@@ -101,7 +102,7 @@ public sealed class StartupScreenshotTests : IClassFixture<StartupScreenshotTest
         static bool Green(int r, int g, int b) => g > 55 && g > r + 20 && b < g;
         static bool Gold(int r, int g, int b) => r > 200 && g > 160 && b < 140;
         static bool Light(int r, int g, int b) => r > 160 && g > 160 && b > 140;
-        Assert.True(s.Count(0, 560, 300, 100, Green) > 25000, "no green background");
+        Assert.True(s.Count(400, 560, 300, 100, Green) > 25000, "no green background");
         Assert.True(s.Count(480, 130, 320, 90, Gold) > 1500, "no gold title");
         Assert.True(s.Count(460, 440, 360, 45, Light) > 400, "no status line with the server's reply");
     }
@@ -114,11 +115,12 @@ public sealed class StartupScreenshotTests : IClassFixture<StartupScreenshotTest
         static bool White(int r, int g, int b) => r > 200 && g > 200 && b > 200;
         static bool Receipt(int r, int g, int b) => r > 200 && g > 170 && b < 150;
         static bool Orange(int r, int g, int b) => r > 190 && g > 90 && g < 140 && b < 60;
+        // The language is Arabic: the list stands on the left, the shop on the right.
         // The list's rows fill most of its viewport, each with its white room text.
-        Assert.True(s.Count(950, 290, 300, 390, RowBlue) > 60000, "no room rows");
-        Assert.True(s.Count(950, 290, 200, 390, White) > 1500, "no room texts");
-        Assert.True(s.Count(30, 320, 250, 65, Orange) > 12000, "no shop button");
+        Assert.True(s.Count(30, 290, 295, 390, RowBlue) > 60000, "no room rows on the left");
+        Assert.True(s.Count(30, 290, 200, 390, White) > 1500, "no room texts");
+        Assert.True(s.Count(1000, 320, 250, 65, Orange) > 12000, "no shop button on the right");
         // "已购买: neigou_jb_1" below the button, only after the purchase was delivered.
-        Assert.True(s.Count(25, 400, 280, 60, Receipt) > 300, "no bought item shown");
+        Assert.True(s.Count(890, 400, 370, 60, Receipt) > 300, "no bought item shown");
     }
 }

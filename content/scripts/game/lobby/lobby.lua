@@ -10,6 +10,14 @@ local M = { shown = false, reply = nil }
 
 M.SCENE = 'lobby'
 M.GREETING = 'hello lobby 你好'
+M.ARABIC = 'zh_ar'
+
+-- The screen adapters lay the lobby out right to left for Arabic, left to right otherwise.
+function M.applyDirection(language)
+  local arabic = language == M.ARABIC
+  LuaBridge.Dispatch(arabic and 'App_RootNodeChangeAr' or 'App_RootNodeChangeEn')
+  log.info('layout', arabic and 'right to left' or 'left to right')
+end
 
 function M.load()
   LuaBridge.LoadSceneByName(M.SCENE)
@@ -17,6 +25,7 @@ end
 
 function M.onSceneReady(version)
   M.shown = true
+  M.applyDirection(LuaBridge.Language)
   label.set('LobbyUI/Version', 'v' .. version)
   label.set('LobbyUI/Status', '正在连接 ...')
   log.info('lobby shown, title', label.get('LobbyUI/Title'))
