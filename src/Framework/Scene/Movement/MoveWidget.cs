@@ -262,9 +262,11 @@ public sealed class MoveWidget : Component, IMoveWidget
         }
     }
 
+    // Gravity pulls only while airborne: rising, or not standing on anything after the last step.
     private bool AddGravity(float g, float dt)
     {
-        if (useGravity) m_verticalSpeed += g * jumpTimeScale * dt;
+        bool airborne = controller == null || !controller.IsGrounded || m_verticalSpeed > 0f;
+        if (useGravity && airborne) m_verticalSpeed += g * jumpTimeScale * dt;
         return true;
     }
 
