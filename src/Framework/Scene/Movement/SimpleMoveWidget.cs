@@ -93,7 +93,7 @@ public sealed class SimpleMoveWidget : Component, IMoveWidget
     {
         // A new move replaces the running one without completing it.
         moveSequence?.Kill();
-        moveSequence = new Sequence().Append(tween).SetTarget(Transform).OnComplete(done);
+        moveSequence = TweenEngine.Sequence().Append(tween).SetTarget(Transform).OnComplete(done);
     }
 
     protected override void Update()
