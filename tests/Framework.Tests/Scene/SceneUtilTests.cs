@@ -84,13 +84,14 @@ public sealed class SceneUtilTests : IDisposable
     }
 
     [Theory]
-    [InlineData(4f)]         // the probe at 8 misses, the one at 4 lands
-    [InlineData(0.015625f)]  // the last probe: 8 halved nine times
-    [InlineData(0f)]         // nothing walkable: the origin
-    public void GroundPointAlong_halves_the_distance_until_it_lands_on_the_mask(float landsAt)
+    [InlineData(4f, 4f)]                 // the probe at 8 misses, the one at 4 lands
+    [InlineData(0.015625f, 0.015625f)]   // the last probe: 8 halved nine times
+    [InlineData(0.0078125f, 0f)]         // under 0.01: never probed, the origin
+    [InlineData(0f, 0f)]                 // nothing walkable: the origin
+    public void GroundPointAlong_halves_the_distance_until_it_lands_on_the_mask(float strip, float landsAt)
     {
-        // Walkable only on a thin strip around x = landsAt.
-        if (landsAt > 0f) Box("GroundMask", new Vector3(landsAt, 0, 0), new Vector3(0.0002f, 0.1f, 1));
+        // Walkable only on a thin strip around x = strip.
+        if (strip > 0f) Box("GroundMask", new Vector3(strip, 0, 0), new Vector3(0.0002f, 0.1f, 1));
         var p = SceneUtil.GroundPointAlong(new Vector3(0, 3, 0), Vector3.UnitX, 8f);
         if (landsAt > 0f) Assert.Equal(landsAt, p.X, 5);
         else Assert.Equal(new Vector3(0, 3, 0), p);
