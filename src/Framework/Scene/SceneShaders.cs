@@ -12,22 +12,6 @@ public static class SceneShaders
     public const string ShadowModeName = "ko/Character/ShadowMode";
     public const string RangeProperty = "_Range";
 
-    private const string QuadVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     // 0 is black, 1 the camera's image as it is.
     private const string SimpleFadeFragment = """
         #version 330
@@ -39,23 +23,6 @@ public static class SceneShaders
         {
             vec4 c = texture(texture0, fragTexCoord);
             finalColor = vec4(c.rgb * clamp(_Range, 0.0, 1.0), c.a);
-        }
-        """;
-
-    private const string MeshVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -82,7 +49,7 @@ public static class SceneShaders
     private static Shader? s_simpleFade;
     private static Shader? s_shadowMode;
 
-    public static Shader SimpleFade => s_simpleFade ??= Shader.Create(SimpleFadeName, QuadVertex, SimpleFadeFragment);
+    public static Shader SimpleFade => s_simpleFade ??= Shader.Create(SimpleFadeName, SimpleFadeFragment);
 
-    public static Shader ShadowMode => s_shadowMode ??= Shader.Create(ShadowModeName, MeshVertex, ShadowModeFragment);
+    public static Shader ShadowMode => s_shadowMode ??= Shader.Create(ShadowModeName, ShadowModeFragment);
 }

@@ -84,18 +84,10 @@ public sealed class MoveWidget : Component, IMoveWidget
         agent?.OnMoveStarted();
     }
 
-    public void MoveTo(Transform target, float speed, bool face, bool smoothTurn)
-    {
-        if (IsNull(target))
-        {
-            Debug.LogWarning($"MoveWidget on '{SceneObject.Name}': a move to a missing transform is ignored");
-            return;
-        }
-        MoveTo(target.Position, speed, face, smoothTurn);
-    }
+    public void MoveTo(Transform target, float speed, bool face, bool smoothTurn) =>
+        MoveTargets.ToTransform(this, this, target, speed, face, smoothTurn);
 
-    public void MoveTo(IBulletTarget target, float speed, bool face) =>
-        throw new NotImplementedException("MoveWidget does not fly at bullet targets");
+    public void MoveTo(IBulletTarget target, float speed, bool face) => throw MoveTargets.NoBulletTargets(this);
 
     public void JumpTo(Vector3 point, float height, float speed, bool face, float speedFactor)
     {

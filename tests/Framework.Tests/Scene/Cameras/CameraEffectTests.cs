@@ -4,6 +4,8 @@ using KoScene;
 
 namespace Framework.Tests.Scene.Cameras;
 
+// The tween engine is one for the process: these run one at a time with the other tween tests.
+[Collection("TweenBridge")]
 public sealed class CameraEffectTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless(frameStep: 1.0 / 60.0);

@@ -14,6 +14,8 @@ public sealed class TargetPiece : AudioEntity, IBulletTarget
     public float GetHitHeight() => 1f;
 }
 
+// The tween engine is one for the process: these run one at a time with the other tween tests.
+[Collection("TweenBridge")]
 public sealed class TweenMoverTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless(frameStep: 1.0 / 60.0);
