@@ -84,6 +84,7 @@ public static class UiScene
         var view = Ui("Camera View", root, new Rect(1000, 420, 240, 200));
         view.AddComponent<RawImage>().Texture = box;
         BuildOverlapping(root);
+        UiAnimationDemo.Build(root);
 
         var reporter = canvas.AddComponent<LastEventLabel>();
         reporter.Label = lastEvent;
@@ -105,6 +106,7 @@ public static class UiScene
         Label("Title", root, new Rect(40, 20, 600, 50), "Ko widgets", 36, new Color(1, 1, 1, 1));
         BuildWidgetImages(root);
         BuildWidgetTexts(root);
+        WidgetEffectsDemo.Build(root);
     }
 
     private static void BuildWidgetImages(Transform root)

@@ -10,7 +10,19 @@ public class CanvasScaler : Component
     public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
 
     /// <summary>0 follows the width, 1 the height, between blends them.</summary>
-    public float MatchWidthOrHeight { get; set; }
+    public float MatchWidthOrHeight
+    {
+        get => _match;
+        set
+        {
+            if (_match == value) return;
+            _match = value;
+            // A live canvas takes the new blend at once rather than at the next resize.
+            if (Enabled && !Destroyed && GetComponent<Canvas>() is { } canvas) canvas.ApplyScreen(Screen.Width, Screen.Height);
+        }
+    }
+
+    private float _match;
 
     /// <summary>The factor for <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor { get; set; } = 1f;

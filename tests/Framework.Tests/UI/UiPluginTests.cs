@@ -132,7 +132,10 @@ public sealed class UiPluginTests : IDisposable
         Assert.Null(f.GetVSRecycleScrollRect(obj));
         Assert.Null(f.GetHSRecycleScrollRect(obj));
         Assert.Null(f.GetSpriteAnimationPlugin(obj));
-        Assert.Null(f.GetSkeletonAnimationPlugin(obj));
+        // The skeletal animation plug-in is a fresh object bound to the object on every request.
+        var skeleton = Assert.IsType<SkeletonAnimationPlugin>(f.GetSkeletonAnimationPlugin(obj));
+        Assert.True(skeleton.IsValid);
+        Assert.NotSame(skeleton, f.GetSkeletonAnimationPlugin(obj));
         Assert.False(((HyperTextHandle)f.GetRichText(null)!).Valid);
     }
 
