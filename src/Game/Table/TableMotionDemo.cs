@@ -44,11 +44,12 @@ public sealed class TableMotionDemo : Component, IMoveAgent
     public MoveWidget? Walker => walker;
 
     /// <summary>Builds the walker, its floor and step beside the table under the root; the keys act on the camera.</summary>
-    public static TableMotionDemo Install(Transform root, Camera camera)
+    public static TableMotionDemo Install(Transform? root, Camera camera)
     {
         SceneLayers.SetupCollisionMatrix();
         var demo = new SceneObject("Table Motion").AddComponent<TableMotionDemo>();
-        demo.Transform.SetParent(root, false);
+        root ??= demo.Transform;
+        if (root != demo.Transform) demo.Transform.SetParent(root, false);
         demo.mainCamera = camera;
 
         // The floor is felt only, not drawn: the table's background stays as it is.
@@ -147,4 +148,14 @@ public sealed class TableMotionDemo : Component, IMoveAgent
     public void OnArrived(bool reached) => arrived = true;
     public void OnMoved() { }
 
+}
+
+/// <summary>Installs the camera effects and the walker into the table demo; the component does the per-frame work.</summary>
+public sealed class TableMotionPart : ITablePart
+{
+    public int Order => 40;
+
+    public void Install(TableContext table) => TableMotionDemo.Install(null, table.Camera);
+
+    public void Step(float deltaTime) { }
 }
