@@ -36,6 +36,7 @@ public static class Program
         }
         else if (options.Scene == "table")
         {
+            if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
             Table.TableScene.Build();
         }
         else if (options.Scene == "lists")
