@@ -13,7 +13,15 @@ public sealed class SceneUtilTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless(frameStep: 1.0 / 60.0);
 
-    public void Dispose() => _host.Dispose();
+    // The tweens run on the engine's own runner, stepped with the frames.
+    public SceneUtilTests() => TweenEngine.AutoRunner = true;
+
+    public void Dispose()
+    {
+        // Flights and fades still running belong to this world only.
+        TweenEngine.Clear();
+        _host.Dispose();
+    }
 
     private static SceneObject Box(string layer, Vector3 centre, Vector3 size)
     {

@@ -10,9 +10,14 @@ public sealed class CameraEffectTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless(frameStep: 1.0 / 60.0);
 
+    // The tweens run on the engine's own runner, stepped with the frames.
+    public CameraEffectTests() => TweenEngine.AutoRunner = true;
+
     public void Dispose()
     {
         PlayerCameraWidget.Release();
+        // Fades still running belong to this world only.
+        TweenEngine.Clear();
         _host.Dispose();
     }
 

@@ -20,7 +20,15 @@ public sealed class TweenMoverTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless(frameStep: 1.0 / 60.0);
 
-    public void Dispose() => _host.Dispose();
+    // The tweens run on the engine's own runner, stepped with the frames.
+    public TweenMoverTests() => TweenEngine.AutoRunner = true;
+
+    public void Dispose()
+    {
+        // Flights and fades still running belong to this world only.
+        TweenEngine.Clear();
+        _host.Dispose();
+    }
 
     private static (T Mover, RecordingAgent Agent) Mover<T>(Vector3 at) where T : Component, IMoveWidget
     {

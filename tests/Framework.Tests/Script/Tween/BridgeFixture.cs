@@ -77,6 +77,8 @@ public abstract class BridgeTestBase : IDisposable
     public void Dispose()
     {
         TweenEngine.Clear();
+        // Other tests run their tweens on the engine's own runner.
+        TweenEngine.AutoRunner = true;
         TweenBridge.PieceLookup = null;
         KoScript.Binding.LuaBinding.Close(Vm);
         Host.Dispose();
