@@ -7,22 +7,8 @@ using KoScene;
 
 namespace Framework.Tests.Scene;
 
-// The tween engine is one for the process: these run one at a time with the other tween tests.
-[Collection("TweenBridge")]
-public sealed class SceneUtilTests : IDisposable
+public sealed class SceneUtilTests : TweenWorldTest
 {
-    private readonly EngineHost _host = EngineHost.CreateHeadless(frameStep: 1.0 / 60.0);
-
-    // The tweens run on the engine's own runner, stepped with the frames.
-    public SceneUtilTests() => TweenEngine.AutoRunner = true;
-
-    public void Dispose()
-    {
-        // Flights and fades still running belong to this world only.
-        TweenEngine.Clear();
-        _host.Dispose();
-    }
-
     private static SceneObject Box(string layer, Vector3 centre, Vector3 size)
     {
         var o = new SceneObject(layer) { Layer = LayerMask.NameToLayer(layer) };
@@ -169,10 +155,10 @@ public sealed class SceneUtilTests : IDisposable
         Assert.Equal(new Color(1, 0.92156863f, 0.015686275f, 1), m.GetColor("_Color2"));
         Assert.NotNull(copy.GetComponent<RoleFade>());
 
-        _host.Step(24);
+        Host.Step(24);
         float alpha = copy.GetComponent<MeshRenderer>()!.Material!.GetColor("_Color1").A;
         Assert.InRange(alpha, 0.05f, 0.95f);
-        _host.Step(30);
+        Host.Step(30);
         Assert.True(copy.Destroyed);
         Assert.Null(SceneUtil.BakeShadowCopy(null));
     }

@@ -4,21 +4,12 @@ using KoScene;
 
 namespace Framework.Tests.Scene.Cameras;
 
-// The tween engine is one for the process: these run one at a time with the other tween tests.
-[Collection("TweenBridge")]
-public sealed class CameraEffectTests : IDisposable
+public sealed class CameraEffectTests : TweenWorldTest
 {
-    private readonly EngineHost _host = EngineHost.CreateHeadless(frameStep: 1.0 / 60.0);
-
-    // The tweens run on the engine's own runner, stepped with the frames.
-    public CameraEffectTests() => TweenEngine.AutoRunner = true;
-
-    public void Dispose()
+    public override void Dispose()
     {
         PlayerCameraWidget.Release();
-        // Fades still running belong to this world only.
-        TweenEngine.Clear();
-        _host.Dispose();
+        base.Dispose();
     }
 
     private static Camera MainCamera(Vector3 at)
@@ -51,7 +42,7 @@ public sealed class CameraEffectTests : IDisposable
         var lockSeen = new List<bool>();
         for (int i = 0; i < 6; i++)
         {
-            _host.Step();
+            Host.Step();
             var d = cam.Transform.Position - new Vector3(1, 2, 3);
             // The camera's own z is world +x after the 90 degree yaw.
             Assert.Equal(0f, d.Y, 5);
@@ -69,7 +60,7 @@ public sealed class CameraEffectTests : IDisposable
         var other = new SceneObject("other").AddComponent<CameraShakeWidget>();
         other.ShaKeAny(1f, 0.1f, 1f);
         Assert.True(player.shakeLock);
-        _host.Step(3);
+        Host.Step(3);
         Assert.True(player.shakeLock);
         Assert.False(shake.IsShaking);
     }
@@ -81,7 +72,7 @@ public sealed class CameraEffectTests : IDisposable
         var shake = cam.SceneObject.AddComponent<CameraShakeWidget>();
         shake.PlayCameraShake(ShakeDirection.e_shakedir_y, 1f, 1f, 0.5f);
         Assert.Equal(new Vector3(4, 0, 0), shake.shakeRestPosition);
-        _host.Step();
+        Host.Step();
         Assert.Equal(4f, cam.Transform.Position.X, 5);
         Assert.True(cam.Transform.Position.Y > 0f);
     }
@@ -95,11 +86,11 @@ public sealed class CameraEffectTests : IDisposable
         shake.ShaKeAny(0.5f, 0.1f, 1f);
         for (int i = 0; i < 29; i++)
         {
-            _host.Step();
+            Host.Step();
             Assert.True(player.shakeLock);
             Assert.InRange(Vector3.Distance(player.Transform.Position, new Vector3(0, 5, 0)), 0f, 0.1f + 1e-5f);
         }
-        _host.Step(3);
+        Host.Step(3);
         Assert.False(player.shakeLock);
     }
 
@@ -113,14 +104,14 @@ public sealed class CameraEffectTests : IDisposable
         fade.FadeIn(0.5f, () => done++);
         Assert.Equal(0f, fade.Mat.GetFloat(SceneShaders.RangeProperty));
         Assert.Equal(SceneShaders.SimpleFadeName, fade.Mat.Shader.Name);
-        _host.Step(15);
+        Host.Step(15);
         float mid = fade.Mat.GetFloat(SceneShaders.RangeProperty);
         Assert.InRange(mid, 0.01f, 0.99f);
-        _host.Step(30);
+        Host.Step(30);
         Assert.Equal(1, done);
         Assert.True(fade.Destroyed);
         Assert.Null(cam.SceneObject.GetComponent<CameraFadeWidget>());
-        _host.Step(10);
+        Host.Step(10);
         Assert.Equal(1, done);
     }
 
@@ -132,11 +123,11 @@ public sealed class CameraEffectTests : IDisposable
         CameraFadeWidget.FadeoutMainCam(1f, () => calls.Add("out"));
         var fade = cam.SceneObject.GetComponent<CameraFadeWidget>()!;
         Assert.Equal(1f, fade.fadeRange);
-        _host.Step(10);
+        Host.Step(10);
         CameraFadeWidget.FadeInMainCam(0.25f, () => calls.Add("in"));
         Assert.Same(fade, cam.SceneObject.GetComponent<CameraFadeWidget>());
         Assert.Equal(0f, fade.fadeRange);
-        _host.Step(90);
+        Host.Step(90);
         Assert.Equal(new[] { "in" }, calls);
         Assert.Equal(1f, fade.fadeRange);
         Assert.True(fade.Destroyed);
@@ -152,10 +143,10 @@ public sealed class CameraEffectTests : IDisposable
             calls.Add("out");
             CameraFadeWidget.FadeIn(cam.SceneObject, 0.1f, () => calls.Add("in"));
         });
-        _host.Step(10);
+        Host.Step(10);
         Assert.Equal(new[] { "out" }, calls);
         Assert.NotNull(cam.SceneObject.GetComponent<CameraFadeWidget>());
-        _host.Step(10);
+        Host.Step(10);
         Assert.Equal(new[] { "out", "in" }, calls);
         Assert.Null(cam.SceneObject.GetComponent<CameraFadeWidget>());
     }
@@ -172,10 +163,10 @@ public sealed class CameraEffectTests : IDisposable
         var cam = MainCamera(Vector3.Zero);
         CameraFadeWidget.FadeIn(cam.SceneObject, 0.5f, () => done++);
         var fade = cam.SceneObject.GetComponent<CameraFadeWidget>()!;
-        _host.Step(5);
+        Host.Step(5);
         SceneObject.DestroyImmediate(fade);
         Assert.Null(fade.onFadeDone);
-        _host.Step(60);
+        Host.Step(60);
         Assert.Equal(2, done);
     }
 

@@ -14,22 +14,8 @@ public sealed class TargetPiece : AudioEntity, IBulletTarget
     public float GetHitHeight() => 1f;
 }
 
-// The tween engine is one for the process: these run one at a time with the other tween tests.
-[Collection("TweenBridge")]
-public sealed class TweenMoverTests : IDisposable
+public sealed class TweenMoverTests : TweenWorldTest
 {
-    private readonly EngineHost _host = EngineHost.CreateHeadless(frameStep: 1.0 / 60.0);
-
-    // The tweens run on the engine's own runner, stepped with the frames.
-    public TweenMoverTests() => TweenEngine.AutoRunner = true;
-
-    public void Dispose()
-    {
-        // Flights and fades still running belong to this world only.
-        TweenEngine.Clear();
-        _host.Dispose();
-    }
-
     private static (T Mover, RecordingAgent Agent) Mover<T>(Vector3 at) where T : Component, IMoveWidget
     {
         var o = new SceneObject(typeof(T).Name);
@@ -45,7 +31,7 @@ public sealed class TweenMoverTests : IDisposable
         int frames = 0;
         while (!done() && frames < limit)
         {
-            _host.Step();
+            Host.Step();
             frames++;
         }
         return frames;
@@ -75,13 +61,13 @@ public sealed class TweenMoverTests : IDisposable
         bullet.MoveTo(target, 4f, false);
         Assert.Equal(new Vector3(0, 1, 19.8f), bullet.Goal);
         Assert.Equal(0L, bullet.trackedId);
-        _host.Step(30);
+        Host.Step(30);
         Assert.Equal(new Vector3(0, 1, 19.8f), bullet.Goal);
         Assert.Equal(new Vector3(0, 1, 19.8f), bullet.moveTween!.EndValue);
 
         target.Position = new Vector3(1, 0, 20);
         var from = bullet.Transform.Position;
-        _host.Step();
+        Host.Step();
         Assert.Equal(1f, bullet.Goal.Y, 4);
         Assert.True(bullet.Goal.X > 0.8f);
         Assert.Equal(bullet.Goal, bullet.moveTween!.EndValue);
@@ -109,10 +95,10 @@ public sealed class TweenMoverTests : IDisposable
             var (bullet, agent) = Mover<BulletMoveWidget>(Vector3.Zero);
             bullet.MoveTo(piece, 2f, false);
             Assert.Equal(7001L, bullet.trackedId);
-            _host.Step(10);
+            Host.Step(10);
             Assert.Empty(agent.Calls);
             registry.Remove(7001);
-            _host.Step();
+            Host.Step();
             Assert.True(bullet.finished);
             Assert.Equal(new[] { "arrived" }, agent.Calls);
             Assert.True(Vector3.Distance(bullet.Transform.Position, bullet.Goal) < 1e-3f);
@@ -130,10 +116,10 @@ public sealed class TweenMoverTests : IDisposable
         var (pick, agent) = Mover<PickUpMoveWidget>(Vector3.Zero);
         pick.MoveTo(target, 2f, false);
         Assert.Equal(new Vector3(0, 0.5f, 100), pick.Goal);
-        _host.Step(60);
+        Host.Step(60);
         Assert.Equal(8f, pick.speed, 3);
         target.Position = new Vector3(5, 0, 100);
-        _host.Step();
+        Host.Step();
         Assert.Equal(new Vector3(5, 0.5f, 100), pick.Goal);
         int frames = StepUntil(() => agent.Count("arrived") > 0);
         Assert.True(frames < 600);
@@ -146,7 +132,7 @@ public sealed class TweenMoverTests : IDisposable
         var (bullet, agent) = Mover<BulletMoveWidget>(Vector3.Zero);
         bullet.JumpTo(new Vector3(4, 0, 0), 2f, 4f, true, 1f);
         Assert.Equal(BulletMoveWidget.BulletMoveKind.Parabola, bullet.moveKind);
-        _host.Step();
+        Host.Step();
         Assert.True(bullet.finished);
         float top = 0f;
         StepUntil(() => { top = MathF.Max(top, bullet.Transform.Position.Y); return agent.Count("landed") > 0; });
@@ -161,20 +147,20 @@ public sealed class TweenMoverTests : IDisposable
     {
         var (simple, agent) = Mover<SimpleMoveWidget>(Vector3.Zero);
         simple.MoveTo(new Vector3(0, 0, 3), 3f, true, false);
-        _host.Step(20);
+        Host.Step(20);
         simple.MoveTo(new Vector3(3, 0, 0), 6f, true, false);
         int frames = StepUntil(() => agent.Count("arrived") > 0);
         Assert.InRange(frames, 20, 50);
-        _host.Step(60);
+        Host.Step(60);
         Assert.Equal(new[] { "started", "started", "arrived" }, agent.Calls);
         Assert.Equal(new Vector3(3, 0, 0), simple.Transform.Position);
 
         agent.Calls.Clear();
         simple.MoveTo(new Vector3(3, 0, 9), 3f, false, false);
-        _host.Step(30);
+        Host.Step(30);
         simple.StopMove();
         var at = simple.Transform.Position;
-        _host.Step(200);
+        Host.Step(200);
         Assert.Equal(new[] { "started" }, agent.Calls);
         Assert.Equal(at, simple.Transform.Position);
 
