@@ -20,7 +20,7 @@ public sealed class GameOptions
     /// <summary>Show the engine's demo scene instead of starting the launcher.</summary>
     public bool Demo { get; private set; }
 
-    /// <summary>A named scene to show instead of the launcher ("engine": the engine's 3D room; "ui"; "widgets": the UI widgets page; "table": the mahjong table), or null.</summary>
+    /// <summary>A named scene to show instead of the launcher ("engine": the engine's 3D room; "ui"; "widgets": the UI widgets page; "lists": the lists screen; "table": the mahjong table), or null.</summary>
     public string? Scene { get; private set; }
 
     /// <summary>Start the engine room with its grey pass on (G switches it).</summary>

@@ -129,8 +129,11 @@ public class PlayerCameraModeBase : IPlayerCameraMode
 
     private void Place(Vector3 focus, Vector3 forward, float d)
     {
-        cameraTransform.Position = focus - forward * d + new Vector3(0f, 0.5f, 0f);
-        cameraTransform.LookAt(focus, Vector3.UnitY);
+        var position = focus - forward * d + new Vector3(0f, 0.5f, 0f);
+        cameraTransform.Position = position;
+        // Looks at the focus with world up, from the position just set (no read back of the moved transform).
+        var look = focus - position;
+        if (look.LengthSquared() >= 1e-12f) cameraTransform.Rotation = Mathf.LookRotation(look, Vector3.UnitY);
     }
 
     /// <summary>

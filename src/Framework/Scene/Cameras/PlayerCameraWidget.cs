@@ -61,6 +61,7 @@ public sealed class PlayerCameraWidget : Component, IPieceCamera
     public static bool defaultFocalOffset;
 
     private CameraHandlerType warnedType;
+    private IFollowTarget? warnedDisposed;
 
     /// <summary>The live instance, or null; what board pieces turn.</summary>
     internal static PlayerCameraWidget? Current => IsAlive(Instance) ? Instance : null;
@@ -178,7 +179,14 @@ public sealed class PlayerCameraWidget : Component, IPieceCamera
     private bool TryGoal(out Vector3 goal, out Vector3 offset)
     {
         goal = offset = default;
-        if (target == null || target.IsDispose || focalPoint == null || !IsAlive(focalPoint)) return false;
+        if (target == null || focalPoint == null || !IsAlive(focalPoint)) return false;
+        if (target.IsDispose)
+        {
+            // Said once per target; the camera keeps orbiting the last focal point.
+            if (!ReferenceEquals(warnedDisposed, target)) LogFacade.LogWarnning("player camera: the followed target is disposed; it is no longer followed");
+            warnedDisposed = target;
+            return false;
+        }
         offset = relativeOffset ? Vector3.Transform(targetOffset, target.Rotation) : targetOffset;
         goal = offset + target.Position + Vector3.UnitY * focalHeight;
         return true;
