@@ -7,7 +7,7 @@ namespace KoScene;
 /// Shakes its camera for a short time around the position it had when the shake began, locking the
 /// player camera's input meanwhile.
 /// </summary>
-public sealed class CameraShakeWidget : Component
+public sealed class CameraShakeWidget : Component, IEffectCameraShake
 {
     public float shakeAmplitude;
     public ShakeDirection shakeDirection;
@@ -18,6 +18,8 @@ public sealed class CameraShakeWidget : Component
 
     // This widget set the player camera's lock and still owes its release.
     private bool holdsLock;
+    // A shake ran and the camera is not back at its rest position yet.
+    private bool offRest;
 
     public void PlayCameraShake(ShakeDirection direction, float amplitude, float frequency, float duration)
     {
@@ -28,6 +30,7 @@ public sealed class CameraShakeWidget : Component
         shakeFrequency = frequency;
         shakeDuration = duration;
         shakeElapsed = 0f;
+        if (duration > 0f) offRest = true;
         var player = PlayerCameraWidget.Current;
         if (player != null && duration > 0f)
         {
@@ -55,7 +58,7 @@ public sealed class CameraShakeWidget : Component
     }
 
     /// <summary>True while a shake runs or its lock is not yet given back.</summary>
-    public bool IsShaking => shakeDuration > 0f || holdsLock;
+    public bool IsShaking => shakeDuration > 0f || offRest;
 
     protected override void LateUpdate()
     {
@@ -66,19 +69,20 @@ public sealed class CameraShakeWidget : Component
             Transform.Position = shakeRestPosition + offset;
             return;
         }
-        if (!holdsLock) return;
+        if (!offRest) return;
         // The first idle frame after a shake: back to rest and the input free again, once.
-        holdsLock = false;
+        offRest = false;
         Transform.Position = shakeRestPosition;
-        var player = PlayerCameraWidget.Current;
-        if (player != null) player.shakeLock = false;
+        ReleaseLock();
     }
 
-    protected override void OnDestroy()
+    private void ReleaseLock()
     {
         if (!holdsLock) return;
         holdsLock = false;
         var player = PlayerCameraWidget.Current;
         if (player != null) player.shakeLock = false;
     }
+
+    protected override void OnDestroy() => ReleaseLock();
 }

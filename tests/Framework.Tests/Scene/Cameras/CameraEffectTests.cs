@@ -171,6 +171,20 @@ public sealed class CameraEffectTests : TweenWorldTest
     }
 
     [Fact]
+    public void Effects_shake_the_main_camera_through_a_shake_widget_added_once()
+    {
+        var cam = MainCamera(new Vector3(0, 3, 0));
+        var shaker = EffectCameraShake.Attach(cam.SceneObject);
+        Assert.IsType<CameraShakeWidget>(shaker);
+        Assert.Same(shaker, EffectCameraShake.Attach(cam.SceneObject));
+        shaker!.ShakeY(0.4f);
+        Host.Step();
+        Assert.NotEqual(3f, cam.Transform.Position.Y);
+        Host.Step(10);
+        Assert.Equal(new Vector3(0, 3, 0), cam.Transform.Position);
+    }
+
+    [Fact]
     public void Grey_switches_one_grey_effect_on_the_main_camera()
     {
         CameraGrayWidget.Transition(true);
