@@ -93,7 +93,10 @@ public sealed class TableSceneTests : IClassFixture<TableSceneFixture>
     [Fact]
     public void The_parts_start_after_the_desk_shows_its_displays_and_run_every_frame()
     {
-        Assert.Equal(new[] { "TurnClock", "DiceThrow", "CardPeek" }, _fx.Parts.Take(3).Select(p => p.GetType().Name));
+        // Every part of the game assembly is found, in order; these three come with the table itself.
+        Assert.Equal(_fx.Parts.OrderBy(p => p.Order).Select(p => p.GetType()), _fx.Parts.Select(p => p.GetType()));
+        Assert.Equal(new[] { "TurnClock", "DiceThrow", "CardPeek" },
+            _fx.Parts.Select(p => p.GetType().Name).Where(n => n is "TurnClock" or "DiceThrow" or "CardPeek"));
         Assert.True(_fx.Recorder.SawDisplays);
         Assert.InRange(_fx.Recorder.Steps, 20, 29);
         var desk = _fx.Table.Desk!;

@@ -6,14 +6,15 @@ namespace EndToEnd.Tests.Game;
 /// </summary>
 public sealed class TableScreenshotTests : IClassFixture<TableScreenshotTests.Shot>
 {
-    // Window pixels from the top-left at 1280x720, under the table scene's fixed camera.
-    private static readonly (int X, int Y, int W, int H) Cloth = (580, 400, 120, 40);
-    private static readonly (int X, int Y, int W, int H) Hand = (415, 515, 450, 30);
-    private static readonly (int X, int Y, int W, int H) NorthWall = (490, 160, 300, 30);
-    private static readonly (int X, int Y, int W, int H) WestWall = (395, 180, 80, 260);
-    private static readonly (int X, int Y, int W, int H) Countdown = (600, 285, 80, 40);
-    private static readonly (int X, int Y, int W, int H) Indicator = (600, 352, 80, 16);
-    private static readonly (int X, int Y, int W, int H) Frame = (240, 590, 800, 25);
+    // Window pixels from the top-left at 1280x720, under the player camera's start above the near side and
+    // the hand's overlay camera.
+    private static readonly (int X, int Y, int W, int H) Cloth = (590, 425, 110, 40);
+    private static readonly (int X, int Y, int W, int H) Hand = (230, 540, 820, 50);
+    private static readonly (int X, int Y, int W, int H) NorthWall = (495, 228, 290, 28);
+    private static readonly (int X, int Y, int W, int H) WestWall = (400, 250, 80, 230);
+    private static readonly (int X, int Y, int W, int H) Countdown = (605, 335, 70, 40);
+    private static readonly (int X, int Y, int W, int H) Indicator = (605, 401, 70, 6);
+    private static readonly (int X, int Y, int W, int H) Frame = (240, 615, 800, 25);
 
     public sealed class Shot() : GameScreenshot(60, "--scene", "table");
 

@@ -3,6 +3,7 @@ using KoEngine;
 namespace Engine.Tests.Assets;
 
 /// <summary>Built-in templates name built-in meshes and materials by {"resource": name}.</summary>
+[Collection("Engine bundles")]
 public sealed class TemplateResourceTests : IDisposable
 {
     private static readonly string Root = Path.Combine(Path.GetTempPath(), "ko-template-res-" + Environment.ProcessId);
