@@ -6,7 +6,7 @@ namespace KoGame.Table;
 
 /// <summary>
 /// The table's camera effects and a walker: S shakes the main camera, F fades it out and in again, G
-/// greys it; a capsule role with a `MoveWidget` walks round the back of the table and back again,
+/// greys it; a capsule role with a `MoveWidget` walks along the back of the table and back again,
 /// jumping onto a step on the way and down off it.
 /// </summary>
 public sealed class TableMotionDemo : Component, IMoveAgent
@@ -15,21 +15,20 @@ public sealed class TableMotionDemo : Component, IMoveAgent
     public const float StepHeight = 0.45f;
     public const float WalkSpeed = 2.4f;
     public const float FadeSeconds = 0.6f;
-    public static readonly Vector3 StepCentre = new(0f, FloorY + StepHeight * 0.5f, 5.6f);
+    public static readonly Vector3 StepCentre = new(0f, FloorY + StepHeight * 0.5f, 5.8f);
 
-    // From the front left round the left side, along the back over the step, down the right side; then back.
+    // Along the back of the table, behind everything on it, so that no camera sees the walker in front of
+    // the tiles: from the left end over the step to the right end, then back.
     private static readonly Vector3[] Route =
     {
-        new(-5.6f, FloorY, -1.8f),
-        new(-5.6f, FloorY, 5.6f),
-        new(-1.7f, FloorY, 5.6f),
-        new(0f, FloorY + StepHeight, 5.6f),
-        new(1.7f, FloorY, 5.6f),
-        new(5.6f, FloorY, 5.6f),
-        new(5.6f, FloorY, -1.8f),
+        new(-5.2f, FloorY, 5.8f),
+        new(-1.7f, FloorY, 5.8f),
+        new(0f, FloorY + StepHeight, 5.8f),
+        new(1.7f, FloorY, 5.8f),
+        new(5.2f, FloorY, 5.8f),
     };
 
-    private const int StepIndex = 3;
+    private const int StepIndex = 2;
 
     private Camera? mainCamera;
     private MoveWidget? walker;
@@ -56,7 +55,8 @@ public sealed class TableMotionDemo : Component, IMoveAgent
         Walkable("Floor", new Vector3(0f, FloorY - 0.5f, 0f), new Vector3(30f, 1f, 30f), root, drawn: false);
         Walkable("Step", StepCentre, new Vector3(1.6f, StepHeight, 1.6f), root, drawn: true);
 
-        var role = new SceneObject("Walker") { Layer = SceneLayers.LayerMainRole };
+        // A role, not the main role: the table's overlay camera draws the main role's layer (the hand).
+        var role = new SceneObject("Walker") { Layer = SceneLayers.LayerRole };
         role.Transform.SetParent(root, false);
         role.Transform.Position = Route[0] + new Vector3(0f, 0.05f, 0f);
         var cc = role.AddComponent<CharacterController>();
@@ -64,7 +64,7 @@ public sealed class TableMotionDemo : Component, IMoveAgent
         cc.Height = 1.3f;
         cc.Center = new Vector3(0f, 0.65f, 0f);
         // The capsule mesh is centred; the role's object stands on its feet.
-        var body = new SceneObject("Body") { Layer = SceneLayers.LayerMainRole };
+        var body = new SceneObject("Body") { Layer = SceneLayers.LayerRole };
         body.Transform.SetParent(role.Transform, false);
         body.Transform.LocalPosition = cc.Center;
         body.AddComponent<MeshFilter>().Mesh = Mesh.CreateCapsule(0.35f, 1.3f);

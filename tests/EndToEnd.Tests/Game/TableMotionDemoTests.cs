@@ -5,6 +5,8 @@ using KoScene;
 
 namespace EndToEnd.Tests.Game;
 
+// The shake locks whichever player camera is live: not beside the table camera tests.
+[Collection(TableSceneCollection.Name)]
 public sealed class TableMotionDemoTests : IDisposable
 {
     private readonly EngineHost _host = EngineHost.CreateHeadless();
@@ -22,12 +24,12 @@ public sealed class TableMotionDemoTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void The_walker_goes_round_the_back_onto_the_step_and_down_again_then_turns_back()
+    public void The_walker_goes_along_the_back_onto_the_step_and_down_again_then_turns_back()
     {
         var walker = _demo.Walker!.Transform;
         float highest = float.MinValue, mostRight = float.MinValue, furthestBack = float.MinValue;
         var onStep = new List<Vector3>();
-        for (int i = 0; i < 60 * 14; i++)
+        for (int i = 0; i < 60 * 7; i++)
         {
             _host.Step();
             var p = walker.Position;
@@ -36,16 +38,16 @@ public sealed class TableMotionDemoTests : IDisposable
             furthestBack = MathF.Max(furthestBack, p.Z);
             if (MathF.Abs(p.X) < 0.5f && p.Y > TableMotionDemo.FloorY + TableMotionDemo.StepHeight - 0.05f) onStep.Add(p);
         }
-        Assert.True(furthestBack > 5.4f, "round the back");
-        Assert.True(mostRight > 5.4f, "down the right side");
+        Assert.True(furthestBack > 5.6f, "behind the table");
+        Assert.True(mostRight > 5f, "to the right end");
         Assert.NotEmpty(onStep);
         Assert.True(highest > TableMotionDemo.FloorY + TableMotionDemo.StepHeight + 0.3f, "jumped above the step");
         // Never inside the table's 8.8 by 8.8 frame.
         Assert.False(MathF.Abs(walker.Position.X) < 4.4f && MathF.Abs(walker.Position.Z) < 4.4f && walker.Position.Y < 0.2f);
 
-        // The route turns round at its front right end and goes back over the step.
+        // The route turns round at its right end and goes back over the step.
         float highestBack = float.MinValue, mostLeftBack = float.MaxValue;
-        for (int i = 0; i < 60 * 8; i++)
+        for (int i = 0; i < 60 * 5; i++)
         {
             _host.Step();
             highestBack = MathF.Max(highestBack, walker.Position.Y);
