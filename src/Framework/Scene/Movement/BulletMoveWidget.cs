@@ -205,12 +205,12 @@ public class BulletMoveWidget : Component, IMoveWidget
 
     private bool CanFly(float speed, Vector3 point)
     {
-        if (speed > 0f && !float.IsInfinity(speed) && PhysicsWorldFinite(point)) return true;
+        if (speed > 0f && !float.IsInfinity(speed) && IsFinite(point)) return true;
         Debug.LogWarning($"{GetType().Name} on '{SceneObject.Name}': cannot fly to {point} at speed {speed}; not moved");
         return false;
     }
 
-    private static bool PhysicsWorldFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     protected override void OnDestroy() => moveTween?.Kill();
 }

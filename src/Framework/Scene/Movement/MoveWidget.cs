@@ -177,6 +177,7 @@ public sealed class MoveWidget : Component, IMoveWidget
         stepLength = 0f;
         float dt = Time.DeltaTime;
         float g = JumpGravity;
+        // Gravity counts once a frame, though a moving jump asks for it twice.
         bool gravityAdded = false;
 
         if (path != null)
@@ -205,7 +206,8 @@ public sealed class MoveWidget : Component, IMoveWidget
             else
             {
                 stepLength = m_horizontalSpeed * dt;
-                gravityAdded = AddGravity(g, dt);
+                AddGravity(g, dt);
+                gravityAdded = true;
             }
         }
 
@@ -255,11 +257,10 @@ public sealed class MoveWidget : Component, IMoveWidget
     }
 
     // Gravity pulls only while airborne: rising, or not standing on anything after the last step.
-    private bool AddGravity(float g, float dt)
+    private void AddGravity(float g, float dt)
     {
         bool airborne = controller == null || !controller.IsGrounded || m_verticalSpeed > 0f;
         if (useGravity && airborne) m_verticalSpeed += g * jumpTimeScale * dt;
-        return true;
     }
 
     private void Turn()
