@@ -749,6 +749,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!RL.Raylib.IsShaderValid(compiled))
         {
             Debug.LogError($"shader '{shader.Name}' failed to compile; drawing unlit");
+            shader.IsSupported = false;
             compiled = _unlit;
         }
         shader.DeviceData = new DeviceShader(compiled);

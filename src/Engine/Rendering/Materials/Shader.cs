@@ -51,6 +51,9 @@ public sealed class Shader
 
     internal object? DeviceData { get; set; }
 
+    /// <summary>False once the device failed to compile it; every other shader counts as supported.</summary>
+    public bool IsSupported { get; internal set; } = true;
+
     /// <summary>Float properties a new material of this shader starts with.</summary>
     internal (string Name, float Value)[] FloatDefaults { get; init; } = [];
 
