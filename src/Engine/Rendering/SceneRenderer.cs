@@ -180,12 +180,43 @@ public sealed class SceneRenderer : IRenderStage
             if (_transparent.Count > 1) _transparent.Sort(s_farFirst);
             for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i].Renderer);
             _transparent.Clear();
+            DrawProjectors(registry, mask, target);
             CallCameraHooks(camera, before: false);
         }
         finally
         {
             registry.DrawingCamera = null;
             Device.EndView();
+        }
+    }
+
+    /// <summary>Each projector redraws the renderers it reaches through its material.</summary>
+    private void DrawProjectors(RenderRegistry registry, int cullingMask, RenderTexture? target)
+    {
+        var projectors = registry.Projectors;
+        var renderers = registry.Renderers;
+        for (int p = 0; p < projectors.Count; p++)
+        {
+            var projector = projectors[p];
+            var material = projector.Material;
+            if (material is null || !projector.IsActiveAndEnabled || projector.Reads(target)) continue;
+            material.SetMatrix(Projector.MatrixProperty, projector.WorldToProjectorMatrix);
+            int ignore = projector.IgnoreLayers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                int bit = 1 << r.SceneObject.Layer;
+                if (!r.IsActiveAndEnabled || (cullingMask & bit) == 0 || (ignore & bit) != 0) continue;
+                if (!r.TryGetProjectedMesh(out var mesh, out var matrix) || mesh is null) continue;
+                try
+                {
+                    Device.DrawMesh(mesh, material, matrix);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
+            }
         }
     }
 
