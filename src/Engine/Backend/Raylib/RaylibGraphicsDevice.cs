@@ -853,6 +853,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
             var v = new Vector4(kv.Value.R, kv.Value.G, kv.Value.B, kv.Value.A);
             RL.Raylib.SetShaderValue(shader, Location(ds, kv.Key), &v, RL.ShaderUniformDataType.Vec4);
         }
+        int timeLoc = Location(ds, "_Time");
+        if (timeLoc >= 0)
+        {
+            float time = (float)RL.Raylib.GetTime();
+            RL.Raylib.SetShaderValue(shader, timeLoc, &time, RL.ShaderUniformDataType.Float);
+        }
         if (material.Matrices is { } matrices)
             foreach (var kv in matrices)
             {
