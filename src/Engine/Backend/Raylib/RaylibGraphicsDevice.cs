@@ -229,15 +229,14 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         RL.Rlgl.DrawRenderBatchActive();
         bool custom = material.Shader.FragmentSource != null;
         var shader = custom ? ShaderFor(material) : _unlit;
+        // rlgl's push in model-view mode only redirects vertices through a CPU transform, so the two
+        // matrices are saved and set directly.
+        var savedProjection = RL.Rlgl.GetMatrixProjection();
+        var savedModelview = RL.Rlgl.GetMatrixModelview();
         if (ortho)
         {
-            RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
-            RL.Rlgl.PushMatrix();
-            RL.Rlgl.LoadIdentity();
-            RL.Rlgl.Ortho(0, 1, 0, 1, -1, 100);
-            RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
-            RL.Rlgl.PushMatrix();
-            RL.Rlgl.LoadIdentity();
+            RL.Rlgl.SetMatrixProjection(RL.Raymath.MatrixOrtho(0, 1, 0, 1, -1, 100));
+            RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         }
         RL.Rlgl.DisableBackfaceCulling();
         RL.Rlgl.DisableDepthMask();
@@ -268,10 +267,8 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         RL.Rlgl.EnableBackfaceCulling();
         if (ortho)
         {
-            RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
-            RL.Rlgl.PopMatrix();
-            RL.Rlgl.MatrixMode(RL.MatrixMode.ModelView);
-            RL.Rlgl.PopMatrix();
+            RL.Rlgl.SetMatrixProjection(savedProjection);
+            RL.Rlgl.SetMatrixModelView(savedModelview);
         }
     }
 
