@@ -37,12 +37,8 @@ public abstract class RoleMaterialEffect
 
     public virtual void Restore()
     {
-        foreach (var (renderer, materials) in savedMaterials)
-        {
-            // A renderer destroyed meanwhile has nothing to give back to.
-            if (!EngineObject.IsAlive(renderer)) continue;
-            renderer.Materials = materials.ToArray();
-        }
+        // Renderers destroyed meanwhile are skipped.
+        RendererMaterialCache.RestoreAll(savedMaterials);
         savedMaterials.Clear();
         effectMaterials.Clear();
     }
