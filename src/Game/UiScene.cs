@@ -106,6 +106,7 @@ public static class UiScene
         Label("Title", root, new Rect(40, 20, 600, 50), "Ko widgets", 36, new Color(1, 1, 1, 1));
         BuildWidgetImages(root);
         BuildWidgetTexts(root);
+        WidgetEffectsDemo.Build(root);
     }
 
     private static void BuildWidgetImages(Transform root)

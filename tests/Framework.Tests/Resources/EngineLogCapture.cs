@@ -6,6 +6,7 @@ namespace Framework.Tests.ResourceLoading;
 public sealed class EngineLogCapture : IDisposable
 {
     private readonly List<string> errors = new();
+    private readonly List<string> warnings = new();
     private readonly TextWriter? sink;
 
     public EngineLogCapture()
@@ -17,11 +18,14 @@ public sealed class EngineLogCapture : IDisposable
 
     public IReadOnlyList<string> Errors { get { lock (errors) return errors.ToArray(); } }
 
+    public IReadOnlyList<string> Warnings { get { lock (warnings) return warnings.ToArray(); } }
+
     public bool HasError(string part) => Errors.Any(e => e.Contains(part, StringComparison.Ordinal));
 
     private void OnLog(string message, string stack, LogType type)
     {
         if (type is LogType.Error or LogType.Exception) lock (errors) errors.Add(message);
+        else if (type is LogType.Warning) lock (warnings) warnings.Add(message);
     }
 
     public void Dispose()

@@ -26,7 +26,7 @@ public sealed class LoadingWarningFromScriptTests
 
             var v = LoadingScreen.View!;
             Assert.True(v.warning!.ActiveSelf);
-            v.warning.Transform.Find("bg/btnGrid/wBtn")!.SceneObject.GetComponent<Button>()!.Click();
+            v.warning.Transform.Find("bg/btnGrid/wBtn")!.SceneObject.GetComponent<KoUI.EventListener>()!.OnPointerClick(new PointerEventData(null) { Button = PointerButton.Left });
 
             Assert.Equal(1L, Convert.ToInt64(fx.Lua["confirmed"], System.Globalization.CultureInfo.InvariantCulture));
             Assert.False(v.warning.ActiveSelf);

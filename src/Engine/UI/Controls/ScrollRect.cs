@@ -74,6 +74,29 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         VerticalScrollbar?.OnValueChanged.AddListener(v => SetNormalized(v, 1));
     }
 
+    /// <summary>
+    /// A component on the same object that takes the drag events itself and hands them on (so that it
+    /// may act before the view moves); while it lives the event system's drags go to it only.
+    /// </summary>
+    public Component? DragRelay { get; set; }
+
+    private bool Relayed => DragRelay is { Destroyed: false };
+
+    void IBeginDragHandler.OnBeginDrag(PointerEventData eventData)
+    {
+        if (!Relayed) OnBeginDrag(eventData);
+    }
+
+    void IDragHandler.OnDrag(PointerEventData eventData)
+    {
+        if (!Relayed) OnDrag(eventData);
+    }
+
+    void IEndDragHandler.OnEndDrag(PointerEventData eventData)
+    {
+        if (!Relayed) OnEndDrag(eventData);
+    }
+
     public void OnInitializePotentialDrag(PointerEventData eventData)
     {
         if (eventData.Button == PointerButton.Left) _velocity = Vector2.Zero;

@@ -14,7 +14,7 @@ public sealed class LoadingScreenView
     public SceneObject? warning;
     public Text? warningText;
     public Action? warningAction;
-    private Button? _confirm;
+    private KoUI.EventListener? _confirm;
 
     public void Build(string appTag, string channel)
     {
@@ -39,8 +39,8 @@ public sealed class LoadingScreenView
         }
         warning = t.Find("Loading/warning")?.SceneObject;
         warningText = warning?.Transform.Find("bg/wTips")?.SceneObject.GetComponent<Text>();
-        _confirm = warning?.Transform.Find("bg/btnGrid/wBtn")?.SceneObject.GetComponent<Button>();
-        _confirm?.OnClick.AddListener(OnConfirm);
+        _confirm = KoUI.EventListener.Get(warning?.Transform.Find("bg/btnGrid/wBtn")?.SceneObject);
+        if (_confirm != null) _confirm.onClick = OnConfirm;
         ResetValues();
         warning?.SetActive(false);
     }
@@ -84,7 +84,10 @@ public sealed class LoadingScreenView
     /// <summary>Sets the tips text without showing the screen.</summary>
     public void SetTipsText(string? text)
     {
-        if (tips != null) tips.Value = ArabicShaper.Shape(text ?? "", removeDiacritics: false);
+        // The label shapes and orders Arabic itself; shaping here too would draw it reversed.
+        if (tips == null) return;
+        tips.KeepDiacritics = true;
+        tips.Value = text ?? "";
     }
 
     public void ShowWarning(string? text, Action? action)
@@ -95,7 +98,7 @@ public sealed class LoadingScreenView
         warningAction = action;
     }
 
-    private void OnConfirm()
+    private void OnConfirm(KoUI.EventListener _)
     {
         var a = warningAction;
         warningAction = null;
@@ -105,7 +108,7 @@ public sealed class LoadingScreenView
 
     public void Dispose()
     {
-        _confirm?.OnClick.RemoveListener(OnConfirm);
+        if (_confirm != null && EngineObject.IsAlive(_confirm)) _confirm.onClick = null;
         if (screen != null)
         {
             Show(false);

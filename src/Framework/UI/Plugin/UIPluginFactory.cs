@@ -25,9 +25,9 @@ public sealed class UIPluginFactory : IUIPluginFactory
     public IAltasMap? GetAltasMap(SceneObject? obj) => Find<AltasMap>(obj);
     public IVoicePlugin? GetVoicePlugin(SceneObject? obj) => NullVideoPlugin.Create(obj);
     public ILog? GetLogPlugin() => null;
-    public IIgnoreRaycast? GetIgnoreRaycast(SceneObject? obj) => null;
-    public ICustomRaycast? GetCustomRaycast(SceneObject? obj) => null;
-    public ICanDragAndClick? GetCanDragAndClick(SceneObject? obj) => null;
+    public IIgnoreRaycast? GetIgnoreRaycast(SceneObject? obj) => IgnoreRaycast.Get(obj);
+    public ICustomRaycast? GetCustomRaycast(SceneObject? obj) => CustomRaycast.Get(obj);
+    public ICanDragAndClick? GetCanDragAndClick(SceneObject? obj) => CanDragAndClick.Get(obj);
     public ISpriteAnimationPlugin? GetSpriteAnimationPlugin(SceneObject? obj) => null;
     public ISkeletonAnimationPlugin? GetSkeletonAnimationPlugin(SceneObject? obj) => SkeletonAnimationPlugin.Create(obj);
 

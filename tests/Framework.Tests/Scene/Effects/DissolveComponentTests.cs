@@ -6,7 +6,7 @@ namespace Framework.Tests.Scene.Effects;
 [Collection(EffectAssetsCollection.Name)]
 public sealed class DissolveComponentTests : IDisposable
 {
-    private EffectKit _kit = new();
+    private RoleEffectKit _kit = new();
 
     public void Dispose() => _kit.Dispose();
 
@@ -15,7 +15,7 @@ public sealed class DissolveComponentTests : IDisposable
         var obj = new SceneObject("model");
         obj.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(System.Numerics.Vector3.One);
         var r = obj.AddComponent<MeshRenderer>();
-        r.SharedMaterial = new Material(EffectKit.EffectShader);
+        r.SharedMaterial = new Material(RoleEffectKit.EffectShader);
         r.Material!.SetColor("_TintColor", tint);
         return (obj, r.Material!);
     }
@@ -131,7 +131,7 @@ public sealed class DissolveComponentTests : IDisposable
     public void ChangeColor_ends_on_the_target_before_its_callback_and_destroys_itself(float duration)
     {
         _kit.Dispose();
-        _kit = new EffectKit(frameStep: 1.0 / 30.0);
+        _kit = new RoleEffectKit(frameStep: 1.0 / 30.0);
         var (obj, material) = Model(new Color(0, 0, 0, 1));
         var change = obj.AddComponent<ChangeObjColor>();
         _kit.Step();

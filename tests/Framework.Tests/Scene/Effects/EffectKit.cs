@@ -1,84 +1,131 @@
+using System.Numerics;
+using Framework.Tests.Common;
+using Framework.Tests.Scene.Pieces;
 using KoEngine;
 using KoScene;
+using KoTimer;
 
 namespace Framework.Tests.Scene.Effects;
 
-/// <summary>Tests that swap the process-wide material loader run alone.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class EffectAssetsCollection
+/// <summary>An effect host whose every read the test sets.</summary>
+public sealed class FakeHost : IEffectHost
 {
-    public const string Name = "Effect assets";
+    public FakeHost(string name, Vector3 position, long id = 0)
+    {
+        Transform = new SceneObject(name).Transform;
+        Transform.Position = position;
+        ID = id;
+    }
+
+    public long ID { get; set; }
+    public bool Initilized { get; set; } = true;
+    public Vector3 Forward { get; set; } = new(0f, 0f, 1f);
+    public float EffectScale { get; set; } = 1f;
+    public float SelectedScale { get; set; } = 1f;
+    public float BillBoardHight { get; set; } = 1f;
+    public Transform Transform { get; }
+    public SceneObject? Prefab { get; set; }
+}
+
+/// <summary>The main camera's shake, recording each shake with the clock's milliseconds since the kit began.</summary>
+public sealed class RecordingShake : Component, IEffectCameraShake
+{
+    public readonly List<(string Kind, double AtMs, float A, float B, float C)> Shakes = new();
+    public Func<double> Clock = () => 0;
+
+    public void ShakeY(float amplitude) => Shakes.Add(("y", Clock(), amplitude, 0f, 0f));
+    public void ShakeZ(float amplitude) => Shakes.Add(("z", Clock(), amplitude, 0f, 0f));
+    public void ShaKeAny(float duration, float amplitude, float frequency) => Shakes.Add(("any", Clock(), duration, amplitude, frequency));
 }
 
 /// <summary>
-/// A headless host at 60 frames a second with a recording device, the effect materials served by a
-/// loader (a name can be withheld), and the engine's log lines.
+/// A headless world with a stepped clock, the fake model pool of the piece tests, a main camera that records
+/// shakes, and a fresh effect manager; everything put back on dispose.
 /// </summary>
 public sealed class EffectKit : IDisposable
 {
-    public static readonly Shader EffectShader = Shader.Create("Tests/EffectKit", "", "void main() {}");
-    public static readonly Shader RoleShader = Shader.Create("Tests/EffectKitRole", "", "void main() {}");
+    public const double FrameMs = 1000.0 / 60.0;
 
-    public readonly EngineHost Host;
-    public readonly HeadlessGraphicsDevice Device = new(1280, 720);
-    public readonly List<(string Text, LogType Type)> Log = new();
-    public readonly HashSet<string> Missing = new(StringComparer.Ordinal);
-    public readonly Dictionary<string, Material> Assets = new(StringComparer.Ordinal);
+    public readonly PieceKit Pieces;
+    private readonly ClockScope _clock = new();
+    private readonly double _startMs;
+    public readonly RecordingShake Shaker;
+    public readonly List<(int Id, SceneObject? Model)> PlayComplete = new();
+    public readonly List<(int Id, SceneObject? Model)> Begun = new();
+    public readonly EffectPlayCallback OnPlay;
+    public readonly EffectBeginCallback OnBegin;
 
-    public EffectKit(double frameStep = 1.0 / 60.0)
+    public EffectKit(params (int Id, string Model, float Scale)[] rows)
     {
-        Host = EngineHost.CreateHeadless(frameStep: frameStep);
-        Host.Headless!.Graphics = Device;
-        Host.AddRenderStage(new SceneRenderer(Device));
-        Assets[EffectMaterialAssets.DissolveName] = new Material(EffectShader) { Name = "Dissolve" };
-        Assets[EffectMaterialAssets.TintedDissolveName] = new Material(EffectShader) { Name = "Dissolve2" };
-        Resources.RegisterLoader<Material>(name => Missing.Contains(name) ? null : Assets.GetValueOrDefault(name));
-        Application.LogMessageReceived += OnLog;
+        Pieces = new PieceKit(rows);
+        TimerMgr.Release();
+        EffectMgr.Release();
+        EffectMgr.AddShowCount(-EffectMgr.ShowCount);
+        _startMs = _clock.Clock.MonotonicMs;
+        var cam = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        Shaker = cam.AddComponent<RecordingShake>();
+        Shaker.Clock = () => _clock.Clock.MonotonicMs - _startMs;
+        OnPlay = (id, m) => PlayComplete.Add((id, m));
+        OnBegin = (id, m) => Begun.Add((id, m));
     }
 
-    private void OnLog(string text, string stack, LogType type) => Log.Add((text, type));
+    /// <summary>A kit with the glow model "fx" and the tile row 1 (model "a"), for effects on real pieces.</summary>
+    public static EffectKit WithTileModel()
+    {
+        var kit = new EffectKit((1, "a", 1f));
+        kit.Model("fx");
+        kit.Models.Models["a"] = () => QiziPieceTests.Body("a");
+        return kit;
+    }
 
-    public IEnumerable<string> Errors => Log.Where(l => l.Type is LogType.Error or LogType.Exception).Select(l => l.Text);
+    public FakeModelSource Models => Pieces.Models;
 
-    public void Step(int frames = 1) => Host.Step(frames);
+    public EffectMgr Mgr => EffectMgr.Instance;
 
-    /// <summary>Steps until the seconds have passed on the host's clock.</summary>
-    public void Seconds(double seconds) => Host.Step((int)Math.Round(seconds / Host.Headless!.FrameStep));
-
-    /// <summary>A role: a root with two mesh renderers of two slots, a particle renderer and one on "TransparentFX".</summary>
-    public (SceneObject Root, MeshRenderer[] Bodies, Renderer Fx) Role(string name = "role")
+    /// <summary>A pooled particle model: a root with a particle system and a mesh child.</summary>
+    public static SceneObject ParticleModel(string name)
     {
         var root = new SceneObject(name);
-        var bodies = new MeshRenderer[2];
-        for (int i = 0; i < bodies.Length; i++)
-        {
-            var part = new SceneObject(name + " part " + i);
-            part.Transform.SetParent(root.Transform, false);
-            part.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(System.Numerics.Vector3.One);
-            bodies[i] = part.AddComponent<MeshRenderer>();
-            var tex = new Texture2D(2, 2) { Name = "skin" + i };
-            bodies[i].SharedMaterials =
-            [
-                new Material(RoleShader) { Name = $"own{i}a", MainTexture = tex },
-                new Material(RoleShader) { Name = $"own{i}b" },
-            ];
-            // The role owns its material instances from here on, as effects read them.
-            _ = bodies[i].Materials;
-        }
-        var fxObject = new SceneObject(name + " glow") { Layer = SceneLayers.LayerTransparentFX };
-        fxObject.Transform.SetParent(root.Transform, false);
-        var fx = fxObject.AddComponent<MeshRenderer>();
-        fx.SharedMaterial = new Material(RoleShader) { Name = "glow" };
-        var sparks = new SceneObject(name + " sparks");
+        root.AddComponent<ParticleSystem>().StartSize = 2f;
+        var mesh = new SceneObject("mesh");
+        mesh.Transform.SetParent(root.Transform, false);
+        mesh.AddComponent<MeshFilter>();
+        mesh.AddComponent<MeshRenderer>();
+        var sparks = new SceneObject("sparks");
         sparks.Transform.SetParent(root.Transform, false);
-        sparks.AddComponent<ParticleSystemRenderer>();
-        return (root, bodies, fx);
+        sparks.AddComponent<ParticleSystem>().StartSize = 0.5f;
+        return root;
     }
+
+    public void Model(string name) => Models.Models[name] = () => ParticleModel(name);
+
+    public static CSEffectData Data(int uniqueId, int bindType = 1, string bundle = "fx", float duration = 0f, int etype = 1) =>
+        new() { uniqueID = uniqueId, id = 700 + uniqueId, bindtype = bindType, bundle = bundle, duration = duration, etype = etype };
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _clock.Clock.Advance(FrameMs);
+            Pieces.Host.Step();
+        }
+    }
+
+    /// <summary>Steps until the clock has moved by that many seconds (and one frame more).</summary>
+    public void StepSeconds(double seconds) => Step((int)Math.Ceiling(seconds * 1000.0 / FrameMs) + 1);
+
+    public List<string> Errors => Pieces.Errors;
+
+    public List<string> Warnings => Pieces.Fx.Log.Warnings.ToList();
 
     public void Dispose()
     {
-        Application.LogMessageReceived -= OnLog;
-        Resources.UnregisterLoader<Material>();
-        Host.Dispose();
+        EffectMgr.Release();
+        EffectMgr.AddShowCount(-EffectMgr.ShowCount);
+        EffectCameraShake.Attach = null!;
+        TimerMgr.Release();
+        Pieces.Dispose();
+        _clock.Dispose();
     }
 }

@@ -7,7 +7,7 @@ namespace Framework.Tests.Scene.Effects;
 [Collection(EffectAssetsCollection.Name)]
 public sealed class RoleEffectWidgetTests : IDisposable
 {
-    private readonly EffectKit _kit = new();
+    private readonly RoleEffectKit _kit = new();
     private readonly SceneObject _root;
     private readonly MeshRenderer[] _bodies;
     private readonly Renderer _fx;
@@ -204,7 +204,7 @@ public sealed class RoleEffectWidgetTests : IDisposable
     {
         var obj = new SceneObject("ghost");
         obj.AddComponent<MeshFilter>().Mesh = MeshBuilder.Box(System.Numerics.Vector3.One);
-        var material = new Material(EffectKit.RoleShader);
+        var material = new Material(RoleEffectKit.RoleShader);
         material.SetColor("_Color1", new Color(0.2f, 0.4f, 0.6f, 0.9f));
         obj.AddComponent<MeshRenderer>().SharedMaterial = material;
         var fade = obj.AddComponent<RoleFade>();

@@ -22,7 +22,7 @@ public sealed class ImageEffectTests : IDisposable
         return found is not null;
     }
 
-    private readonly EffectKit _kit = new();
+    private readonly RoleEffectKit _kit = new();
 
     public void Dispose() => _kit.Dispose();
 

@@ -8,7 +8,7 @@ namespace Framework.Tests.Scene.Shadow;
 [Collection(EffectAssetsCollection.Name)]
 public sealed class ShadowWidgetTests : IDisposable
 {
-    private readonly EffectKit _kit = new();
+    private readonly RoleEffectKit _kit = new();
     private readonly SceneObject _shadowObject = new("Shadow");
 
     public void Dispose()
