@@ -3,7 +3,7 @@ using KoEngine;
 namespace KoScene;
 
 /// <summary>A blur streaking out from a centre point of the image.</summary>
-public sealed class IE_RadialBlur : PostProcessBase
+public sealed class IE_RadialBlur : PropertyImageEffect
 {
     public const string ShaderName = "Hidden/ImageEffects/RadialBlur";
 
@@ -11,24 +11,12 @@ public sealed class IE_RadialBlur : PostProcessBase
     public float centerY = 0.5f;
     public float strength = 1f;
 
-    protected override void Awake() => shader = Shader.Find(ShaderName);
+    protected override string EffectShaderName => ShaderName;
 
-    protected override void Start()
-    {
-        if (shader is not null && Enabled) SetProperties(GetMaterial());
-    }
-
-    private void SetProperties(Material m)
+    protected override void SetProperties(Material m)
     {
         m.SetFloat("_CenterX", centerX);
         m.SetFloat("_CenterY", centerY);
         m.SetFloat("_Strength", strength);
-    }
-
-    public override void OnRenderImage(RenderTexture source, RenderTexture? destination)
-    {
-        var m = GetMaterial();
-        SetProperties(m);
-        Graphics.Blit(source, destination, m);
     }
 }
