@@ -32,12 +32,18 @@ public class DissolveBaseEffect : Component
         if (name is not null) RoleRenderers.Collect(Transform, renderers);
         foreach (var renderer in renderers)
         {
+            if (name is null) break;
             var own = renderer.Materials;
             bool any = false;
             for (int i = 0; i < own.Length; i++)
             {
                 var m = EffectMaterialAssets.NewCopy(name!);
-                if (m is null) continue;
+                // Logged once: the other slots would fail the same way.
+                if (m is null)
+                {
+                    name = null;
+                    break;
+                }
                 if (materialKind == 2) m.SetColor(EffectMaterialAssets.TintColorProperty, tint);
                 m.MainTexture = own[i]?.MainTexture;
                 effectMaterials.Add(m);

@@ -49,6 +49,8 @@ public abstract class RoleMaterialEffect
     {
         var renderers = new List<Renderer>();
         RoleRenderers.Collect(owner?.Transform, renderers);
+        // One missing effect material is logged once, not once a slot.
+        bool unavailable = false;
         foreach (var renderer in renderers)
         {
             var own = renderer.Materials;
@@ -56,7 +58,8 @@ public abstract class RoleMaterialEffect
             bool any = false;
             for (int d = 0; d < own.Length; d++)
             {
-                var m = CreateEffectMaterial();
+                var m = unavailable ? null : CreateEffectMaterial();
+                unavailable |= m is null;
                 if (m is null)
                 {
                     // No effect material: the slot keeps what it had.

@@ -123,6 +123,22 @@ public sealed class DissolveComponentTests : IDisposable
         Assert.True(dissolve.Finished);
     }
 
+    [Fact]
+    public void A_missing_dissolve_material_is_logged_once_and_the_renderers_keep_theirs()
+    {
+        _kit.Missing.Add(EffectMaterialAssets.TintedDissolveName);
+        var (obj, own) = Model();
+        var (second, _) = Model();
+        second.Transform.SetParent(obj.Transform, false);
+        var dissolve = obj.AddComponent<Dissolve>();
+        dissolve.Execute(0.2f, 2, Color.White);
+        Assert.Single(_kit.Errors, e => e.Contains("mats/Dissolve2"));
+        Assert.Empty(dissolve.EffectMaterials);
+        Assert.Same(own, obj.GetComponent<MeshRenderer>()!.SharedMaterial);
+        _kit.Seconds(0.3);
+        Assert.True(dissolve.Finished);
+    }
+
     // Frame times alternate between these, so the per-frame step and the smoothed time disagree.
     [Theory]
     [InlineData(0f)]

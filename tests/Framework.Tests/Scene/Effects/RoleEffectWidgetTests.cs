@@ -174,7 +174,7 @@ public sealed class RoleEffectWidgetTests : IDisposable
         _kit.Missing.Add(EffectMaterialAssets.DissolveName);
         var own = Own();
         _widget.PlayEffect(RoleEffectKind.Dissolve, Args(1.0));
-        Assert.Contains(_kit.Errors, e => e.Contains("mats/Dissolve"));
+        Assert.Single(_kit.Errors, e => e.Contains("mats/Dissolve"));
         Assert.Equal(own, Own());
         _kit.Seconds(1.3);
         Assert.Null(_widget.CurrentEffect);
