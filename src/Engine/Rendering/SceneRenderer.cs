@@ -223,6 +223,7 @@ public sealed class SceneRenderer : IRenderStage
     private void CallCameraHooks(Camera camera, bool before)
     {
         camera.GetComponents(_hooks);
+        if (_hooks.Count > 0) GL.Reset();
         for (int i = 0; i < _hooks.Count; i++)
         {
             var hook = _hooks[i];

@@ -23,6 +23,16 @@ public static class GL
     private static int s_depth;
     private static ulong s_orthoBits;
 
+    /// <summary>Forgets a drawing left open or a matrix left pushed (by a hook that threw), before the next hooks run.</summary>
+    internal static void Reset()
+    {
+        s_open = false;
+        s_count = 0;
+        s_depth = 0;
+        s_orthoBits = 0;
+        s_material = null;
+    }
+
     internal static void SetMaterial(Material material, int pass)
     {
         s_material = material;
