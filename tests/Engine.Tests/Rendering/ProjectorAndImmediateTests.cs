@@ -33,6 +33,8 @@ public sealed class ProjectorAndImmediateTests : IDisposable
         var camera = RenderFixture.AddCamera("main", 0, new Vector3(0, 5, -10));
         var ground = RenderFixture.AddBox("ground", Vector3.Zero, Color.White);
         RenderFixture.AddBox("ignored", new Vector3(2, 0, 0), Color.White, layer: 4);
+        // Outside the projector's 4 x 4 box.
+        RenderFixture.AddBox("far off", new Vector3(8, 0, 0), Color.White);
         var material = new Material(Shader.Find("Unlit/Texture")!);
         var projector = AddProjector(material, ignore: 1 << 4);
         _fx.Step();
