@@ -11,7 +11,7 @@ public sealed class EffectAssetsCollection
 }
 
 /// <summary>
-/// A headless host at 60 frames a second with a recording device, the effect materials served by a
+/// A headless host at 60 frames a second with a recording device, the tween engine run by its frames, the effect materials served by a
 /// loader (a name can be withheld), and the engine's log lines.
 /// </summary>
 public sealed class RoleEffectKit : IDisposable
@@ -25,8 +25,13 @@ public sealed class RoleEffectKit : IDisposable
     public readonly HashSet<string> Missing = new(StringComparer.Ordinal);
     public readonly Dictionary<string, Material> Assets = new(StringComparer.Ordinal);
 
+    private readonly bool _autoRunner = TweenEngine.AutoRunner;
+
     public RoleEffectKit(double frameStep = 1.0 / 60.0)
     {
+        // Fades run on the tween engine from the frame loop; other suites switch its runner off.
+        TweenEngine.Clear();
+        TweenEngine.AutoRunner = true;
         Host = EngineHost.CreateHeadless(frameStep: frameStep);
         Host.Headless!.Graphics = Device;
         Host.AddRenderStage(new SceneRenderer(Device));
@@ -80,5 +85,7 @@ public sealed class RoleEffectKit : IDisposable
         Application.LogMessageReceived -= OnLog;
         Resources.UnregisterLoader<Material>();
         Host.Dispose();
+        TweenEngine.Clear();
+        TweenEngine.AutoRunner = _autoRunner;
     }
 }
