@@ -39,6 +39,11 @@ public static class Program
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
             EffectsScene.Build(options.Grey, options.EffectsStill);
         }
+        else if (options.Scene == "table")
+        {
+            if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
+            Table.TableScene.Build();
+        }
         else if (options.Scene == "lists")
         {
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
