@@ -36,15 +36,24 @@ public sealed class SceneEffectsDemo : Component
     /// Puts the effects into a scene: the player's role (made beside the desk when none is given), the
     /// dissolving role, the shadow on its own object and the grey effect on the camera.
     /// </summary>
-    public static SceneEffectsDemo Install(Transform root, Camera camera, Transform? playerRole = null, bool still = false, bool grey = false)
+    public static SceneEffectsDemo Install(Transform root, Camera camera, Transform? playerRole = null, bool still = false, bool grey = false) =>
+        Install(root, camera, playerRole, still, grey, new Placement(new Vector3(-1.6f, 0f, 0f), new Vector3(1.6f, 0f, 0f), 1f,
+            SceneLayers.LayerMainRole, SceneLayers.LayerRole));
+
+    /// <summary>Where the roles stand, how large, and on which layers (the shadow casts from the player's).</summary>
+    public readonly record struct Placement(Vector3 PlayerFeet, Vector3 OtherFeet, float Scale, int PlayerLayer, int OtherLayer);
+
+    public static SceneEffectsDemo Install(Transform root, Camera camera, Transform? playerRole, bool still, bool grey, Placement at)
     {
         var demo = new SceneObject("Scene Effects").AddComponent<SceneEffectsDemo>();
         demo.Transform.SetParent(root, false);
         demo.Still = still;
-        demo.PlayerRole = playerRole ?? Role("Player Role", root, new Vector3(-1.6f, 0f, 0f), PlayerColour, SceneLayers.LayerMainRole);
+        demo.PlayerRole = playerRole ?? Role("Player Role", root, at.PlayerFeet, PlayerColour, at.PlayerLayer);
+        demo.PlayerRole.LocalScale = new Vector3(at.Scale);
         demo.PlayerEffects = RoleEffectWidgetOf(demo.PlayerRole.SceneObject);
 
-        var other = Role("Dissolving Role", root, new Vector3(1.6f, 0f, 0f), DissolvingColour, SceneLayers.LayerRole);
+        var other = Role("Dissolving Role", root, at.OtherFeet, DissolvingColour, at.OtherLayer);
+        other.LocalScale = new Vector3(at.Scale);
         demo.Dissolving = RoleEffectWidgetOf(other.SceneObject);
         demo.Dissolving.PlayEffect(RoleEffectKind.Dissolve, still ? s_still : s_dissolve);
 
@@ -52,15 +61,37 @@ public sealed class SceneEffectsDemo : Component
         var shadowObject = new SceneObject("Shadow");
         EngineObject.DontDestroyOnLoad(shadowObject);
         var shadow = shadowObject.AddComponent<ShadowWidget>();
-        shadow.ShadowCullingMask = 1 << SceneLayers.LayerMainRole;
+        shadow.ShadowCullingMask = 1 << at.PlayerLayer;
         shadow.UnanbleShadowCullingMask = 0;
-        shadow.ProjectIgnoreLayers = (1 << SceneLayers.LayerMainRole) | (1 << SceneLayers.LayerRole);
+        shadow.ProjectIgnoreLayers = (1 << at.PlayerLayer) | (1 << at.OtherLayer);
         shadow.SetTarget(demo.PlayerRole, -7f, 100f, 4f, 0f);
         demo.Shadow = shadow;
 
         demo.Grey = camera.SceneObject.GetComponent<IE_Gray>() ?? camera.SceneObject.AddComponent<IE_Gray>();
         demo.Grey.Enabled = grey;
         return demo;
+    }
+
+    /// <summary>
+    /// The effects in the table scene, found and installed with its other parts: the roles stand small on
+    /// the cloth behind the centre panel, on layers the table's player camera draws (its hand overlay owns
+    /// "MainRole").
+    /// </summary>
+    public sealed class TablePart : ITablePart
+    {
+        public int Order => 60;
+
+        public SceneEffectsDemo? Demo { get; private set; }
+
+        public void Install(TableContext table)
+        {
+            var root = new SceneObject("Table Scene Effects").Transform;
+            Demo = SceneEffectsDemo.Install(root, table.Camera, null, false, false,
+                new Placement(new Vector3(-1.5f, 0f, 1.3f), new Vector3(1.5f, 0f, 1.3f), 0.55f, SceneLayers.LayerRole, SceneLayers.LayerDefault));
+        }
+
+        // The demo component steps itself.
+        public void Step(float deltaTime) { }
     }
 
     private static RoleEffectWidget RoleEffectWidgetOf(SceneObject role)
