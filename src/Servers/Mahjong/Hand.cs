@@ -37,7 +37,7 @@ public sealed class Hand
         return true;
     }
 
-    public bool IsComplete => WinningHand.IsComplete(_counts);
+    public bool IsComplete => WinningHand.IsCompleteCounts(_counts);
 
     /// <summary>Whether the hand with <paramref name="kind"/> added would be complete.</summary>
     public bool IsCompleteWith(int kind)
@@ -46,7 +46,7 @@ public sealed class Hand
         Span<byte> counts = stackalloc byte[Tiles.PlayingKinds];
         _counts.CopyTo(counts);
         counts[kind]++;
-        return WinningHand.IsComplete(counts);
+        return WinningHand.IsCompleteCounts(counts);
     }
 
     /// <summary>The concealed tiles in kind order.</summary>

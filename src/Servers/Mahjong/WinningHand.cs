@@ -7,7 +7,7 @@ namespace KoServers.Mahjong;
 public static class WinningHand
 {
     /// <summary>Counts per playing kind (34 entries); flowers never count.</summary>
-    public static bool IsComplete(ReadOnlySpan<byte> counts)
+    public static bool IsCompleteCounts(ReadOnlySpan<byte> counts)
     {
         if (counts.Length != Tiles.PlayingKinds) throw new ArgumentException("34 counts expected", nameof(counts));
         int total = 0;
@@ -32,7 +32,7 @@ public static class WinningHand
             if (t >= Tiles.PlayingKinds) return false;
             counts[t]++;
         }
-        return IsComplete(counts);
+        return IsCompleteCounts(counts);
     }
 
     // The lowest kind left must start a set: a triplet, or a run upward from it.
