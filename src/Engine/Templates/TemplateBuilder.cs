@@ -18,12 +18,13 @@ public static class TemplateBuilder
 
     private static SceneObject? holder;
 
-    /// <summary>The inactive object under which template assets wait; kept across scenes.</summary>
+    /// <summary>The inactive object of the current world under which template assets wait; kept across scenes.</summary>
     public static Transform AssetHolder
     {
         get
         {
-            if (holder == null || holder.Destroyed)
+            // One holder per engine world: a holder left in another world cannot parent this one's objects.
+            if (holder == null || holder.Destroyed || !ReferenceEquals(holder.World, EngineWorld.Current))
             {
                 holder = new SceneObject(AssetHolderName);
                 holder.SetActive(false);
