@@ -65,9 +65,10 @@ internal sealed class TableSeat
     {
         long seed = _options.DealSeed ?? Random.Shared.NextInt64();
         _table = new MahjongTable(_hub.NextHand(), seed, ClientSeat, _options.RecordsKept, _options.Log);
-        _hub.RecordTable(_table.Record);
         _options.Log?.Invoke($"hand {_table.Record.Hand}: connection {_session} takes seat {ClientSeat}");
         _table.Start(_events);
+        // Published once dealt, so readers never see a record without its deal.
+        _hub.RecordTable(_table.Record);
         Flush(replies);
     }
 

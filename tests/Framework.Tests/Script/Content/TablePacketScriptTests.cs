@@ -1,5 +1,4 @@
 using Framework.Tests.Boot;
-using Framework.Tests.ResourceLoading;
 using KoServers.GameSocket;
 using KoServers.Mahjong;
 using KoScript;
@@ -14,12 +13,7 @@ public sealed class TablePacketScriptTests : IDisposable
 
     public TablePacketScriptTests()
     {
-        string scripts = Path.Combine(ContentFixture.ContentRoot, "scripts");
-        LuaVmManager.FileReader = (_, rel) =>
-        {
-            string path = Path.Combine(scripts, rel);
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
-        };
+        ContentScripts.Serve();
         _fx.Run("packets = require 'game.net.table_packets'");
     }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Framework.Tests.Boot;
-using Framework.Tests.ResourceLoading;
 using Framework.Tests.Servers;
 using KoServers.GameSocket;
 using KoServers.Mahjong;
@@ -20,12 +19,7 @@ public sealed class TableSessionScriptTests : IDisposable
 
     public TableSessionScriptTests()
     {
-        string scripts = Path.Combine(ContentFixture.ContentRoot, "scripts");
-        LuaVmManager.FileReader = (_, rel) =>
-        {
-            string path = Path.Combine(scripts, rel);
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
-        };
+        ContentScripts.Serve();
     }
 
     public void Dispose()
