@@ -241,7 +241,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         return offset;
     }
 
-    private static float Rubber(float overStretching, float viewSize) =>
+    /// <summary>The share of an overshoot the elastic edge lets show.</summary>
+    public static float Rubber(float overStretching, float viewSize) =>
         viewSize <= 0f ? overStretching : (1f - 1f / (MathF.Abs(overStretching) * 0.55f / viewSize + 1f)) * viewSize * MathF.Sign(overStretching);
 
     private float GetNormalized(int axis)
