@@ -76,11 +76,12 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     /// <summary>
     /// A component on the same object that takes the drag events itself and hands them on (so that it
-    /// may act before the view moves); while it lives the event system's drags go to it only.
+    /// may act before the view moves); while it is active and enabled the event system's drags go to it only.
     /// </summary>
     public Component? DragRelay { get; set; }
 
-    private bool Relayed => DragRelay is { Destroyed: false };
+    // Events reach only live handlers, so a switched-off relay hands nothing on.
+    private bool Relayed => DragRelay is { IsActiveAndEnabled: true };
 
     void IBeginDragHandler.OnBeginDrag(PointerEventData eventData)
     {
