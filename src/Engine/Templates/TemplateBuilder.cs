@@ -18,12 +18,13 @@ public static class TemplateBuilder
 
     private static SceneObject? holder;
 
-    /// <summary>The inactive object under which template assets wait; kept across scenes.</summary>
+    /// <summary>The inactive object of the current world under which template assets wait; kept across scenes.</summary>
     public static Transform AssetHolder
     {
         get
         {
-            if (holder == null || holder.Destroyed)
+            // One holder per engine world: a holder left in another world cannot parent this one's objects.
+            if (holder == null || holder.Destroyed || !ReferenceEquals(holder.World, EngineWorld.Current))
             {
                 holder = new SceneObject(AssetHolderName);
                 holder.SetActive(false);
@@ -192,6 +193,7 @@ public static class TemplateBuilder
             }
             if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("ref", out var path)) return Reference(path.GetString() ?? string.Empty, v, type);
             if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("asset", out var asset)) return Asset(v, asset.GetString() ?? string.Empty, type);
+            if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("resource", out var res)) return BuiltIn(res.GetString() ?? string.Empty, type);
             throw new FormatException("cannot make a " + type.Name + " from " + v.ValueKind);
         }
 
@@ -208,6 +210,9 @@ public static class TemplateBuilder
             if (comp == null || !type.IsInstanceOfType(comp)) throw new FormatException("object \"" + path + "\" has no " + want.Name);
             return comp;
         }
+
+        private static object BuiltIn(string name, Type type) =>
+            Resources.Load(type, name) ?? throw new FormatException("no built-in " + type.Name + " " + name);
 
         private object? Asset(JsonElement v, string assetName, Type type)
         {

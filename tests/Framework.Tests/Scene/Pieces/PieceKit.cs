@@ -175,12 +175,15 @@ public sealed class PieceKit : IDisposable
     }
 
     /// <summary>A tile made as the spawner makes it, without the template: record, piece, SetData.</summary>
-    public MJEntity Tile(long id, int skin = 1, Action<long>? created = null)
+    public MJEntity Tile(long id, int skin = 1, Action<long>? created = null) => Piece<MJEntity>(id, skin, created);
+
+    /// <summary>A piece of class T made as the spawner makes it, without the template.</summary>
+    public T Piece<T>(long id, int skin = 1, Action<long>? created = null, ChessEntityType type = ChessEntityType.Majh) where T : QiziBase
     {
-        var data = Record((int)id, skin: skin);
+        var data = Record((int)id, type, skin);
         data.ChangModel(skin);
         Registry.AddData(id, data);
-        var p = new SceneObject(id.ToString(CultureInfo.InvariantCulture)).AddComponent<MJEntity>();
+        var p = new SceneObject(id.ToString(CultureInfo.InvariantCulture)).AddComponent<T>();
         Registry.SetPiece(id, p);
         p.SetData(id, created);
         return p;
@@ -201,4 +204,21 @@ public sealed class PieceKit : IDisposable
         Host.Dispose();
         Fx.Dispose();
     }
+}
+
+/// <summary>A piece's sound player that plays nothing and remembers what it was last asked for.</summary>
+public sealed class RecordingSound : Component, IPieceSoundPlayer
+{
+    public string? LastAudio { get; private set; }
+    public float LastVolume { get; private set; }
+
+    public static IPieceSoundPlayer Attach(SceneObject o) => o.GetComponent<RecordingSound>() ?? o.AddComponent<RecordingSound>();
+
+    public void playAudio(string audioName, float volume)
+    {
+        LastAudio = audioName;
+        LastVolume = volume;
+    }
+
+    public void Stop() => LastAudio = null;
 }

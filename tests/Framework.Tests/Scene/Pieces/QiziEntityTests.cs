@@ -33,7 +33,8 @@ public sealed class QiziEntityTests : IDisposable
     [MemberData(nameof(Faces))]
     public void A_card_face_is_chosen_by_the_code_in_its_name(string name, bool applies, float u, float v)
     {
-        var p = Tile(2);
+        // The plain entity picks its card face by offsets; the tile switches face objects instead.
+        var p = _kit.Piece<AudioEntity>(2);
         var face = First(p, "mahjong");
         face.SetTextureOffset("_MainTex", new Vector2(9, 9));
         p.ChangeCardImage(name);
@@ -82,9 +83,10 @@ public sealed class QiziEntityTests : IDisposable
     [Fact]
     public void Sounds_go_to_the_piece_sound_player_and_the_ting_corner_only_loads()
     {
+        PieceSound.Attach = RecordingSound.Attach;
         var p = Tile(4);
         p.PlayAudio("dice", 0.5f);
-        var sound = Assert.IsType<SilentPieceSound>(p.AudioWidget);
+        var sound = Assert.IsType<RecordingSound>(p.AudioWidget);
         Assert.Equal(("dice", 0.5f), (sound.LastAudio, sound.LastVolume));
         p.StopAudio();
         Assert.Null(sound.LastAudio);
