@@ -8,33 +8,33 @@ public class CanvasScaler : Component
     public ScaleMode UiScaleMode
     {
         get => _mode;
-        set { if (_mode != value) { _mode = value; Reapply(); } }
+        set => Set(ref _mode, value);
     }
 
     public Vector2 ReferenceResolution
     {
         get => _reference;
-        set { if (_reference != value) { _reference = value; Reapply(); } }
+        set => Set(ref _reference, value);
     }
 
     public ScreenMatchMode ScreenMatchMode
     {
         get => _matchMode;
-        set { if (_matchMode != value) { _matchMode = value; Reapply(); } }
+        set => Set(ref _matchMode, value);
     }
 
     /// <summary>0 follows the width, 1 the height, between blends them.</summary>
     public float MatchWidthOrHeight
     {
         get => _match;
-        set { if (_match != value) { _match = value; Reapply(); } }
+        set => Set(ref _match, value);
     }
 
     /// <summary>The factor for <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float ScaleFactor
     {
         get => _scaleFactor;
-        set { if (_scaleFactor != value) { _scaleFactor = value; Reapply(); } }
+        set => Set(ref _scaleFactor, value);
     }
 
     private ScaleMode _mode = ScaleMode.ScaleWithScreenSize;
@@ -59,6 +59,13 @@ public class CanvasScaler : Component
     }
 
     protected override void OnEnable() => Reapply();
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Reapply();
+    }
 
     // A live canvas takes a change at once, not at the next frame's fitting.
     private void Reapply()

@@ -312,6 +312,7 @@ public class LayoutTests
         f.Step();
         Assert.Equal(14f, Place(panel.Transform.GetChild(1).SceneObject).Y);
     }
+
     [Fact]
     public void Marking_after_the_hierarchy_changed_queues_by_what_is_below_without_making_the_plan()
     {
