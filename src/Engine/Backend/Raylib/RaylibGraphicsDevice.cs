@@ -681,7 +681,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             case Texture2D t2:
                 if (texture.DeviceData is DeviceTexture dt && dt.Revision == texture.Revision) return dt.Texture;
-                if (texture.DeviceData is GpuResource old) Free(old);
+                if (texture.DeviceData is GpuResource old)
+                {
+                    // The pending batch may still sample the old texture (a growing glyph atlas): draw it first.
+                    RL.Rlgl.DrawRenderBatchActive();
+                    Free(old);
+                }
                 var uploaded = UploadPixels(t2);
                 ApplySampling(uploaded, texture);
                 texture.DeviceData = Track(new DeviceTexture(texture, uploaded, texture.Revision));
