@@ -18,7 +18,10 @@ function M.install(handlers)
   handlers[25] = function(_, kind) log.info('login answered, kind', kind) end
   handlers[27] = function(lat, lon) log.info('location', lat, lon) end
   -- Returning from here tells the store the purchase was taken.
-  handlers[940] = function(receipt, productId) shop.onPurchase(receipt, productId) end
+  handlers[940] = function(receipt, productId)
+    if productId == nil then log.warn('store', receipt) else log.info('purchase delivered', productId) end
+    shop.onPurchase(receipt, productId)
+  end
   handlers[30] = function(_, _, file, platformType, operType) log.info('screenshot', file, platformType, operType) end
   handlers[942] = handlers[30]
 end

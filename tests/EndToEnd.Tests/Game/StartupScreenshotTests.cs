@@ -76,7 +76,8 @@ public sealed class StartupScreenshotTests : IClassFixture<StartupScreenshotTest
     [InlineData("[lobby] layout right to left")]
     [InlineData("[rooms] room list shown, 1000 rooms")]
     [InlineData("[button] clicked LobbyUI/ShopButton")]
-    [InlineData("[shop] purchase delivered neigou_jb_1")]
+    [InlineData("[sdk] purchase delivered neigou_jb_1")]
+    [InlineData("[shop] receipt shown: neigou_jb_1")]
     [InlineData("[rooms] room list scrolled to room")]
     public void The_log_shows_each_step_of_the_start_up(string line) =>
         Assert.True(_run.Screen.Output.Contains(line, StringComparison.Ordinal), "missing \"" + line + "\" in:\n" + _run.Screen.Output);

@@ -14,14 +14,13 @@ end
 -- The store's answer (call code 940): a receipt and its product, or only a failure text.
 function M.onPurchase(receipt, productId)
   if productId == nil then
-    log.warn('purchase failed:', receipt)
     label.set(M.RECEIPT, '购买失败')
     return
   end
   -- The item shown is the one the receipt names.
   local item = string.match(receipt or '', '"ProductId"%s*:%s*"([^"]+)"') or productId
   M.bought = item
-  log.info('purchase delivered', item)
+  log.info('receipt shown:', item)
   label.set(M.RECEIPT, '已购买: ' .. item)
 end
 

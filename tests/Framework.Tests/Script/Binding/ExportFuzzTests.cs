@@ -77,6 +77,10 @@ public sealed class ExportFuzzTests : IDisposable
         Add("CSEffectData", new KoScene.CSEffectData());
         Add("Color", new Color(1, 0, 0, 1));
         Add("Color32", new Color32(255, 0, 0, 255));
+        // A list wrapper on an object without a list: every call finds no list.
+        var loop = new SceneObject("fuzzLoop").AddComponent<KoUI.KoLoopVScrollRect>();
+        Add("KoRecycleScrollRect", loop);
+        Add("KoLoopVScrollRect", loop);
         _fx.Run("fn = function() end");
     }
 
