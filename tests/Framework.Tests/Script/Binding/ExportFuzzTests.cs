@@ -89,6 +89,7 @@ public sealed class ExportFuzzTests : IDisposable
     public void Dispose()
     {
         TweenEngine.Clear();
+        // Other tests run their tweens on the engine's own runner.
         TweenEngine.AutoRunner = true;
         _fx.Dispose();
     }
