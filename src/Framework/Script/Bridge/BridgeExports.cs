@@ -4,3 +4,4 @@ using KoScript;
 [assembly: LuaExportType(typeof(KoScene.CSEffectData))]
 [assembly: LuaExportType(typeof(KoEngine.Color))]
 [assembly: LuaExportType(typeof(KoEngine.Color32))]
+[assembly: LuaExportType(typeof(KoScene.CSChessData))]
