@@ -205,18 +205,16 @@ public static partial class ChessBridge
             o = new SceneObject(ShadowName);
             shadow = o.AddComponent<ShadowWidget>();
             EngineObject.DontDestroyOnLoad(o);
-            var setup = new ShadowSetup(
-                (1 << SceneLayers.LayerMainRole) | (1 << SceneLayers.LayerRole),
-                1 << SceneLayers.LayerCGRole,
-                ~(1 << SceneLayers.LayerGround),
-                Resources.Load<Texture2D>(ShadowFadeTexture));
-            ShadowHooks.Configure?.Invoke(shadow, setup);
+            shadow.ShadowCullingMask = (1 << SceneLayers.LayerMainRole) | (1 << SceneLayers.LayerRole);
+            shadow.UnanbleShadowCullingMask = 1 << SceneLayers.LayerCGRole;
+            shadow.ProjectIgnoreLayers = 1 << SceneLayers.LayerGround;
+            shadow.setFadeoutTexture(Resources.Load<Texture2D>(ShadowFadeTexture));
         }
         else
         {
             shadow = o.GetComponent<ShadowWidget>() ?? o.AddComponent<ShadowWidget>();
         }
-        ShadowHooks.SetTarget?.Invoke(shadow, transform!, new Vector3(x, y, z), 0f);
+        shadow.SetTarget(transform, x, y, z, 0f);
     }
 
     public static void SetActiveShadow(bool on)

@@ -42,6 +42,9 @@ public sealed class ChessBridgeTests : IDisposable
     public void Dispose()
     {
         PlayerCameraWidget.Release();
+        ShadowWidget.Release();
+        var shadowObject = SceneObject.Find(ChessBridge.ShadowName);
+        if (shadowObject != null) EngineObject.Destroy(shadowObject);
         NpcCameraWidget.ReleaseRes();
         CameraStackWidget.reset();
         LuaBinding.Close(_vm);
@@ -222,6 +225,22 @@ public sealed class ChessBridgeTests : IDisposable
         Assert.False(Warned("SetCameraAngle: no main piece"));
         Assert.NotNull(desk.Body);
         Assert.Empty(_kit.Errors);
+    }
+
+    [Fact]
+    public void The_shadow_is_made_once_with_its_masks_and_aimed_at_each_piece_asked()
+    {
+        var a = _kit.Tile(1);
+        var b = _kit.Tile(3);
+        Lua("ChessBridge.CreateShadow(1); ChessBridge.CreateShadow(3); ChessBridge.SetActiveShadow(false)");
+        var o = SceneObject.Find(ChessBridge.ShadowName)!;
+        Assert.Single(SceneObject.FindObjectsOfType<ShadowWidget>());
+        var shadow = o.GetComponent<ShadowWidget>()!;
+        Assert.Equal(((1 << SceneLayers.LayerMainRole) | (1 << SceneLayers.LayerRole), 1 << SceneLayers.LayerCGRole, 1 << SceneLayers.LayerGround),
+            (shadow.ShadowCullingMask, shadow.UnanbleShadowCullingMask, shadow.ProjectIgnoreLayers));
+        Assert.Same(b.Transform, shadow.Target);
+        Assert.Equal(new Vector3(-7f, 100f, 4.2f), shadow.TargetOffset);
+        Assert.NotSame(a.Transform, shadow.Target);
     }
 
     [Fact]
