@@ -16,7 +16,7 @@ public class ChessBridgeMoveBench
     private const int Pieces = 144;
     private PieceBenchWorld world = null!;
     private Lua vm = null!;
-    private LuaFunction luaFrame = null!, emptyFrame = null!;
+    private LuaFunction luaFrame = null!, emptyFrame = null!, floatsFrame = null!;
     // Native code holds this delegate for the life of the process.
     private static readonly KeraLua.LuaFunction s_empty = static _ => 0;
     private float frame;
@@ -31,6 +31,11 @@ public class ChessBridgeMoveBench
         luaFrame = (LuaFunction)vm.DoString($$"""
             return function(t)
               for i = 1, {{Pieces}} do ChessBridge.Kick(i, i * 0.1, 0, t) end
+            end
+            """)[0];
+        floatsFrame = (LuaFunction)vm.DoString($$"""
+            return function(t)
+              for i = 1, {{Pieces}} do LuaBridge.Vector3Equal(i, i * 0.1, 0, t, 0, 0) end
             end
             """)[0];
         vm.State.PushCFunction(s_empty);
@@ -58,6 +63,10 @@ public class ChessBridgeMoveBench
 
     [Benchmark(OperationsPerInvoke = Pieces)]
     public void FromLua() => luaFrame.Call(frame++ * 0.01);
+
+    /// <summary>Another generated member taking only numbers (six floats, a boolean back), for the cost of the argument reads.</summary>
+    [Benchmark(OperationsPerInvoke = Pieces)]
+    public void SixFloatsFromLua() => floatsFrame.Call(frame++ * 0.01);
 
     /// <summary>The floor of any call from Lua into managed code: a C function that does nothing, same arguments.</summary>
     [Benchmark(OperationsPerInvoke = Pieces)]
