@@ -13,9 +13,9 @@ namespace KoScript;
 [LuaExport]
 public static partial class ChessBridge
 {
-    public const string MainCameraName = "MainCamera";
-    public const string MainCameraTag = "MainCamera";
-    public const string Camera2DName = "Camera2D";
+    public static readonly string MainCameraName = SceneObjectNames.MainCameraName;
+    public static readonly string MainCameraTag = SceneObjectNames.MainCameraName;
+    public static readonly string Camera2DName = SceneObjectNames.Camera2DName;
     public const string ShadowName = "Shadow";
     public const string NoMainCameraText = "主摄像机为空!";
     public const string ShadowFadeTexture = "texture/white";
