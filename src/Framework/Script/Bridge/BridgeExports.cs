@@ -4,3 +4,6 @@ using KoScript;
 [assembly: LuaExportType(typeof(KoScene.CSEffectData))]
 [assembly: LuaExportType(typeof(KoEngine.Color))]
 [assembly: LuaExportType(typeof(KoEngine.Color32))]
+
+// The rich-text widget the chat's link handling stands on.
+[assembly: LuaExportType(typeof(KoUI.KoRichText))]
