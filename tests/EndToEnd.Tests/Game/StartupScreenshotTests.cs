@@ -34,7 +34,7 @@ public sealed class StartupScreenshotTests : IClassFixture<StartupScreenshotTest
 
         public Shot Screen { get; }
 
-        private static void BuildContent(string root, string app)
+        internal static void BuildContent(string root, string app)
         {
             string game = GameProcess.GameDll();
             var bin = new DirectoryInfo(Path.GetDirectoryName(game)!);
@@ -47,7 +47,7 @@ public sealed class StartupScreenshotTests : IClassFixture<StartupScreenshotTest
             Assert.True(p.ExitCode == 0, "content build failed: " + output);
         }
 
-        private static string RepositoryRoot()
+        internal static string RepositoryRoot()
         {
             for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
                 if (File.Exists(Path.Combine(d.FullName, "Ko.slnx"))) return d.FullName;

@@ -7,7 +7,7 @@ local M = {
   VIEW = 'ui/chatview',
   PARENT = 'LobbyUI',
   FACE_SIZE = 24,
-  LINE_WIDTH = 480,
+  LINE_WIDTH = 420,
   RECORD_SECONDS = 1,
   OPEN_KEY = 18, -- C
   view = nil, label = nil, rich = nil, status = nil,
@@ -57,9 +57,11 @@ function M.send(sender, text)
   local line = (sender and (sender .. ': ') or '') .. text
   local broken = AppUIBridge.FormatText(M.label, M.FACE_SIZE, M.LINE_WIDTH, line)
   M.messages[#M.messages + 1] = broken
-  for _, link in ipairs(M.findLinks(text)) do M.links[#M.links + 1] = link end
+  local links = M.findLinks(text)
+  for _, link in ipairs(links) do M.links[#M.links + 1] = link end
   refresh()
-  log.info('message shown,', AppUIBridge.hasFaceCount(text), 'face tags,', #M.findLinks(text), 'links')
+  local _, lines = string.gsub(broken, '\n', '')
+  log.info('message shown:', lines, 'lines,', #links, 'links')
   return broken
 end
 
@@ -144,7 +146,7 @@ function M.openOnKey()
   LuaBridge.AddKeyDownListener(function(key)
     if key ~= M.OPEN_KEY or M.view ~= nil then return end
     M.show()
-    M.send('我', '你好[微笑] 规则见 https://example.com/rules')
+    M.send('我', '你好[微笑] 今天一起打麻将吗? 规则见 https://example.com/rules')
     M.sendVoice()
   end)
 end
