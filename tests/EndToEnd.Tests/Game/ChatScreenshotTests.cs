@@ -1,5 +1,3 @@
-using KoServers;
-
 namespace EndToEnd.Tests.Game;
 
 /// <summary>
@@ -12,35 +10,12 @@ public sealed class ChatScreenshotTests : IClassFixture<ChatScreenshotTests.Run>
 
     public ChatScreenshotTests(Run run) => _run = run;
 
-    public sealed class Shot(params string[] args) : GameScreenshot(1100, args);
-
-    public sealed class Run : IDisposable
+    public sealed class Run() : LauncherRun("chat", 1100, folder =>
     {
-        private readonly string _folder = Path.Combine(Path.GetTempPath(), "ko-e2e-chat-" + Guid.NewGuid().ToString("N"));
-        private readonly LocalServers _servers;
-
-        public Run()
-        {
-            string app = Path.Combine(_folder, "app");
-            StartupScreenshotTests.Run.BuildContent(StartupScreenshotTests.Run.RepositoryRoot(), app);
-            string keys = Path.Combine(_folder, "chat.keys");
-            File.WriteAllText(keys, "700 key C\n");
-            _servers = LocalServers.StartAsync(new ServerOptions { DataRoot = Path.Combine(app, "server") }).GetAwaiter().GetResult();
-            Screen = new Shot("--server", _servers.BaseUrl,
-                "--streaming-assets", Path.Combine(app, "game", "StreamingAssets"),
-                "--data-root", Path.Combine(_folder, "user"),
-                "--input-script", keys);
-        }
-
-        public Shot Screen { get; }
-
-        public void Dispose()
-        {
-            Screen.Dispose();
-            _servers.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            try { Directory.Delete(_folder, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _ = e; }
-        }
-    }
+        string keys = Path.Combine(folder, "chat.keys");
+        File.WriteAllText(keys, "700 key C\n");
+        return ["--input-script", keys];
+    });
 
     [Theory]
     [InlineData("[chat] chat panel shown")]
@@ -51,9 +26,7 @@ public sealed class ChatScreenshotTests : IClassFixture<ChatScreenshotTests.Run>
         Assert.True(_run.Screen.Output.Contains(line, StringComparison.Ordinal), "missing \"" + line + "\" in:\n" + _run.Screen.Output);
 
     [Fact]
-    public void No_script_error_or_exception_is_logged() =>
-        Assert.Empty(_run.Screen.Output.Split('\n').Where(l =>
-            (l.StartsWith("[Error]", StringComparison.Ordinal) && l.Contains("] [", StringComparison.Ordinal)) || l.StartsWith("[Exception]", StringComparison.Ordinal)));
+    public void No_script_error_or_exception_is_logged() => Assert.Empty(_run.ScriptErrors());
 
     [Fact]
     public void The_panel_shows_its_title_and_the_broken_message_beside_the_lobby()

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Framework.Tests.Boot;
 using Framework.Tests.ResourceLoading;
 using KoBundle;
@@ -43,16 +42,7 @@ public sealed class ChatScriptTests : IDisposable
         _fx.Dispose();
     }
 
-    private void Pump(Func<bool> done)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (sw.ElapsedMilliseconds > 15000) throw new TimeoutException("condition not reached; log: " + string.Join(" | ", _fx.Boot.Log.All));
-            _fx.Frames(1, 20);
-            Thread.Sleep(1);
-        }
-    }
+    private void Pump(Func<bool> done) => ContentScripts.Pump(_fx, done);
 
     private object? Lua(string chunk) => _fx.Run(chunk).FirstOrDefault();
 
