@@ -4,6 +4,7 @@ using KoScript;
 [assembly: LuaExportType(typeof(KoScene.CSEffectData))]
 [assembly: LuaExportType(typeof(KoEngine.Color))]
 [assembly: LuaExportType(typeof(KoEngine.Color32))]
+[assembly: LuaExportType(typeof(KoScene.CSChessData))]
 
 // The rich-text widget the chat's link handling stands on.
 [assembly: LuaExportType(typeof(KoUI.KoRichText))]

@@ -76,6 +76,7 @@ public sealed class ExportFuzzTests : IDisposable
         Add("ITweenPiece", new TestPiece());
         Add("JsonData", KoJson.Json.ToObject("{\"a\":1}")!);
         Add("CSEffectData", new KoScene.CSEffectData());
+        Add("CSChessData", new KoScene.CSChessData());
         Add("Color", new Color(1, 0, 0, 1));
         Add("Color32", new Color32(255, 0, 0, 255));
         _fx.Run("fn = function() end");
@@ -90,6 +91,7 @@ public sealed class ExportFuzzTests : IDisposable
     public void Dispose()
     {
         TweenEngine.Clear();
+        // Other tests run their tweens on the engine's own runner.
         TweenEngine.AutoRunner = true;
         _fx.Dispose();
     }
