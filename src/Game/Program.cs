@@ -35,6 +35,11 @@ public static class Program
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
             EngineRoomScene.Build(options.Grey);
         }
+        else if (options.Scene == "effects")
+        {
+            if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
+            EffectsScene.Build(options.Grey, options.EffectsStill);
+        }
         else if (options.Scene == "table")
         {
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
@@ -63,6 +68,9 @@ public static class Program
         }
         else
         {
+            // The launcher loads the lobby scene later: the input player stays across scene loads.
+            if (options.InputScriptPath != null && InputScript.Start(options.InputScriptPath) is { } script)
+                EngineObject.DontDestroyOnLoad(script.SceneObject);
             LauncherScene.Start(args);
         }
 
