@@ -44,6 +44,9 @@ public sealed class GameOptions
     /// <summary>Run an empty scene (a camera clearing the window) at the lobby's frame rate: the renderer's floor.</summary>
     public bool Empty { get; private set; }
 
+    /// <summary>Game time advances one target frame time (1/60 s) a frame, whatever the wall clock says.</summary>
+    public bool FixedStep { get; private set; }
+
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
 
@@ -91,6 +94,9 @@ public sealed class GameOptions
                     break;
                 case "--grey":
                     o.Grey = true;
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
                     break;
                 case "--effects-still":
                     o.EffectsStill = true;

@@ -24,6 +24,7 @@ public static class Program
         host.AddRenderStage(renderer);
         AudioSettings.Device = RaylibAudioDevice.Open();
         Application.TargetFrameRate = 60;
+        if (options.FixedStep) backend.FixedFrameTime = 1.0 / Application.TargetFrameRate;
 
         if (options.Empty)
         {

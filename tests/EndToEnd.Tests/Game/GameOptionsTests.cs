@@ -86,6 +86,14 @@ public class GameOptionsTests
     }
 
     [Theory]
+    [InlineData(new[] { "--scene", "table" }, false)]
+    [InlineData(new[] { "--fixed-step", "--scene", "table" }, true)]
+    public void Fixed_step_is_off_unless_asked(string[] args, bool fixedStep)
+    {
+        Assert.Equal(fixedStep, GameOptions.Parse(args).FixedStep);
+    }
+
+    [Theory]
     [InlineData(new[] { "--frames", "900", "--measure", "600" }, 600, "")]
     [InlineData(new[] { "--frames", "100", "--measure", "600" }, 0, "--measure")]
     [InlineData(new[] { "--measure", "600" }, 0, "--measure")]

@@ -2,13 +2,14 @@ namespace EndToEnd.Tests.Game;
 
 /// <summary>
 /// Runs the table under xvfb twice, still and with a scripted mouse drag and three wheel notches, and looks
-/// at the player camera's view (lowered and closer after the input) and the hand on its overlay.
+/// at the player camera's view (lowered and closer after the input) and the hand on its overlay. Both runs
+/// step game time by frame, so the smoothed camera stands at the same place in every shot.
 /// </summary>
 public sealed class TableCamerasScreenshotTests : IClassFixture<TableCamerasScreenshotTests.Still>, IClassFixture<TableCamerasScreenshotTests.Moved>
 {
-    public sealed class Still() : GameScreenshot(100, "--scene", "table");
+    public sealed class Still() : GameScreenshot(100, "--scene", "table", "--fixed-step");
 
-    public sealed class Moved() : GameScreenshot(100, "--scene", "table", "--input-script", Path.Combine(AppContext.BaseDirectory, "Game", "table-drag-wheel.keys"));
+    public sealed class Moved() : GameScreenshot(100, "--scene", "table", "--fixed-step", "--input-script", Path.Combine(AppContext.BaseDirectory, "Game", "table-drag-wheel.keys"));
 
     // Window pixels from the top-left at 1280x720: the band of the hand overlay at the bottom.
     private const int HandX = 220, HandY = 530, HandW = 840, HandH = 70;

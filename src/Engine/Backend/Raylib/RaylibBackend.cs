@@ -13,6 +13,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibGraphicsDevice _graphics;
     private readonly FramePacer _pacer = new(RL.Raylib.GetTime, Thread.Sleep);
     private bool _disposed;
+    private double _steppedNow;
 
     /// <summary>
     /// Opens the window. Throws <see cref="InvalidOperationException"/> when no window can be made (no display).
@@ -70,7 +71,13 @@ public sealed class RaylibBackend : IBackend
     }
 
     public void SetClipboardText(string text) => RL.Raylib.SetClipboardText(text ?? "");
-    public double Now => RL.Raylib.GetTime();
+    /// <summary>
+    /// Seconds the frame clock advances each frame, or 0 to follow the wall clock. A scripted run steps it so
+    /// that frame N shows the same moment on a fast machine and a loaded one; frames are still paced in real time.
+    /// </summary>
+    public double FixedFrameTime { get; set; }
+
+    public double Now => FixedFrameTime > 0 ? _steppedNow : RL.Raylib.GetTime();
     public int WindowWidth => RL.Raylib.GetScreenWidth();
     public int WindowHeight => RL.Raylib.GetScreenHeight();
     public float Dpi => 96f * RL.Raylib.GetWindowScaleDPI().X;
@@ -127,6 +134,7 @@ public sealed class RaylibBackend : IBackend
     {
         SceneRenderer.Present(_graphics);
         _pacer.EndFrame();
+        if (FixedFrameTime > 0) _steppedNow += FixedFrameTime;
     }
 
     public void Dispose()

@@ -12,9 +12,13 @@ public sealed class MJDeskTests : IDisposable
 {
     private readonly ClockScope _clock = new();
     private readonly PieceKit _kit = new((1, "desk", 1f), (2, "plain", 1f), (3, "desk2", 1f));
+    private readonly bool _autoRunner = TweenEngine.AutoRunner;
 
     public MJDeskTests()
     {
+        // The tween engine is one per process: start from an empty one that only these tests step.
+        TweenEngine.Clear();
+        TweenEngine.AutoRunner = false;
         TimerMgr.Release();
         _kit.Models.Models["desk"] = () => DeskModel.Full("desk");
         _kit.Models.Models["desk2"] = () => DeskModel.Full("desk2");
@@ -23,6 +27,8 @@ public sealed class MJDeskTests : IDisposable
 
     public void Dispose()
     {
+        TweenEngine.Clear();
+        TweenEngine.AutoRunner = _autoRunner;
         TimerMgr.Release();
         _kit.Dispose();
         _clock.Dispose();
@@ -213,7 +219,7 @@ public sealed class MJDeskTests : IDisposable
         var strip = desk.Body!.Transform.Find("strip")!;
         strip.LocalPosition = new Vector3(0, 1, 0);
         desk.UpStrip();
-        // Two seconds of tween time, driven here: whether a runner steps tweens is other tests' setting.
+        // Two seconds of tween time, driven here.
         for (int i = 0; i < 40; i++) TweenEngine.Update(0.05f, 0.05f);
         Assert.Equal(Vector3.Zero, strip.LocalPosition);
     }
