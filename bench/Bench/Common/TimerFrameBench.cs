@@ -10,15 +10,8 @@ namespace Bench.Common;
 [MemoryDiagnoser]
 public class TimerFrameBench
 {
-    private sealed class FrameClock : IClockSource
-    {
-        public double Ms = 1_000_000;
-        public DateTime LocalNow { get; } = new(2024, 5, 1, 12, 0, 0);
-        public double MonotonicMs => Ms;
-    }
-
     private const double FrameMs = 16;
-    private readonly FrameClock _clock = new();
+    private readonly ManualClock _clock = new();
     private TimerService _service = null!;
     private TimerTickCallback[] _ticks = null!;
     private FixedTimerCallback[] _fixed = null!;

@@ -76,6 +76,8 @@ public static class Resources
     /// <summary>
     /// Lets go of assets nothing references any more. Assets here are managed objects (device copies
     /// are owned by the device), so this asks the runtime to collect them without blocking the frame.
+    /// A clip that a source holds or is playing, as its own clip or as a one-shot, is referenced by that
+    /// source and its device voice stays loaded; nothing here frees it.
     /// </summary>
     public static void UnloadUnusedAssets() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Optimized, false);
 }

@@ -1,8 +1,23 @@
 namespace KoEngine;
 
-/// <summary>The ears of the scene; its volume scales every source.</summary>
+/// <summary>
+/// The ears of the scene; its volume scales every source. A world without a listener hears as if one
+/// were there; once listeners exist, nothing is heard while every one of them is disabled or inactive.
+/// </summary>
 public class AudioListener : Component
 {
+    protected override void Awake() => World.Audio.Listeners.Add(this);
+
+    protected override void OnEnable() => World.Audio.RefreshListeners();
+
+    protected override void OnDisable() => World.Audio.RefreshListeners();
+
+    protected override void OnDestroy()
+    {
+        World.Audio.Listeners.Remove(this);
+        World.Audio.RefreshListeners();
+    }
+
     /// <summary>Master volume 0..1.</summary>
     public static float Volume
     {

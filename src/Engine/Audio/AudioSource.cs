@@ -3,8 +3,9 @@ namespace KoEngine;
 /// <summary>
 /// Plays an <see cref="AudioClip"/>. Play position is kept by the source itself from the frame
 /// clock, so playing, looping and <see cref="IsPlaying"/> behave the same on the silent device.
+/// Besides its own clip a source plays one-shots, each on a voice of its own.
 /// </summary>
-public class AudioSource : Component
+public partial class AudioSource : Component
 {
     private AudioClip? _clip;
     private float _volume = 1f;
@@ -15,6 +16,7 @@ public class AudioSource : Component
     [NonSerialized] private IAudioDevice? _voiceDevice;
     [NonSerialized] private bool _playing, _paused;
     [NonSerialized] private float _time;
+    private float _spatialBlend;
 
     public AudioClip? Clip
     {
@@ -22,7 +24,7 @@ public class AudioSource : Component
         set
         {
             if (ReferenceEquals(_clip, value)) return;
-            Stop();
+            StopClip();
             _clip = value;
         }
     }
@@ -55,6 +57,17 @@ public class AudioSource : Component
         set => _pitch = Math.Clamp(value, 0.01f, 3f);
     }
 
+    /// <summary>0 plays fully two-dimensional (no distance fall-off), 1 fully three-dimensional, fading with the distance to the listener.</summary>
+    public float SpatialBlend
+    {
+        get => _spatialBlend;
+        set
+        {
+            _spatialBlend = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            ApplyVolume();
+        }
+    }
+
     /// <summary>True from Play until the clip ends (never, when looping) or Stop; false while paused.</summary>
     public bool IsPlaying => _playing && !_paused;
 
@@ -83,7 +96,14 @@ public class AudioSource : Component
         }
     }
 
+    /// <summary>Stops the source's clip and every one-shot it plays.</summary>
     public void Stop()
+    {
+        StopClip();
+        StopAllOneShots();
+    }
+
+    private void StopClip()
     {
         if (_voice != null && _voiceDevice != null) _voiceDevice.Stop(_voice);
         _playing = false;
@@ -118,11 +138,14 @@ public class AudioSource : Component
     {
         Stop();
         ReleaseVoice();
+        ReleaseOneShotPool();
         World.Audio.Sources.Remove(this);
     }
 
     protected override void Update()
     {
+        if (_oneShots.Count > 0) StepOneShots();
+        if (_spatialBlend > 0f) ApplyVolume();
         if (!_playing || _paused || _clip is null || World.Audio.Paused) return;
         _time += KoEngine.Time.UnscaledDeltaTime * _pitch;
         float length = _clip.Length;
@@ -145,10 +168,12 @@ public class AudioSource : Component
     internal void ApplyVolume()
     {
         if (_voice != null && _voiceDevice != null) _voiceDevice.SetVolume(_voice, EffectiveVolume(World.Audio));
+        if (_oneShots.Count > 0) ApplyOneShotVolumes();
     }
 
     internal void ApplyGlobalPause(bool paused)
     {
+        PauseOneShots(paused);
         if (_voice is null || _voiceDevice is null || !_playing || _paused) return;
         if (paused) _voiceDevice.Pause(_voice);
         else _voiceDevice.Resume(_voice);
@@ -156,13 +181,29 @@ public class AudioSource : Component
 
     internal void ReleaseVoice()
     {
+        for (int i = 0; i < _oneShots.Count; i++)
+        {
+            var shot = _oneShots[i];
+            if (shot.Voice != null && shot.Device != null) shot.Device.ReleaseVoice(shot.Voice);
+            shot.Voice = null;
+            shot.Device = null;
+        }
         if (_voice != null && _voiceDevice != null) _voiceDevice.ReleaseVoice(_voice);
         _voice = null;
         _voiceClip = null;
         _voiceDevice = null;
     }
 
-    private float EffectiveVolume(AudioState state) => Mute ? 0f : _volume * state.MasterVolume;
+    private float EffectiveVolume(AudioState state) => Mute ? 0f : _volume * state.MasterVolume * state.ListenerGain * DistanceGain(state);
+
+    // Inverse-distance fall-off past 1 unit from the first enabled listener, weighed by the spatial blend.
+    private float DistanceGain(AudioState state)
+    {
+        if (_spatialBlend <= 0f || state.Listener is not { } ears) return 1f;
+        float d = System.Numerics.Vector3.Distance(Transform.Position, ears.Transform.Position);
+        float fall = d <= 1f ? 1f : 1f / d;
+        return 1f - _spatialBlend + _spatialBlend * fall;
+    }
 
     private object? EnsureVoice(AudioState state)
     {

@@ -68,6 +68,12 @@ public abstract class Component : EngineObject
 
     internal EngineWorld World => SceneObject.World;
 
+    /// <summary>
+    /// <see cref="Time.DeltaTime"/> of the component's own world, read without the ambient-world lookup:
+    /// for per-frame code of many components.
+    /// </summary>
+    protected float WorldDeltaTime => World.Time.Delta;
+
     internal override EngineWorld WorldOf() => _owner?.World ?? EngineWorld.Current;
 
     // ---- calls from the frame host ----

@@ -2,6 +2,7 @@ using KoCommon.Const;
 using KoEngine;
 using KoEvent;
 using KoLauncher.Loading;
+using KoScene;
 
 namespace Framework.Tests.Boot;
 
