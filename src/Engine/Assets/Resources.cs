@@ -38,6 +38,14 @@ public static class Resources
         return BuiltInResources.Load(typeof(T), name) as T;
     }
 
+    /// <summary>The resource of that name as the given type; null when there is none.</summary>
+    public static object? Load(Type type, string name)
+    {
+        if (type == typeof(TextAsset)) return LoadText(name);
+        if (_loaders.TryGetValue(type, out var loader)) return loader(name);
+        return BuiltInResources.Load(type, name);
+    }
+
     /// <summary>The text resource of that name, or null when no root has it.</summary>
     public static TextAsset? LoadText(string name)
     {

@@ -192,6 +192,7 @@ public static class TemplateBuilder
             }
             if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("ref", out var path)) return Reference(path.GetString() ?? string.Empty, v, type);
             if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("asset", out var asset)) return Asset(v, asset.GetString() ?? string.Empty, type);
+            if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("resource", out var res)) return BuiltIn(res.GetString() ?? string.Empty, type);
             throw new FormatException("cannot make a " + type.Name + " from " + v.ValueKind);
         }
 
@@ -208,6 +209,9 @@ public static class TemplateBuilder
             if (comp == null || !type.IsInstanceOfType(comp)) throw new FormatException("object \"" + path + "\" has no " + want.Name);
             return comp;
         }
+
+        private static object BuiltIn(string name, Type type) =>
+            Resources.Load(type, name) ?? throw new FormatException("no built-in " + type.Name + " " + name);
 
         private object? Asset(JsonElement v, string assetName, Type type)
         {
