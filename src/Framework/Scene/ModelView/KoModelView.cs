@@ -234,6 +234,9 @@ public sealed class KoModelView : Component
         var drag = new SceneObject(DragChildName, typeof(RectTransform)) { Layer = SceneObject.Layer };
         drag.Transform.SetParent(Transform, false);
         var rt = (RectTransform)drag.Transform;
+        // Centred on the element whatever its pivot, so the touch area lies over the picture.
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.AnchoredPosition = Vector2.Zero;
         rt.SizeDelta = _rawImage?.RectTransform is { } own ? new Vector2(own.Rect.Width, own.Rect.Height) : Vector2.Zero;
         return drag;
     }
