@@ -1,12 +1,14 @@
+using KoCommon.UI.Interface;
 using KoEngine;
 
 namespace KoScene;
 
 /// <summary>
 /// Drives the <see cref="SpriteAnimation3"/> of a scene object (or of its active children) for the UI
-/// library's sprite-animation widget. Every operation does nothing when none was found.
+/// library's sprite-animation widget. Every operation does nothing when none was found. The UI
+/// factory answers with <see cref="Create"/>.
 /// </summary>
-public sealed class SpriteAnimationPlugin
+public sealed class SpriteAnimationPlugin : ISpriteAnimationPlugin
 {
     private SpriteAnimation3? _animation;
 

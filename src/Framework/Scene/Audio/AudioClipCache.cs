@@ -37,7 +37,17 @@ public sealed class AudioClipCache
     private static AudioClipCache Instance => _instance ??= new AudioClipCache();
 
     /// <summary>Hands the clip of an audio name to the callback (null when there is none), at once when cached.</summary>
-    public static void Load(string audioName, Action<AudioClip?> callback) => Instance.Request(audioName, callback);
+    public static void Load(string audioName, Action<AudioClip?> callback)
+    {
+        var cache = Instance;
+        // The common case first: a cached name as given.
+        if (callback != null && audioName != null && cache._cache.TryGetValue(audioName, out var cached) && cached.Acquire() is { } clip)
+        {
+            Deliver(callback, clip, cached.Name);
+            return;
+        }
+        cache.Request(audioName!, callback!);
+    }
 
     /// <summary>Loads a clip and keeps it cached for the life of the app.</summary>
     public static void Preload(string audioName) => Instance.Request(audioName, static _ => { });

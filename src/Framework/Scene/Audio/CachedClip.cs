@@ -21,7 +21,8 @@ public sealed class CachedClip
     public int refCount;
 
     /// <summary>The bundle's clip while it still exists; null once the bundle was dropped or recycled.</summary>
-    public AudioClip? Clip => bundleEntry?.GetMainAsset() as AudioClip;
+    // The cache reads the main asset once when the bundle arrives; from then on the entry keeps it until released.
+    public AudioClip? Clip => bundleEntry?.MainAsset as AudioClip;
 
     /// <summary>The clip with one more reference counted; null, counting nothing, once the asset is gone.</summary>
     public AudioClip? Acquire()

@@ -261,7 +261,8 @@ public sealed class SpriteAnimationTests : IDisposable
         anim.max = 3;
         _host.Step();
 
-        var plugin = SpriteAnimationPlugin.Create(root);
+        KoCommon.UI.Interface.ISpriteAnimationPlugin seam = SpriteAnimationPlugin.Create(root);
+        var plugin = (SpriteAnimationPlugin)seam;
         Assert.True(plugin.IsValid);
         plugin.SetSpeed(2);
         Assert.Equal(2, anim.Speed);
