@@ -10,8 +10,6 @@ public sealed class AppWidgetLifecycle
     {
         SpriteLoadMgr.Initilize();
         AppAudioWidget.initilize();
-        // Board pieces sound through the clip cache from now on.
-        KoScene.PieceSound.Attach = AudioWidget.Attach;
     }
 
     public static void Initialize() => _instance ??= new AppWidgetLifecycle();
@@ -20,7 +18,6 @@ public sealed class AppWidgetLifecycle
     {
         AppAudioWidget.Release();
         AppAudioListenerWidget.Release();
-        KoScene.PieceSound.Attach = null!;
         EffectMgr.Release();
         PlayerCameraWidget.Release();
         var canvas = SceneObject.Find("Canvas(Clone)");

@@ -54,7 +54,7 @@ public sealed class ContentModelViewTests : IDisposable
         Assert.Equal(new Color(0, 0, 0, 0), a.ViewCamera.Camera.BackgroundColor);
         Assert.Equal("mats/UIDetail2".Split('/')[1], a.Image!.Material!.Name);
 
-        a.ResId = "role/hero";
+        a.ResId = "role/role_hero";
         _res.StepUntil(() => a.Core!.HasModel);
         var model = a.Core!.ModelInstance!;
         Assert.Same(a.ViewCamera.Root, model.Transform.Parent);
