@@ -109,6 +109,22 @@ public sealed class ModelViewTests : IDisposable
         Assert.Equal(new Vector3(2100, 2100, 2115), model.Transform.Position);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 0f, false)]
+    [InlineData(0f, 0f, 0.000001f, false)]
+    [InlineData(0f, -0.5f, 0f, true)]
+    [InlineData(1f, 2f, 3f, true)]
+    public void A_waiting_position_of_zero_is_never_applied(float x, float y, float z, bool applied)
+    {
+        var view = View();
+        view.ResId = "role/a";
+        view.Position = new Vector3(x, y, z);
+        _service.Deliver("role/a");
+        var model = view.Core!.ModelTransform;
+        var expected = applied ? new Vector3(x, y, z) : view.getCameraRoot!.Position;
+        Assert.True(Vector3.Distance(expected, model.Position) < 0.01f, $"{expected} != {model.Position}");
+    }
+
     [Fact]
     public void A_ten_pixel_drag_over_the_element_turns_the_model_minus_ten_degrees_unless_dragging_is_off()
     {
