@@ -6,8 +6,9 @@ namespace KoGame;
 
 /// <summary>
 /// The lists page of the UI demo (<c>--scene lists</c>): a vertical recycling list of 10,000 rows and a
-/// horizontal recycling grid of two rows, each dragged or wheeled with the mouse. Positions are reference
-/// pixels from the top-left at 1280x720.
+/// horizontal recycling grid of two rows, each dragged or wheeled with the mouse, a sort scroll and a
+/// pager (<see cref="SortAndPageDemo"/>), and in the title row a skeleton, a frame animation and the
+/// direction button with its marked panel (<see cref="UiAnimationDemo"/>). Positions are reference pixels from the top-left at 1280x720.
 /// </summary>
 public static class ListsScene
 {
@@ -15,6 +16,12 @@ public static class ListsScene
     public const int TileCount = 500;
     public static readonly Rect VerticalRect = new(40, 90, 420, 560);
     public static readonly Rect GridRect = new(500, 90, 740, 260);
+    // The title row's animations, direction button and the panel that button moves across.
+    public static readonly Rect SkeletonRect = new(600, 18, 54, 54);
+    public static readonly Rect FramesRect = new(670, 21, 48, 48);
+    public static readonly Rect DirectionRect = new(735, 23, 150, 44);
+    public static readonly Rect PanelLeft = new(900, 23, 160, 44);
+    public static readonly Rect PanelRight = new(1080, 23, 160, 44);
 
     private static readonly Color Ink = new(0.1f, 0.1f, 0.12f, 1f);
     private static readonly Color Light = new(0.85f, 0.87f, 0.92f, 1f);
@@ -28,7 +35,7 @@ public static class ListsScene
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         Transform root = canvas.Transform;
         Ui("Background", root, new Rect(0, 0, 1280, 720)).AddComponent<Image>().Color = new Color(0.08f, 0.1f, 0.16f, 1f);
-        Label("Title", root, new Rect(40, 20, 600, 50), "Lists: 10,000 rows, a two-row grid", 30, Light);
+        Label("Title", root, new Rect(40, 20, 600, 50), "Lists: 10,000 rows, grid, ranking, pager", 30, Light);
 
         // Idle cells wait here, switched off, out of sight.
         var cache = Ui("Cell Cache", root, new Rect(0, 0, 10, 10));
@@ -36,6 +43,8 @@ public static class ListsScene
 
         BuildVertical(root, cache.Transform);
         BuildGrid(root, cache.Transform);
+        SortAndPageDemo.Build(root);
+        UiAnimationDemo.BuildAnimationsAndDirection(root, SkeletonRect, FramesRect, DirectionRect, PanelLeft, PanelRight);
     }
 
     private static void BuildVertical(Transform root, Transform cache)

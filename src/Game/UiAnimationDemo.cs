@@ -26,24 +26,30 @@ public static class UiAnimationDemo
 
     public static void Build(Transform root)
     {
+        BuildAnimationsAndDirection(root, SkeletonRect, FramesRect, ButtonRect, PanelLeft, PanelRight);
+        BuildDecorations(root);
+    }
+
+    /// <summary>The skeleton, the frame animation, the direction button and the marked panel, at the given places.</summary>
+    public static void BuildAnimationsAndDirection(Transform root, Rect skeleton, Rect frames, Rect button, Rect panelLeft, Rect panelRight)
+    {
         if (UIPluginLocator.Factory == null) UIPluginLocator.SetFactory(UIPluginFactory.Instance);
         // The manager wakes before the adapters below, as a screen asset orders them.
         new SceneObject("Adapt").AddComponent<AdaptManager>();
 
-        BuildSkeleton(root);
-        BuildFrames(root);
-        BuildDecorations(root);
-        BuildPanel(root);
-        BuildButton(root);
+        BuildSkeleton(root, skeleton);
+        BuildFrames(root, frames);
+        BuildPanel(root, panelLeft, panelRight);
+        BuildButton(root, button);
     }
 
-    private static void BuildSkeleton(Transform root)
+    private static void BuildSkeleton(Transform root, Rect rect)
     {
         const string json = """
             {"bones":[{"name":"root"}],"animations":{"idle":{"bones":{"root":{"rotate":[{"time":0},{"time":1.2}]}}}}}
             """;
         var page = new Material(Shader.Find(Shader.UnlitTextureName)!) { MainTexture = Picture(64, new Color(0.95f, 0.8f, 0.3f, 1f), new Color(0.5f, 0.3f, 0.1f, 1f)) };
-        var go = DemoScene.UiObject("Skeleton", root, SkeletonRect);
+        var go = DemoScene.UiObject("Skeleton", root, rect);
         var graphic = go.AddComponent<SkeletonGraphic>();
         graphic.SkeletonDataAsset = new SkeletonDataAsset
         {
@@ -54,9 +60,9 @@ public static class UiAnimationDemo
         KoSkeletonAmination.Create(go)?.SetAnimation(0, "idle", true);
     }
 
-    private static void BuildFrames(Transform root)
+    private static void BuildFrames(Transform root, Rect rect)
     {
-        var go = DemoScene.UiObject("Frames", root, FramesRect);
+        var go = DemoScene.UiObject("Frames", root, rect);
         go.SetActive(false);
         go.AddComponent<Image>().Sprite = Sprite.Create(Picture(48, new Color(0.3f, 0.8f, 0.4f, 1f), Ink));
         var tints = new[] { new Color(0.3f, 0.6f, 0.95f, 1f), new Color(0.95f, 0.55f, 0.2f, 1f) };
@@ -82,15 +88,15 @@ public static class UiAnimationDemo
         drifter.AddComponent<UIRandomMove>().Rotaion = true;
     }
 
-    private static void BuildPanel(Transform root)
+    private static void BuildPanel(Transform root, Rect left, Rect right)
     {
-        var panel = DemoScene.UiObject("Marked Panel", root, PanelLeft);
+        var panel = DemoScene.UiObject("Marked Panel", root, left);
         panel.AddComponent<Image>().Color = Marked;
         var adapt = panel.AddComponent<RectTransformAdapt>();
         adapt.Reset();
-        adapt.ArabConfig!.anchoredPosition = new Vector3(PanelRight.X, -PanelRight.Y, 0f);
+        adapt.ArabConfig!.anchoredPosition = new Vector3(right.X, -right.Y, 0f);
 
-        var labelObject = DemoScene.UiObject("Label", panel.Transform, new Rect(10, 0, 140, 44));
+        var labelObject = DemoScene.UiObject("Label", panel.Transform, new Rect(10, 0, left.Width - 20, left.Height));
         var label = labelObject.AddComponent<Text>();
         label.Value = "EN | عربي";
         label.FontSize = 20;
@@ -102,11 +108,11 @@ public static class UiAnimationDemo
         text.ArabConfig!.alignment = TextAnchor.MiddleRight;
     }
 
-    private static void BuildButton(Transform root)
+    private static void BuildButton(Transform root, Rect rect)
     {
-        var button = DemoScene.UiObject("Direction Button", root, ButtonRect);
+        var button = DemoScene.UiObject("Direction Button", root, rect);
         button.AddComponent<Image>().Color = new Color(0.85f, 0.87f, 0.92f, 1f);
-        var label = DemoScene.UiObject("Label", button.Transform, new Rect(0, 0, 180, 44)).AddComponent<Text>();
+        var label = DemoScene.UiObject("Label", button.Transform, new Rect(0, 0, rect.Width, rect.Height)).AddComponent<Text>();
         label.Value = "Direction";
         label.FontSize = 22;
         label.Color = Ink;

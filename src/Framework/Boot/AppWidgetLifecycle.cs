@@ -1,5 +1,6 @@
 using KoBundle;
 using KoEngine;
+using KoScene;
 
 /// <summary>Creates and releases the app-level widgets.</summary>
 public sealed class AppWidgetLifecycle

@@ -166,7 +166,8 @@ public sealed class LoadingScreenTests : IDisposable
         bus.Dispatch(LoadingEventNames.Loading_onProgress, 1, "فشل");
         Drain();
         Assert.Equal(0.024f, v.bar!.Value);
-        Assert.Equal(ArabicShaper.Shape("فشل", removeDiacritics: false), v.tips!.Value);
+        Assert.Equal("فشل", v.tips!.Value);
+        Assert.True(v.tips.KeepDiacritics);
 
         bus.Dispatch(LoadingEventNames.Loading_onProgress, 0.5, "");
         Drain();

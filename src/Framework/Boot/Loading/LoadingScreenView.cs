@@ -84,7 +84,10 @@ public sealed class LoadingScreenView
     /// <summary>Sets the tips text without showing the screen.</summary>
     public void SetTipsText(string? text)
     {
-        if (tips != null) tips.Value = ArabicShaper.Shape(text ?? "", removeDiacritics: false);
+        // The label shapes and orders Arabic itself; shaping here too would draw it reversed.
+        if (tips == null) return;
+        tips.KeepDiacritics = true;
+        tips.Value = text ?? "";
     }
 
     public void ShowWarning(string? text, Action? action)

@@ -21,7 +21,8 @@ public sealed class KoInputText : Component
     {
         if (Field is not { } f) return;
         text ??= "";
-        if (ArabicShaper.ContainsRightToLeft(text)) text = ArabicShaper.Shape(text, removeDiacritics: true);
+        // Contextual forms only: the field's label orders bidirectional lines itself.
+        if (ArabicShaper.ContainsRightToLeft(text)) text = ArabicShaper.ToPresentationForms(text, removeDiacritics: true);
         f.Text = text;
     }
 

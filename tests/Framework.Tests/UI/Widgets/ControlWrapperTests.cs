@@ -136,8 +136,10 @@ public class ControlWrapperTests
         var w = KoInputText.Create(o)!;
         const string arabic = "مرحبا 123";
         w.setText(arabic);
-        Assert.Equal(ArabicShaper.Shape(arabic, removeDiacritics: true), w.getText());
+        Assert.Equal(ArabicShaper.ToPresentationForms(arabic, removeDiacritics: true), w.getText());
         Assert.NotEqual(arabic, w.getText());
+        // The label orders what it is given: it draws the written text as it draws the raw one.
+        Assert.Equal(ArabicShaper.Shape(arabic), ArabicShaper.Shape(w.getText()));
         w.setText("plain");
         Assert.Equal("plain", field.Text);
         w.addValueChange(_ => { });
