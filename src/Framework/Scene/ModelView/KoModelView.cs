@@ -9,7 +9,7 @@ namespace KoScene;
 /// far from the scene and the element's raw image shows that camera's picture. Dragging over the
 /// element turns the model. Values given before the model arrives wait and are applied on arrival.
 /// </summary>
-public sealed class KoModelView : Component
+public sealed class KoModelView : ModelViewBehaviour
 {
     public const string DragChildName = "drag";
     public const string MaterialName = "mats/UIDetail2";
@@ -18,10 +18,6 @@ public sealed class KoModelView : Component
     private static readonly Color EmptyColor = new(0, 0, 0, 0);
 
     private Transform? _cameraRoot;
-    private ModelViewCore? _core;
-    private readonly ModelViewPending _pending = new();
-    private Vector3 _dragAxis = Vector3.UnitY;
-    private bool _dragEnabled = true;
     private DragEventListener? _dragListener;
     private CustomRaycastHolder? _raycastHolder;
     private RawImage? _rawImage;
@@ -33,9 +29,6 @@ public sealed class KoModelView : Component
     private bool _released;
     private bool _mayReLease;
     private bool _highQuality;
-    private readonly Action<PointerEventData> _onDrag;
-
-    public KoModelView() => _onDrag = OnDrag;
 
     /// <summary>The object's view, added when missing and set up; a view already set up is returned as it is.</summary>
     public static KoModelView? Create(SceneObject? obj)
@@ -65,8 +58,6 @@ public sealed class KoModelView : Component
 
     public RawImage? Image => _rawImage;
 
-    public bool DragEnabled => _dragEnabled;
-
     /// <summary>The model's resource path; writing it loads that model (leasing a camera again after <see cref="moveModel"/>).</summary>
     public string ResId
     {
@@ -86,44 +77,6 @@ public sealed class KoModelView : Component
     public void setMagicWeaponPart(string path) => SetPart(ModelPartKind.MagicWeapon, path, ref _pendingMagicWeapon);
 
     public void setMagicWeaponPos(float x, float y, float z) => _core?.SetPartPosition(ModelPartKind.MagicWeapon, x, y, z);
-
-    public Vector3 Position
-    {
-        get => _core?.ModelInstance?.Transform.Position ?? _pending.Position;
-        set => _pending.SetPosition(_core, value);
-    }
-
-    public Vector3 localPosition
-    {
-        get => _core?.ModelInstance?.Transform.LocalPosition ?? _pending.LocalPosition;
-        set => _pending.SetLocalPosition(_core, value);
-    }
-
-    public Vector3 localScale
-    {
-        get => _core?.ModelInstance?.Transform.LocalScale ?? _pending.LocalScale;
-        set => _pending.SetLocalScale(_core, value);
-    }
-
-    public void setRotate(float x, float y, float z) => _pending.SetRotation(_core, new Vector3(x, y, z));
-
-    public void playMotion(string trigger) => _pending.PlayMotion(_core, trigger);
-
-    public void Rotate(float x, float y, float z, float angle)
-    {
-        if (_core is { HasModel: true }) _core.Rotate(x, y, z, angle);
-    }
-
-    public float Radius
-    {
-        get => _core?.Controller?.Radius ?? 0f;
-        set => _core?.SetRadius(value);
-    }
-
-    public void SetCharacterController(bool enabled)
-    {
-        if (_core is { HasModel: true }) _core.SetControllerEnabled(enabled);
-    }
 
     public void setDragEnable(bool enabled) => _dragEnabled = enabled;
 
@@ -280,11 +233,5 @@ public sealed class KoModelView : Component
         if (_pendingWing.Length > 0) setWing(_pendingWing);
         if (_pendingWeapon.Length > 0) setWeaponPart(_pendingWeapon);
         if (_pendingMagicWeapon.Length > 0) setMagicWeaponPart(_pendingMagicWeapon);
-    }
-
-    private void OnDrag(PointerEventData e)
-    {
-        if (!_dragEnabled || _core is not { HasModel: true }) return;
-        Rotate(_dragAxis.X, _dragAxis.Y, _dragAxis.Z, e.Delta.X);
     }
 }
