@@ -16,20 +16,10 @@ public sealed class ModelViewDemoGlTests
 
     public ModelViewDemoGlTests(GlWindow gl) => _gl = gl;
 
-    private static string Content()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "bundles"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("content/ not found");
-    }
-
     // The model table's rows: id -> bundle path.
     private static Dictionary<string, string> Rows()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(Content(), "tables", "ModelConfig.json")));
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(GlShot.Content(), "tables", "ModelConfig.json")));
         return doc.RootElement.EnumerateArray().ToDictionary(r => r.GetProperty("Id").GetString()!, r => r.GetProperty("ResPath").GetString()!);
     }
 
@@ -46,8 +36,8 @@ public sealed class ModelViewDemoGlTests
         Application.LogMessageReceivedThreaded += OnLog;
         try
         {
-            Resources.AddRoot(Path.Combine(Content(), "Resources"));
-            Resources.AddRoot(Content());
+            Resources.AddRoot(Path.Combine(GlShot.Content(), "Resources"));
+            Resources.AddRoot(GlShot.Content());
             _gl.Run(() =>
             {
                 using var host = EngineHost.CreateHeadless(GlWindow.Width, GlWindow.Height);
@@ -61,21 +51,21 @@ public sealed class ModelViewDemoGlTests
                 Assert.True(demo.View.Core!.HasModel);
                 host.Step(3);
 
-                var px = Shot(host);
+                var px = GlShot.Take(host);
                 var view = Bounds((RectTransform)demo.View.Transform);
                 var panel = new Color32(
                     (byte)(ModelViewDemo.PanelColor.R * 255 + 0.5f), (byte)(ModelViewDemo.PanelColor.G * 255 + 0.5f),
                     (byte)(ModelViewDemo.PanelColor.B * 255 + 0.5f), 255);
                 // Where the camera's texture is transparent the panel shows through; the role covers part of the middle.
-                Assert.True(Near(panel, PixelAt(px, view.X + 2, view.Y + 2)), "corner " + PixelAt(px, view.X + 2, view.Y + 2));
+                Assert.True(Near(panel, GlShot.PixelAt(px, view.X + 2, view.Y + 2)), "corner " + GlShot.PixelAt(px, view.X + 2, view.Y + 2));
                 int role = 0, total = 0;
                 for (int y = view.Y; y < view.Bottom; y++)
                     for (int x = view.X; x < view.Right; x++, total++)
-                        if (!Near(panel, PixelAt(px, x, y))) role++;
+                        if (!Near(panel, GlShot.PixelAt(px, x, y))) role++;
                 Assert.InRange(role, total / 20, total * 3 / 4);
 
                 var frames = Bounds((RectTransform)demo.Frames.Transform);
-                var sheet = PixelAt(px, frames.X + 1, frames.Y + 1);
+                var sheet = GlShot.PixelAt(px, frames.X + 1, frames.Y + 1);
                 Assert.True(sheet.B > 150 && sheet.R < 80, "sheet frame " + sheet);
 
                 demo.View.release();
@@ -106,26 +96,4 @@ public sealed class ModelViewDemoGlTests
     }
 
     private static bool Near(Color32 a, Color32 b) => Math.Abs(a.R - b.R) <= 6 && Math.Abs(a.G - b.G) <= 6 && Math.Abs(a.B - b.B) <= 6;
-
-    private static Color32 PixelAt(byte[] rgba, int x, int y)
-    {
-        int i = (y * GlWindow.Width + x) * 4;
-        return new Color32(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
-    }
-
-    private static byte[] Shot(EngineHost host)
-    {
-        string path = Path.Combine(Path.GetTempPath(), "ko-gl-modelview-" + Guid.NewGuid().ToString("N") + ".png");
-        try
-        {
-            ScreenCapture.CaptureScreenshot(path);
-            host.Step();
-            Assert.True(File.Exists(path), "no screenshot written");
-            return Texture2D.Decode(File.ReadAllBytes(path), "shot")!.GetRawTextureData().ToArray();
-        }
-        finally
-        {
-            File.Delete(path);
-        }
-    }
 }
