@@ -22,12 +22,15 @@ public sealed class BuiltInBundles : IUIResourceHook
         return "bundles/" + path + "/" + (slash < 0 ? path : path[(slash + 1)..]);
     }
 
-    /// <summary>Serves the UI library's model requests, and the clip cache's bundles, from the built-in copies.</summary>
-    public static BuiltInBundles Install()
+    /// <summary>
+    /// Serves the UI library's model requests, and the clip cache's bundles, from the built-in copies;
+    /// <paramref name="rows"/> maps audio names to bundle paths (the model table when left out).
+    /// </summary>
+    public static BuiltInBundles Install(Func<string, string?>? rows = null)
     {
         var hook = new BuiltInBundles();
         if (UIFrameworkServices.ResourceHook == null) UIFrameworkServices.Initialize(null, null, string.Empty, hook);
-        AudioClipCache.SetSources(null, hook.LoadClipBundle);
+        AudioClipCache.SetSources(rows, hook.LoadClipBundle);
         return hook;
     }
 

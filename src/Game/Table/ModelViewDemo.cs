@@ -49,8 +49,7 @@ public sealed class ModelViewDemo
         var demo = new ModelViewDemo(rows ?? (id => DataTemplateMgr.GetRow<ModelConfig>(id)?.ResPath));
         if (UIPluginLocator.Factory == null) UIPluginLocator.SetFactory(UIPluginFactory.Instance);
         if (SceneObject.FindObjectOfType<EventSystem>() == null) new SceneObject("EventSystem").AddComponent<EventSystem>();
-        BuiltInBundles.Install();
-        AudioClipCache.SetSources(rows, null);
+        BuiltInBundles.Install(rows);
         if (AppAudioWidget.Instance == null) AppAudioWidget.initilize();
         demo.Build();
         demo.ToggleMusic();
