@@ -20,7 +20,7 @@ public sealed class GameOptions
     /// <summary>Show the engine's demo scene instead of starting the launcher.</summary>
     public bool Demo { get; private set; }
 
-    /// <summary>A named scene to show instead of the launcher ("engine": the engine's 3D room; "ui"; "widgets": the UI widgets page), or null.</summary>
+    /// <summary>A named scene to show instead of the launcher ("engine": the engine's 3D room; "ui"; "widgets": the UI widgets page; "lists": the lists screen; "table": the mahjong table), or null.</summary>
     public string? Scene { get; private set; }
 
     /// <summary>Start the engine room with its grey pass on (G switches it).</summary>
@@ -78,12 +78,12 @@ public sealed class GameOptions
                     i++;
                     break;
                 case "--scene" when next != null:
-                    if (next is "engine" or "ui" or "widgets" or "lists")
+                    if (next is "engine" or "ui" or "widgets" or "lists" or "table")
                     {
                         o.Scene = next;
                         o.UiScene = next == "ui";
                     }
-                    else errors?.WriteLine("ignoring --scene " + next + ": the scenes are engine, ui, widgets and lists");
+                    else errors?.WriteLine("ignoring --scene " + next + ": the scenes are engine, ui, widgets, lists and table");
                     i++;
                     break;
                 case "--grey":

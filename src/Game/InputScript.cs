@@ -7,9 +7,11 @@ namespace KoGame;
 /// <summary>
 /// Plays a file of timed input into the game, one step a line: "FRAME down X Y", "FRAME move X Y",
 /// "FRAME up" (finger 0, window pixels from the top-left), "FRAME wheel X Y TICKS" (the mouse over a
-/// point, the wheel turned), "FRAME type TEXT", "FRAME key NAME"
-/// (a key code name, pressed for one frame). Blank lines and lines starting with '#' are skipped; a
-/// line that cannot be read is logged and skipped. While a script plays, the pointer is the scripted finger.
+/// point, the wheel turned), "FRAME type TEXT", "FRAME key NAME" (a key code name, pressed for one frame),
+/// "FRAME mouse-down X Y", "FRAME mouse-move X Y" and "FRAME mouse-up" (the mouse and its left button). Blank
+/// lines and lines starting with '#' are skipped; a line that cannot be read is logged and skipped. While a
+/// script plays, the pointer is the scripted finger; once it has moved the mouse, the scripted mouse stands
+/// in for the real one.
 /// </summary>
 public sealed class InputScript : Component
 {
@@ -18,6 +20,9 @@ public sealed class InputScript : Component
     private int _next;
     private int _frame;
     private KeyCode _heldKey = KeyCode.None;
+    private bool _mouseScripted;
+    private bool _mouseHeld;
+    private Vector2 _mouse;
 
     /// <summary>Starts a script; made before the scene so that its steps land before the scene's updates.</summary>
     public static InputScript? Start(string path)
@@ -63,6 +68,13 @@ public sealed class InputScript : Component
             var (_, action, argument) = _steps[_next++];
             if (!Apply(action, argument)) Debug.LogError($"input script: cannot run '{action} {argument}'");
         }
+        // The window's mouse was read before this update; the scripted one replaces it every frame, so the
+        // frame's movement is the scripted step.
+        if (_mouseScripted)
+        {
+            Input.Current.SetMousePosition(_mouse);
+            Input.Current.SetMouseButton(0, _mouseHeld);
+        }
     }
 
     private bool Apply(string action, string argument)
@@ -77,6 +89,16 @@ public sealed class InputScript : Component
             case "up":
                 _finger.LiftFinger(0);
                 return true;
+            case "mouse-down":
+            case "mouse-move":
+                if (!TryPoint(argument, out Vector2 m)) return false;
+                _mouse = m;
+                _mouseScripted = true;
+                if (action == "mouse-down") _mouseHeld = true;
+                return true;
+            case "mouse-up":
+                _mouseHeld = false;
+                return true;
             case "wheel":
                 // "wheel X Y TICKS": the mouse over a point, the wheel turned by TICKS (positive away from the user).
                 string[] parts = argument.Split(' ', StringSplitOptions.RemoveEmptyEntries);
@@ -84,6 +106,8 @@ public sealed class InputScript : Component
                     || !float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float ticks))
                     return false;
                 Wheel(at, ticks);
+                // The scene's own wheel readers (the cameras) see it too.
+                Input.Current.AddScroll(new Vector2(0f, ticks));
                 return true;
             case "type":
                 Input.Current.AddText(argument);

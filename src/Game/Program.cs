@@ -34,6 +34,11 @@ public static class Program
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
             EngineRoomScene.Build(options.Grey);
         }
+        else if (options.Scene == "table")
+        {
+            if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
+            Table.TableScene.Build();
+        }
         else if (options.Scene == "lists")
         {
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);

@@ -17,6 +17,8 @@ public abstract class Collider : Component
     [NonSerialized] internal PhysicsWorld? Owner;
     [NonSerialized] internal Vector3 BoundsMin, BoundsMax;
     [NonSerialized] internal bool ShapeInvalid;
+    /// <summary>The transform's world-matrix version the world shape was last built from.</summary>
+    [NonSerialized] internal int ShapeVersion = -1;
 
     /// <summary>The shape's centre in the object's local space.</summary>
     public Vector3 Center

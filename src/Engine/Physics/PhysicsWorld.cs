@@ -57,6 +57,7 @@ internal sealed class PhysicsWorld
         c.PhysicsId = ++_nextId;
         c.PhysicsSlot = Colliders.Count;
         Colliders.Add(c);
+        c.Transform.ColliderCount++;
         _setChanged = true;
     }
 
@@ -71,6 +72,7 @@ internal sealed class PhysicsWorld
         Colliders.RemoveAt(last);
         c.PhysicsSlot = -1;
         c.Owner = null;
+        c.Transform.ColliderCount--;
         _setChanged = true;
     }
 
@@ -89,28 +91,36 @@ internal sealed class PhysicsWorld
         int epoch = Volatile.Read(ref Transform.ChangeEpoch);
         if (!_setChanged && !_shapesChanged && epoch == _epoch) return;
         _epoch = epoch;
+        // Only colliders whose own world matrix moved are rebuilt.
+        bool all = _setChanged || _shapesChanged;
+        bool moved = false;
         List<Collider> list = Colliders;
-        for (int i = 0; i < list.Count; i++) UpdateShape(list[i]);
+        for (int i = 0; i < list.Count; i++) moved |= UpdateShape(list[i], all);
         if (_setChanged || _refits >= RefitsBeforeRebuild) Rebuild();
-        else Refit();
+        else if (moved) Refit();
         _setChanged = false;
         _shapesChanged = false;
     }
 
     // A shape that is not finite (a NaN or infinite transform) is left out with an empty box until it is finite again.
-    private static void UpdateShape(Collider c)
+    // Answers whether the shape was rebuilt.
+    private static bool UpdateShape(Collider c, bool always)
     {
+        c.Transform.WorldMatrix(out int version);
+        if (!always && version == c.ShapeVersion) return false;
+        c.ShapeVersion = version;
         c.UpdateWorldShape();
         if (IsFinite(c.BoundsMin) && IsFinite(c.BoundsMax))
         {
             c.ShapeInvalid = false;
-            return;
+            return true;
         }
         if (!c.ShapeInvalid)
             Debug.LogError($"{c.GetType().Name} on '{c.Transform.GetPath()}': its transform is not finite; left out of casts and triggers until it is");
         c.ShapeInvalid = true;
         c.BoundsMin = new Vector3(float.PositiveInfinity);
         c.BoundsMax = new Vector3(float.NegativeInfinity);
+        return true;
     }
 
     private void Rebuild()

@@ -22,8 +22,12 @@ public class Transform : Component
     private bool _inverseDirty = true;
     private int _worldVersion;
 
-    /// <summary>Counts transform changes process-wide, so that physics knows when its shapes may have moved.</summary>
+    /// <summary>Counts changes of transforms that carry colliders, process-wide, so that physics knows when its
+    /// shapes may have moved; other objects moving (cameras, effects) leave it alone.</summary>
     internal static int ChangeEpoch;
+
+    /// <summary>Colliders of this object registered with physics.</summary>
+    internal int ColliderCount;
 
     /// <summary>Set on every change of this transform or a parent; cleared by whoever watches it.</summary>
     public bool HasChanged { get; set; } = true;
@@ -415,7 +419,7 @@ public class Transform : Component
     /// <summary>Marks this transform and its children as moved. A dirty transform's children are always dirty.</summary>
     internal void MarkDirty()
     {
-        Interlocked.Increment(ref ChangeEpoch);
+        if (ColliderCount > 0) Interlocked.Increment(ref ChangeEpoch);
         if (this is RectTransform) SceneObject.World.Lifecycle.RectEpoch++;
         HasChanged = true;
         if (_worldDirty) return;
@@ -437,6 +441,7 @@ public class Transform : Component
     /// <summary>Takes the place of another transform on the same object (hierarchy and local values).</summary>
     internal virtual void TakeOver(Transform old)
     {
+        ColliderCount = old.ColliderCount;
         LocalPositionValue = old.LocalPositionValue;
         LocalRotationValue = old.LocalRotationValue;
         LocalScaleValue = old.LocalScaleValue;

@@ -27,11 +27,7 @@ public sealed class EngineRoomScreenshotTests : IClassFixture<EngineRoomScreensh
     [Fact]
     public void The_runs_log_no_errors()
     {
-        foreach (var output in new[] { _colour.Output, _grey.Output })
-        {
-            Assert.DoesNotContain("[Error]", output);
-            Assert.DoesNotContain("[Exception]", output);
-        }
+        GameScreenshot.AssertNoErrors(_colour, _grey);
     }
 
     [Theory]

@@ -37,6 +37,16 @@ public class GameScreenshot : IDisposable
         return n;
     }
 
+    /// <summary>Fails when any of the runs logged an error or an exception.</summary>
+    public static void AssertNoErrors(params GameScreenshot[] runs)
+    {
+        foreach (var run in runs)
+        {
+            Assert.DoesNotContain("[Error]", run.Output);
+            Assert.DoesNotContain("[Exception]", run.Output);
+        }
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(_folder, true); } catch (IOException) { }

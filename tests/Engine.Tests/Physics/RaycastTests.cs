@@ -119,6 +119,28 @@ public sealed class RaycastTests : IDisposable
     }
 
     [Fact]
+    public void CastsFollowAColliderMovedByItsParentAndIgnoreOtherObjectsMoving()
+    {
+        var parent = new SceneObject("parent");
+        BoxCollider box = Box("b", new Vector3(0, 0, 5), Vector3.One);
+        BoxCollider still = Box("still", new Vector3(3, 0, 5), Vector3.One);
+        box.Transform.SetParent(parent.Transform, true);
+        var camera = new SceneObject("camera");
+        Assert.True(KoEngine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out RaycastHit h));
+        camera.Transform.Position = new Vector3(1, 2, 3);
+        Assert.True(KoEngine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
+        Assert.Equal(4.5f, h.Distance, 4);
+        parent.Transform.Position = new Vector3(0, 0, 2);
+        Assert.True(KoEngine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out h));
+        Assert.Equal(6.5f, h.Distance, 4);
+        Assert.True(KoEngine.Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out h));
+        Assert.Same(still, h.Collider);
+        still.Size = new Vector3(1, 1, 3);
+        Assert.True(KoEngine.Physics.Raycast(new Vector3(3, 0, 0), Vector3.UnitZ, out h));
+        Assert.Equal(3.5f, h.Distance, 4);
+    }
+
+    [Fact]
     public void CapsuleHitsOnItsSideAndItsCap()
     {
         var o = new SceneObject("cap");

@@ -7,8 +7,10 @@ public sealed class PieceCameraAim
 {
     public const float BehindPitch = 15f;
 
-    /// <summary>The player camera; none until the camera plugs itself in.</summary>
-    public static Func<IPieceCamera?>? PlayerCamera { get; set; }
+    public static readonly Func<IPieceCamera?> DefaultPlayerCamera = static () => PlayerCameraWidget.Current;
+
+    /// <summary>The player camera the pieces turn: the live <see cref="PlayerCameraWidget"/> unless replaced.</summary>
+    public static Func<IPieceCamera?>? PlayerCamera { get; set; } = DefaultPlayerCamera;
 
     private readonly QiziBase piece;
     private Vector3 targetPoint;

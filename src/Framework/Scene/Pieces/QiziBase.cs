@@ -178,7 +178,10 @@ public abstract class QiziBase : BaseWidget, IFollowTarget, ITweenPiece
         return o;
     }
 
-    public virtual void SetBody(SceneObject body)
+    public virtual void SetBody(SceneObject body) => PlaceBody(body);
+
+    /// <summary>The base set-up of a body: placed, scaled, collected, layered, a written Visible applied, creation completed.</summary>
+    protected void PlaceBody(SceneObject body)
     {
         this.body = body;
         var t = body.Transform;

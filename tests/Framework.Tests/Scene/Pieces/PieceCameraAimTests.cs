@@ -22,7 +22,7 @@ public sealed class PieceCameraAimTests : IDisposable
 
     public void Dispose()
     {
-        PieceCameraAim.PlayerCamera = null;
+        PieceCameraAim.PlayerCamera = PieceCameraAim.DefaultPlayerCamera;
         _kit.Dispose();
     }
 

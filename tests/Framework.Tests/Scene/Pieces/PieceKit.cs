@@ -175,12 +175,15 @@ public sealed class PieceKit : IDisposable
     }
 
     /// <summary>A tile made as the spawner makes it, without the template: record, piece, SetData.</summary>
-    public MJEntity Tile(long id, int skin = 1, Action<long>? created = null)
+    public MJEntity Tile(long id, int skin = 1, Action<long>? created = null) => Piece<MJEntity>(id, skin, created);
+
+    /// <summary>A piece of class T made as the spawner makes it, without the template.</summary>
+    public T Piece<T>(long id, int skin = 1, Action<long>? created = null, ChessEntityType type = ChessEntityType.Majh) where T : QiziBase
     {
-        var data = Record((int)id, skin: skin);
+        var data = Record((int)id, type, skin);
         data.ChangModel(skin);
         Registry.AddData(id, data);
-        var p = new SceneObject(id.ToString(CultureInfo.InvariantCulture)).AddComponent<MJEntity>();
+        var p = new SceneObject(id.ToString(CultureInfo.InvariantCulture)).AddComponent<T>();
         Registry.SetPiece(id, p);
         p.SetData(id, created);
         return p;

@@ -33,7 +33,8 @@ public sealed class QiziEntityTests : IDisposable
     [MemberData(nameof(Faces))]
     public void A_card_face_is_chosen_by_the_code_in_its_name(string name, bool applies, float u, float v)
     {
-        var p = Tile(2);
+        // The plain entity picks its card face by offsets; the tile switches face objects instead.
+        var p = _kit.Piece<AudioEntity>(2);
         var face = First(p, "mahjong");
         face.SetTextureOffset("_MainTex", new Vector2(9, 9));
         p.ChangeCardImage(name);

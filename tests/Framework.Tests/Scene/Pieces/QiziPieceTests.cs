@@ -118,7 +118,7 @@ public sealed class QiziPieceTests : IDisposable
     public void Replacing_A_by_B_then_C_shows_C_alone_and_gives_A_back_as_it_came()
     {
         int created = 0;
-        var p = Tile(7, created: _ => created++);
+        var p = _kit.Piece<AudioEntity>(7, created: _ => created++);
         var a = p.Body!;
         var aFace = R(a, "scmah1");
         var aFaceMats = aFace.SharedMaterials;
@@ -262,7 +262,8 @@ public sealed class QiziPieceTests : IDisposable
     [Fact]
     public void Face_colours_touch_only_the_first_material_of_scmah_renderers()
     {
-        var p = Tile(16);
+        // The plain entity colours its faces; the tile shows overlays instead.
+        var p = _kit.Piece<AudioEntity>(16);
         var b = p.Body!;
         var red = new Color32(255, 0, 0, 255);
         p.SelectorColor(red);
