@@ -14,16 +14,17 @@ namespace KoGame.Table;
 /// camera back or shows the role again, F plays the frame animation once. Rects are reference pixels
 /// from the screen's top-left.
 /// </summary>
-public sealed class ModelViewDemo
+public sealed class ModelViewDemo : ITablePart
 {
     public const string RoleId = "role_hero";
     public const string ClickId = "click";
     public const string MusicId = "music_loop";
 
-    public static readonly Rect PanelRect = new(24, 96, 280, 400);
-    public static readonly Rect ViewRect = new(20, 20, 240, 300);
-    public static readonly Rect ButtonRect = new(20, 336, 150, 44);
-    public static readonly Rect FramesRect = new(190, 336, 64, 44);
+    // At the right edge, below the far walls and beside the hand.
+    public static readonly Rect PanelRect = new(1072, 250, 196, 340);
+    public static readonly Rect ViewRect = new(8, 8, 180, 240);
+    public static readonly Rect ButtonRect = new(8, 288, 112, 44);
+    public static readonly Rect FramesRect = new(128, 288, 60, 44);
     public static readonly Color PanelColor = new(0.16f, 0.2f, 0.3f, 1f);
     public static readonly Color ButtonColor = new(0.9f, 0.72f, 0.25f, 1f);
     public const int SheetCells = 4;
@@ -32,7 +33,13 @@ public sealed class ModelViewDemo
     private int _music;
     private bool _viewShown = true;
 
+    /// <summary>The table's part: ids resolve through the model table's rows.</summary>
+    public ModelViewDemo() => _rows = RowOf;
+
     private ModelViewDemo(Func<string, string?> rows) => _rows = rows;
+
+    /// <summary>After the desk and the cameras.</summary>
+    public int Order => 50;
 
     public KoModelView View { get; private set; } = null!;
     public SpriteAnimation3 Frames { get; private set; } = null!;
@@ -46,14 +53,23 @@ public sealed class ModelViewDemo
     /// </summary>
     public static ModelViewDemo Install(Func<string, string?>? rows = null)
     {
-        var demo = new ModelViewDemo(rows ?? (id => DataTemplateMgr.GetRow<ModelConfig>(id)?.ResPath));
+        var demo = new ModelViewDemo(rows ?? RowOf);
+        demo.Start(rows);
+        return demo;
+    }
+
+    public void Install(TableContext table) => Start(null);
+
+    private static string? RowOf(string id) => DataTemplateMgr.GetRow<ModelConfig>(id)?.ResPath;
+
+    private void Start(Func<string, string?>? rows)
+    {
         if (UIPluginLocator.Factory == null) UIPluginLocator.SetFactory(UIPluginFactory.Instance);
         if (SceneObject.FindObjectOfType<EventSystem>() == null) new SceneObject("EventSystem").AddComponent<EventSystem>();
         BuiltInBundles.Install(rows);
         if (AppAudioWidget.Instance == null) AppAudioWidget.initilize();
-        demo.Build();
-        demo.ToggleMusic();
-        return demo;
+        Build();
+        ToggleMusic();
     }
 
     /// <summary>Reads the keys; allocates nothing.</summary>
