@@ -33,10 +33,14 @@ public sealed class ModelViewDemo : ITablePart
     private int _music;
     private bool _viewShown = true;
 
-    /// <summary>The table's part: ids resolve through the model table's rows.</summary>
-    public ModelViewDemo() => _rows = RowOf;
-
     private ModelViewDemo(Func<string, string?> rows) => _rows = rows;
+
+    /// <summary>
+    /// The table's part, ids resolving through the model table's rows. Handed to the table by the game
+    /// itself rather than found among the parts: the app's audio, model service and camera pool it sets up
+    /// are the process's own, which one window has once but side-by-side test worlds would share.
+    /// </summary>
+    public static ModelViewDemo ForTable() => new(RowOf);
 
     /// <summary>After the desk and the cameras.</summary>
     public int Order => 50;
@@ -70,6 +74,19 @@ public sealed class ModelViewDemo : ITablePart
         if (AppAudioWidget.Instance == null) AppAudioWidget.initilize();
         Build();
         ToggleMusic();
+    }
+
+    /// <summary>Gives back what <see cref="Install(Func{string, string?}?)"/> set up for the process: the app audio, the
+    /// model service, the clip sources and the model-view cameras (a world torn down, tests).</summary>
+    public static void Uninstall()
+    {
+        AppAudioWidget.Release();
+        AppAudioListenerWidget.Release();
+        UIModelCameraPool.DestroyAll();
+        AudioClipCache.Reset();
+        AudioClipCache.SetSources(null, null);
+        UIFrameworkServices.Reset();
+        UIPluginLocator.SetFactory(null);
     }
 
     /// <summary>Reads the keys; allocates nothing.</summary>
@@ -150,7 +167,10 @@ public sealed class ModelViewDemo : ITablePart
         go.SetActive(true);
     }
 
-    /// <summary>Four cells in a row: a white ball rising over a blue ground, one step a cell.</summary>
+    /// <summary>The sheet's ground colour: orange, apart from the table's blue tiles and white faces.</summary>
+    public static readonly (byte R, byte G, byte B, byte A) SheetGround = (230, 120, 40, 255);
+
+    /// <summary>Four cells in a row: a white ball rising over an orange ground, one step a cell.</summary>
     public static Sprite Sheet()
     {
         const int cell = 32;
@@ -163,7 +183,7 @@ public sealed class ModelViewDemo : ITablePart
                 int c = x / cell, cx = x % cell - cell / 2, cy = y - (6 + c * 5);
                 bool ball = cx * cx + cy * cy <= 36;
                 int i = (y * cell * SheetCells + x) * 4;
-                (px[i], px[i + 1], px[i + 2], px[i + 3]) = ball ? ((byte)250, (byte)250, (byte)250, (byte)255) : ((byte)30, (byte)70, (byte)200, (byte)255);
+                (px[i], px[i + 1], px[i + 2], px[i + 3]) = ball ? ((byte)250, (byte)250, (byte)250, (byte)255) : SheetGround;
             }
         }
         texture.Apply();

@@ -27,12 +27,7 @@ public sealed class ModelViewDemoTests : IDisposable
 
     public void Dispose()
     {
-        AppAudioWidget.Release();
-        AppAudioListenerWidget.Release();
-        UIModelCameraPool.DestroyAll();
-        AudioClipCache.Reset();
-        KoCommon.UI.Interface.UIFrameworkServices.Reset();
-        KoCommon.UI.Interface.UIPluginLocator.SetFactory(null);
+        ModelViewDemo.Uninstall();
         Resources.SetRoots(_roots);
         _host.Dispose();
     }

@@ -66,11 +66,12 @@ public sealed class ModelViewDemoGlTests
 
                 var frames = Bounds((RectTransform)demo.Frames.Transform);
                 var sheet = GlShot.PixelAt(px, frames.X + 1, frames.Y + 1);
-                Assert.True(sheet.B > 150 && sheet.R < 80, "sheet frame " + sheet);
+                var ground = ModelViewDemo.SheetGround;
+                Assert.True(Near(new Color32(ground.R, ground.G, ground.B, ground.A), sheet), "sheet frame " + sheet);
 
+                // The app's audio, model service and camera pool are the process's: given back in this window's world.
                 demo.View.release();
-                AppAudioWidget.Release();
-                AppAudioListenerWidget.Release();
+                ModelViewDemo.Uninstall();
                 host.Step();
             });
         }
@@ -78,7 +79,6 @@ public sealed class ModelViewDemoGlTests
         {
             Application.LogMessageReceivedThreaded -= OnLog;
             Resources.SetRoots(roots);
-            KoScene.UIModelCameraPool.DestroyAll();
         }
         lock (errors) Assert.Empty(errors);
     }
