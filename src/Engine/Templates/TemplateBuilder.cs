@@ -16,20 +16,25 @@ public static class TemplateBuilder
 {
     public const string AssetHolderName = "_bundleAssets";
 
-    private static SceneObject? holder;
+    // One holder per engine world: test hosts side by side each build their assets under their own.
+    private sealed class HolderSlot
+    {
+        public SceneObject? Holder;
+    }
 
     /// <summary>The inactive object under which template assets wait; kept across scenes.</summary>
     public static Transform AssetHolder
     {
         get
         {
-            if (holder == null || holder.Destroyed)
+            var slot = WorldServices.GetOrAdd(static () => new HolderSlot());
+            if (slot.Holder == null || slot.Holder.Destroyed)
             {
-                holder = new SceneObject(AssetHolderName);
-                holder.SetActive(false);
-                EngineObject.DontDestroyOnLoad(holder);
+                slot.Holder = new SceneObject(AssetHolderName);
+                slot.Holder.SetActive(false);
+                EngineObject.DontDestroyOnLoad(slot.Holder);
             }
-            return holder.Transform;
+            return slot.Holder.Transform;
         }
     }
 
