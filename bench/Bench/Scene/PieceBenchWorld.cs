@@ -9,12 +9,13 @@ namespace Bench.Scene;
 internal sealed class PieceBenchWorld : IDisposable
 {
     public readonly EngineHost Host = EngineHost.CreateHeadless();
-    public readonly StackPool Pool = new();
+    public readonly StackPool Pool;
     private readonly string root = Path.Combine(Path.GetTempPath(), "ko-bench-pieces-" + Guid.NewGuid().ToString("N"));
     private readonly IReadOnlyList<string> previousRoots = KoEngine.Resources.Roots.ToList();
 
-    public PieceBenchWorld()
+    public PieceBenchWorld(Func<SceneObject>? body = null)
     {
+        Pool = new StackPool(body ?? TileBody);
         Directory.CreateDirectory(Path.Combine(root, "prefab"));
         File.WriteAllText(Path.Combine(root, "prefab", "chessTemp.prefab.json"), """{"name": "chessTemp"}""");
         KoEngine.Resources.SetRoots(root);
@@ -47,6 +48,30 @@ internal sealed class PieceBenchWorld : IDisposable
         return body;
     }
 
+    private static readonly Material[] s_suits =
+        Enumerable.Range(0, 5).Select(i => new Material(Shader.Find("Diffuse")!) { Name = "suit" + i }).ToArray();
+
+    /// <summary>A tile body as the tiles expect it: "Mahjang" with 42 faces sharing five suit materials, a side and three overlays.</summary>
+    public static SceneObject MahjangBody()
+    {
+        var body = new SceneObject("Mahjang");
+        for (int i = 0; i < MJEntity.FaceCount; i++)
+        {
+            var face = new SceneObject(FaceName(i));
+            face.Transform.SetParent(body.Transform, false);
+            face.AddComponent<MeshRenderer>().SharedMaterial = s_suits[i * 5 / MJEntity.FaceCount];
+        }
+        foreach (string name in new[] { "side", "select", "laiColor", "grayColor" })
+        {
+            var c = new SceneObject(name);
+            c.Transform.SetParent(body.Transform, false);
+            if (name == "side") c.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find("Diffuse")!);
+        }
+        return body;
+    }
+
+    public static string FaceName(int index) => "scmah" + (11 + index);
+
     public void Dispose()
     {
         ChessEntitySpawner.Reset();
@@ -61,7 +86,7 @@ internal sealed class PieceBenchWorld : IDisposable
     }
 
     /// <summary>A pool of parked bodies answering at once, as a warmed model pool does.</summary>
-    internal sealed class StackPool : IPieceModelSource
+    internal sealed class StackPool(Func<SceneObject> make) : IPieceModelSource
     {
         private readonly Stack<SceneObject> parked = new();
         private Transform? parkRoot;
@@ -69,7 +94,7 @@ internal sealed class PieceBenchWorld : IDisposable
         public void LoadByModelName(string model, Action<string, bool, SceneObject?> callback, bool builtIn, int poolType, int kind,
             int keepAlive, int initialCount)
         {
-            var o = parked.Count > 0 ? parked.Pop() : TileBody();
+            var o = parked.Count > 0 ? parked.Pop() : make();
             callback(model, true, o);
         }
 

@@ -73,7 +73,8 @@ public static class BuiltInResources
 
     private static SceneObject? LoadTemplate(string name)
     {
-        if (Templates.TryGetValue(name, out var cached) && EngineObject.IsAlive(cached)) return cached;
+        // A template is kept per world, as its holder is.
+        if (Templates.TryGetValue(name, out var cached) && EngineObject.IsAlive(cached) && ReferenceEquals(cached.World, EngineWorld.Current)) return cached;
         string? file = Resources.FindFile(name, TemplateExtensions);
         if (file == null) return null;
         byte[] bytes;

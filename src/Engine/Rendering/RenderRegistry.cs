@@ -9,6 +9,9 @@ internal sealed class RenderRegistry
     private readonly List<Camera> _sortedCameras = new(4);
     private bool _cameraOrderDirty;
 
+    /// <summary>Counts renderers switched on or off and sorting orders changed (the canvas pass re-sorts on a change).</summary>
+    public int RendererVersion;
+
     /// <summary>The camera whose pass is being drawn (billboards face it); null between passes.</summary>
     public Camera? DrawingCamera;
 
@@ -35,12 +38,14 @@ internal sealed class RenderRegistry
     {
         if (!list.Contains(item)) list.Add(item);
         if (item is Camera) _cameraOrderDirty = true;
+        else if (item is Renderer) RendererVersion++;
     }
 
     public void Remove<T>(List<T> list, T item) where T : class
     {
         list.Remove(item);
         if (item is Camera) _cameraOrderDirty = true;
+        else if (item is Renderer) RendererVersion++;
     }
 
     public void MarkCameraOrderDirty() => _cameraOrderDirty = true;

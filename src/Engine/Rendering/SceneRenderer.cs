@@ -4,12 +4,14 @@ namespace KoEngine;
 
 /// <summary>
 /// Draws one engine world's frame through a graphics device: cameras in depth order (meshes lit by
-/// the first directional light), then the screen-space canvases. The backend presents the frame at
+/// the first directional light), then the screen-space canvases with the renderers under them placed
+/// between the canvases by sorting order. The backend presents the frame at
 /// its end (<see cref="Present"/>), after the immediate-mode GUI drew over it.
 /// </summary>
 public sealed class SceneRenderer : IRenderStage
 {
     private readonly UIRenderer _ui = new();
+    private readonly CanvasRendererList _canvasRenderers = new();
     private readonly List<IImageEffect> _effects = new(4);
     private readonly List<IImageEffect> _runningEffects = new(4);
     private readonly List<ICameraCallbacks> _hooks = new(4);
@@ -45,6 +47,8 @@ public sealed class SceneRenderer : IRenderStage
         registry.Device = Device;
         var cameras = registry.SortedCameras();
         var lighting = Lighting(registry);
+        // Renderers under screen-space canvases draw in the canvas pass, not in the cameras'.
+        _canvasRenderers.Refresh(world);
         _visibility.BeginPass();
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -53,10 +57,10 @@ public sealed class SceneRenderer : IRenderStage
             if (!camera.IsActiveAndEnabled || camera.RenderType != CameraRenderType.Base) continue;
             RenderBase(camera, registry, lighting);
         }
-        _visibility.EndPass(registry);
         // Layout, then the graphics' triangle lists, once before the canvases draw.
         world.CanvasUpdates.PerformUpdate();
-        _ui.Draw(Device, world.Canvases.Sorted());
+        _ui.Draw(Device, world.Canvases.Sorted(), _canvasRenderers.Sorted, lighting, _visibility);
+        _visibility.EndPass(registry);
     }
 
     private void RenderBase(Camera camera, RenderRegistry registry, in SceneLighting lighting)
@@ -171,7 +175,7 @@ public sealed class SceneRenderer : IRenderStage
             for (int i = 0; i < renderers.Count; i++)
             {
                 var r = renderers[i];
-                if (!r.IsActiveAndEnabled || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
+                if (!r.IsActiveAndEnabled || r.CanvasOwner is not null || (mask & (1 << r.SceneObject.Layer)) == 0) continue;
                 if (r.SharedMaterial is { RenderQueue: >= Material.TransparentQueueStart })
                     _transparent.Add((r, Vector3.DistanceSquared(eye, r.Transform.Position)));
                 else

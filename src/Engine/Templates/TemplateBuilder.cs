@@ -16,25 +16,21 @@ public static class TemplateBuilder
 {
     public const string AssetHolderName = "_bundleAssets";
 
-    // One holder per engine world: test hosts side by side each build their assets under their own.
-    private sealed class HolderSlot
-    {
-        public SceneObject? Holder;
-    }
+    private static SceneObject? holder;
 
-    /// <summary>The inactive object under which template assets wait; kept across scenes.</summary>
+    /// <summary>The inactive object of the current world under which template assets wait; kept across scenes.</summary>
     public static Transform AssetHolder
     {
         get
         {
-            var slot = WorldServices.GetOrAdd(static () => new HolderSlot());
-            if (slot.Holder == null || slot.Holder.Destroyed)
+            // One holder per engine world: a holder left in another world cannot parent this one's objects.
+            if (holder == null || holder.Destroyed || !ReferenceEquals(holder.World, EngineWorld.Current))
             {
-                slot.Holder = new SceneObject(AssetHolderName);
-                slot.Holder.SetActive(false);
-                EngineObject.DontDestroyOnLoad(slot.Holder);
+                holder = new SceneObject(AssetHolderName);
+                holder.SetActive(false);
+                EngineObject.DontDestroyOnLoad(holder);
             }
-            return slot.Holder.Transform;
+            return holder.Transform;
         }
     }
 

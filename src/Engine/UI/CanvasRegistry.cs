@@ -6,6 +6,9 @@ internal sealed class CanvasRegistry
     private readonly SlotList<Canvas> _canvases = new(16);
     private readonly List<Canvas> _sorted = new(16);
     private bool _orderDirty;
+
+    /// <summary>Counts canvases switched on or off and changes of their orders, override or render mode.</summary>
+    public int Version { get; private set; }
     // Own order, not the inherited one: only canvases that draw on their own are drawn from this list.
     private static readonly Comparison<Canvas> s_order = static (a, b) =>
         a.OwnSortingOrder != b.OwnSortingOrder ? a.OwnSortingOrder.CompareTo(b.OwnSortingOrder) : a.Sequence.CompareTo(b.Sequence);
@@ -14,7 +17,7 @@ internal sealed class CanvasRegistry
     {
         if (c.RegistrySlot >= 0) return;
         c.RegistrySlot = _canvases.Add(c);
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 
     public void Remove(Canvas c)
@@ -23,10 +26,14 @@ internal sealed class CanvasRegistry
         _canvases.RemoveAt(c.RegistrySlot);
         c.RegistrySlot = -1;
         _canvases.Compact(static (x, i) => x.RegistrySlot = i);
-        _orderDirty = true;
+        MarkOrderDirty();
     }
 
-    public void MarkOrderDirty() => _orderDirty = true;
+    public void MarkOrderDirty()
+    {
+        _orderDirty = true;
+        Version++;
+    }
 
     public List<Canvas> Sorted()
     {
@@ -52,5 +59,6 @@ internal sealed class CanvasRegistry
     {
         _canvases.Clear();
         _sorted.Clear();
+        Version++;
     }
 }

@@ -115,6 +115,7 @@ public class GameOptionsTests
     [Theory]
     [InlineData(new[] { "--scene", "engine" }, "engine", false, false)]
     [InlineData(new[] { "--scene", "engine", "--grey" }, "engine", true, false)]
+    [InlineData(new[] { "--scene", "table" }, "table", false, false)]
     [InlineData(new[] { "--scene", "lobby" }, null, false, true)]
     [InlineData(new[] { "--grey" }, null, true, false)]
     public void A_named_scene_is_read_and_an_unknown_one_reported(string[] args, string? scene, bool grey, bool reported)

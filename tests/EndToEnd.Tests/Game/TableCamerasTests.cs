@@ -9,6 +9,7 @@ namespace EndToEnd.Tests.Game;
 /// The table's camera stack stepped headless over a stand-in desk: the player camera follows it, the mouse
 /// orbits and zooms it, the walls pull it in.
 /// </summary>
+[Collection(TableSceneCollection.Name)]
 public sealed class TableCamerasTests : IDisposable
 {
     private sealed class Desk : IFollowTarget

@@ -7,7 +7,7 @@ using KoTimer;
 namespace EndToEnd.Tests.Game;
 
 /// <summary>The table's effect part stepped headless with the content's glow model: placed over the piece, shaking, looping.</summary>
-[Collection("Table effect demo")]
+[Collection(TableSceneCollection.Name)]
 public sealed class TableEffectDemoTests : IDisposable
 {
     private sealed class Clock : IClockSource

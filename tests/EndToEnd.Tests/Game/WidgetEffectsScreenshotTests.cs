@@ -7,6 +7,8 @@ public sealed class WidgetEffectsScreenshotTests : IClassFixture<WidgetEffectsSc
     private static readonly (int X, int Y, int W, int H) GreyOutlined = (40, 300, 400, 70);
     private static readonly (int X, int Y, int W, int H) GradientLabel = (40, 400, 400, 80);
     private static readonly (int X, int Y, int W, int H) Overlap = (850, 410, 80, 60);
+    private static readonly (int X, int Y, int W, int H) SparkOverBackCard = (802, 412, 16, 36);
+    private static readonly (int X, int Y, int W, int H) SparkUnderFrontPanel = (822, 412, 16, 36);
 
     public sealed class Shot() : GameScreenshot(30, "--scene", "widgets");
 
@@ -45,5 +47,14 @@ public sealed class WidgetEffectsScreenshotTests : IClassFixture<WidgetEffectsSc
     {
         int yellow = Count(Overlap, (r, g, b) => r > 200 && g > 180 && b < 100);
         Assert.True(yellow > Overlap.W * Overlap.H * 95 / 100, $"yellow pixels: {yellow}");
+    }
+
+    [Fact]
+    public void The_back_panels_spark_draws_over_its_card_and_under_the_front_panel()
+    {
+        static bool Magenta(int r, int g, int b) => r > 200 && g < 110 && b > 170;
+        int over = Count(SparkOverBackCard, Magenta);
+        Assert.True(over > SparkOverBackCard.W * SparkOverBackCard.H * 90 / 100, $"magenta over the back card: {over}");
+        Assert.Equal(0, Count(SparkUnderFrontPanel, Magenta));
     }
 }

@@ -95,8 +95,24 @@ public abstract class Renderer : Component
         }
     }
 
-    /// <summary>Order among see-through renderers: higher draws later, over lower; distance decides between equals.</summary>
-    public int SortingOrder { get; set; }
+    /// <summary>Order among see-through renderers: higher draws later, over lower; distance decides between equals.
+    /// Under a screen-space canvas it places the renderer among the canvases, which draw by their own orders.</summary>
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            // The canvas pass keeps its renderers sorted; tell it the order moved.
+            WorldOf().Rendering.RendererVersion++;
+        }
+    }
+
+    private int _sortingOrder;
+
+    /// <summary>The canvas whose place in the canvas pass this renderer draws at; null when the cameras draw it.</summary>
+    [NonSerialized] internal Canvas? CanvasOwner;
 
     /// <summary>True while some camera drew this renderer with its bounds inside the view in the last frame.</summary>
     public bool IsVisible { get => _visible; internal set => _visible = value; }

@@ -6,7 +6,8 @@ namespace KoEngine;
 /// <summary>
 /// Draws the screen-space canvases by sort order, each graphic in hierarchy order. A nested canvas
 /// with override sorting draws in its own place of that order, not inline; canvas groups multiply
-/// their alpha into the graphics below; rect masks clip what is below them.
+/// their alpha into the graphics below; rect masks clip what is below them. Renderers under canvases
+/// draw between the canvases by their sorting orders (groups and masks do not apply to them).
 /// Each canvas keeps its walk flattened into a list of steps, walked again only after the hierarchy's
 /// shape changed (the world's hierarchy epoch); group alphas and mask rects are read as the steps run,
 /// so they may change freely.
@@ -38,33 +39,121 @@ internal sealed class UIRenderer
     private float[] _alphas = new float[8];
     private Rect?[] _clips = new Rect?[8];
 
-    public void Draw(IGraphicsDevice device, IReadOnlyList<Canvas> canvases)
+    /// <summary>
+    /// Draws the canvases by order and, between them, the renderers under canvases (sorted as by
+    /// <see cref="CanvasRendererList"/>): each run of renderers that falls between two canvases draws in
+    /// one view of the window's pixels (canvas world space), over a cleared depth.
+    /// </summary>
+    public void Draw(IGraphicsDevice device, IReadOnlyList<Canvas> canvases, List<Renderer> renderers, in SceneLighting lighting, RendererVisibility? visibility)
     {
-        if (canvases.Count == 0) return;
+        if (canvases.Count == 0 && renderers.Count == 0) return;
         device.BeginOverlay(null);
+        bool overlay = true;
         try
         {
+            int next = 0;
             for (int i = 0; i < canvases.Count; i++)
             {
                 var canvas = canvases[i];
-                if (canvas.RenderMode == RenderMode.WorldSpace || !canvas.IsActiveAndEnabled || !canvas.DrawsSeparately) continue;
-                // Groups above an override-sorted canvas still fade it.
-                float alpha = canvas.Transform.Parent is { } parent ? CanvasGroup.AlphaOf(parent.SceneObject) : 1f;
-                int epoch = canvas.World.Lifecycle.HierarchyEpoch;
-                if (canvas.DrawStepsEpoch != epoch)
+                if (next < renderers.Count && CanvasRendererList.DrawsBefore(renderers[next], canvas))
                 {
-                    canvas.DrawSteps.Clear();
-                    Flatten(canvas.Transform, canvas, canvas.DrawSteps);
-                    canvas.DrawStepsEpoch = epoch;
+                    overlay = false;
+                    next = DrawRenderers(device, renderers, next, canvas, lighting, visibility);
+                    device.BeginOverlay(null);
+                    overlay = true;
                 }
-                Run(CollectionsMarshal.AsSpan(canvas.DrawSteps), device, alpha);
+                DrawCanvas(device, canvas);
+            }
+            if (next < renderers.Count)
+            {
+                overlay = false;
+                DrawRenderers(device, renderers, next, null, lighting, visibility);
+                device.BeginOverlay(null);
+                overlay = true;
             }
         }
         finally
         {
-            device.SetClip(null);
-            device.EndOverlay();
+            if (overlay)
+            {
+                device.SetClip(null);
+                device.EndOverlay();
+            }
         }
+    }
+
+    private void DrawCanvas(IGraphicsDevice device, Canvas canvas)
+    {
+        if (canvas.RenderMode == RenderMode.WorldSpace || !canvas.IsActiveAndEnabled || !canvas.DrawsSeparately) return;
+        // Groups above an override-sorted canvas still fade it.
+        float alpha = canvas.Transform.Parent is { } parent ? CanvasGroup.AlphaOf(parent.SceneObject) : 1f;
+        int epoch = canvas.World.Lifecycle.HierarchyEpoch;
+        if (canvas.DrawStepsEpoch != epoch)
+        {
+            canvas.DrawSteps.Clear();
+            Flatten(canvas.Transform, canvas, canvas.DrawSteps);
+            canvas.DrawStepsEpoch = epoch;
+        }
+        Run(CollectionsMarshal.AsSpan(canvas.DrawSteps), device, alpha);
+    }
+
+    /// <summary>Ends the overlay and draws the renderers from <paramref name="from"/> that come before
+    /// <paramref name="until"/> (all that are left when null); returns the index of the first one not drawn.</summary>
+    private static int DrawRenderers(IGraphicsDevice device, List<Renderer> renderers, int from, Canvas? until, in SceneLighting lighting, RendererVisibility? visibility)
+    {
+        device.SetClip(null);
+        device.EndOverlay();
+        var view = CanvasView(device.Width, device.Height);
+        device.BeginView(view);
+        var viewProjection = view.View * view.Projection;
+        int i = from;
+        try
+        {
+            device.SetLighting(lighting);
+            for (; i < renderers.Count && (until is null || CanvasRendererList.DrawsBefore(renderers[i], until)); i++)
+            {
+                var r = renderers[i];
+                // Switched off or destroyed by this frame's layout after the list was made.
+                if (EngineObject.IsNull(r) || !r.IsActiveAndEnabled) continue;
+                try
+                {
+                    visibility?.Note(r, viewProjection);
+                    r.Draw(device);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
+            }
+        }
+        finally
+        {
+            device.EndView();
+        }
+        return i;
+    }
+
+    /// <summary>Depth of the canvas view: canvas world space from z = -<see cref="CanvasDepth"/> to z = +<see cref="CanvasDepth"/> is seen.</summary>
+    internal const float CanvasDepth = 10000f;
+
+    /// <summary>
+    /// The view renderers under canvases draw in: canvas world space (window pixels, origin bottom-left,
+    /// y up, +z into the screen) onto the whole window, orthographic, as a camera at the window's centre
+    /// <see cref="CanvasDepth"/> in front of the canvases would see it. Depth is cleared, so the 3D scene
+    /// drawn before never hides them.
+    /// </summary>
+    internal static RenderView CanvasView(int width, int height)
+    {
+        float w = Math.Max(1, width), h = Math.Max(1, height);
+        return new RenderView
+        {
+            // Left-handed world to GL's view space (looking down -z), as the cameras do.
+            View = Matrix4x4.CreateTranslation(-w * 0.5f, -h * 0.5f, CanvasDepth) * Matrix4x4.CreateScale(1, 1, -1),
+            Projection = Camera.OrthographicMatrix(w * 0.5f, h * 0.5f, 1f, 2f * CanvasDepth),
+            Viewport = new Rect(0, 0, w, h),
+            ClearFlags = CameraClearFlags.Depth,
+            Target = null,
+        };
     }
 
     /// <summary>The steps of one object and what is below it, in drawing order.</summary>

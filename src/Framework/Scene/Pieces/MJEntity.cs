@@ -18,7 +18,7 @@ public class MJEntity : QiziEntity
     public const byte SelectAlpha = 250;
     public const byte GreyAlpha = 254;
 
-    private Transform?[] faces = new Transform?[FaceCount];
+    private readonly Transform?[] faces = new Transform?[FaceCount];
     private int faceCount;
     private Transform? select;
     private Transform? laiColor;
@@ -112,8 +112,9 @@ public class MJEntity : QiziEntity
     public override void Dispose()
     {
         if (IsDispose) return;
+        // The body went back with ReleaseBody; the face slots are emptied in place.
         base.Dispose();
-        faces = new Transform?[FaceCount];
+        Array.Clear(faces);
         faceCount = 0;
     }
 

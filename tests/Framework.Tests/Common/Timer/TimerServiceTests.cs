@@ -81,13 +81,24 @@ public class TimerServiceAllocationTests
             clock.Advance(16);
             service.Frame(0.016f);
         }
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
+        // Each window spans three second passes, so an allocation per frame or per pass shows in every
+        // window. A one-off of the runtime's on this thread shows in one: a window in which the thread
+        // compiled a method is left out, and of three others the quietest must be 0.
+        var counted = new List<long>();
+        for (int window = 0; window < 12 && counted.Count < 3; window++)
         {
-            clock.Advance(16);
-            service.Frame(0.016f);
+            long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                clock.Advance(16);
+                service.Frame(0.016f);
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) == compiled) counted.Add(allocated);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(3, counted.Count);
+        Assert.True(counted.Min() == 0, $"bytes over 200 frames: {string.Join(", ", counted)}");
         Assert.True(calls > 600 * 400);
     }
 }

@@ -213,8 +213,8 @@ public sealed class MJDeskTests : IDisposable
         var strip = desk.Body!.Transform.Find("strip")!;
         strip.LocalPosition = new Vector3(0, 1, 0);
         desk.UpStrip();
-        // Tweens run on frame time: two seconds of frames.
-        _kit.Host.Step(120);
+        // Two seconds of tween time, driven here: whether a runner steps tweens is other tests' setting.
+        for (int i = 0; i < 40; i++) TweenEngine.Update(0.05f, 0.05f);
         Assert.Equal(Vector3.Zero, strip.LocalPosition);
     }
 

@@ -205,3 +205,20 @@ public sealed class PieceKit : IDisposable
         Fx.Dispose();
     }
 }
+
+/// <summary>A piece's sound player that plays nothing and remembers what it was last asked for.</summary>
+public sealed class RecordingSound : Component, IPieceSoundPlayer
+{
+    public string? LastAudio { get; private set; }
+    public float LastVolume { get; private set; }
+
+    public static IPieceSoundPlayer Attach(SceneObject o) => o.GetComponent<RecordingSound>() ?? o.AddComponent<RecordingSound>();
+
+    public void playAudio(string audioName, float volume)
+    {
+        LastAudio = audioName;
+        LastVolume = volume;
+    }
+
+    public void Stop() => LastAudio = null;
+}

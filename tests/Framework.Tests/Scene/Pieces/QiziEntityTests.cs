@@ -83,9 +83,10 @@ public sealed class QiziEntityTests : IDisposable
     [Fact]
     public void Sounds_go_to_the_piece_sound_player_and_the_ting_corner_only_loads()
     {
+        PieceSound.Attach = RecordingSound.Attach;
         var p = Tile(4);
         p.PlayAudio("dice", 0.5f);
-        var sound = Assert.IsType<SilentPieceSound>(p.AudioWidget);
+        var sound = Assert.IsType<RecordingSound>(p.AudioWidget);
         Assert.Equal(("dice", 0.5f), (sound.LastAudio, sound.LastVolume));
         p.StopAudio();
         Assert.Null(sound.LastAudio);

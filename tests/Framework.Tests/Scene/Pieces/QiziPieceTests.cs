@@ -89,7 +89,7 @@ public sealed class QiziPieceTests : IDisposable
         Assert.Equal(1.5f, p.EffectScale);
         Assert.Equal(1.5f, p.SelectedScale);
         Assert.Equal(2f, p.BillBoardHight);
-        Assert.IsType<SilentPieceSound>(p.AudioWidget);
+        Assert.IsType<AudioWidget>(p.AudioWidget);
         Assert.NotNull(p.Corner);
         // Tiles keep the shared materials of their faces, other renderers get their own copies.
         Assert.Equal("a-scmah1-0", p.Materials[R(body, "scmah1")][0]!.Name);
