@@ -3,19 +3,37 @@ using KoEngine;
 /// <summary>The scene's named layers, the layer pairs that never collide, and layer changes of whole trees.</summary>
 public static class SceneLayers
 {
-    public static readonly int LayerTransparentFX = LayerMask.NameToLayer("TransparentFX");
-    public static readonly int LayerDefault = LayerMask.NameToLayer("Default");
-    public static readonly int LayerMainRole = LayerMask.NameToLayer("MainRole");
-    public static readonly int LayerRole = LayerMask.NameToLayer("Role");
-    public static readonly int LayerUI = LayerMask.NameToLayer("UI");
-    public static readonly int LayerGround = LayerMask.NameToLayer("Ground");
-    public static readonly int LayerGroundMask = LayerMask.NameToLayer("GroundMask");
-    public static readonly int LayerBlockWallMask = LayerMask.NameToLayer("BlockWallMask");
-    public static readonly int LayerBlockCameraMask = LayerMask.NameToLayer("BlockCameraMask");
-    public static readonly int LayerOcclusionMask = LayerMask.NameToLayer("OcclusionMask");
-    public static readonly int LayerSceneEffectMask = LayerMask.NameToLayer("SceneEffectMask");
-    public static readonly int LayerCGRole = LayerMask.NameToLayer("CGRole");
-    public static readonly int LayerNoMainCamera = LayerMask.NameToLayer("NoMainCamera");
+    public static readonly int LayerTransparentFX;
+    public static readonly int LayerDefault;
+    public static readonly int LayerMainRole;
+    public static readonly int LayerRole;
+    public static readonly int LayerUI;
+    public static readonly int LayerGround;
+    public static readonly int LayerGroundMask;
+    public static readonly int LayerBlockWallMask;
+    public static readonly int LayerBlockCameraMask;
+    public static readonly int LayerOcclusionMask;
+    public static readonly int LayerSceneEffectMask;
+    public static readonly int LayerCGRole;
+    public static readonly int LayerNoMainCamera;
+
+    // Resolved once, in the order the scene set-up has always asked for them; -1 for a layer the project lacks.
+    static SceneLayers()
+    {
+        LayerDefault = LayerMask.NameToLayer("Default");
+        LayerTransparentFX = LayerMask.NameToLayer("TransparentFX");
+        LayerRole = LayerMask.NameToLayer("Role");
+        LayerGroundMask = LayerMask.NameToLayer("GroundMask");
+        LayerBlockCameraMask = LayerMask.NameToLayer("BlockCameraMask");
+        LayerMainRole = LayerMask.NameToLayer("MainRole");
+        LayerUI = LayerMask.NameToLayer("UI");
+        LayerGround = LayerMask.NameToLayer("Ground");
+        LayerBlockWallMask = LayerMask.NameToLayer("BlockWallMask");
+        LayerOcclusionMask = LayerMask.NameToLayer("OcclusionMask");
+        LayerSceneEffectMask = LayerMask.NameToLayer("SceneEffectMask");
+        LayerNoMainCamera = LayerMask.NameToLayer("NoMainCamera");
+        LayerCGRole = LayerMask.NameToLayer("CGRole");
+    }
 
     private static readonly (string Layer, string[] Others)[] IgnoredPairs =
     {

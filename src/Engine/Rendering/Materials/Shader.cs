@@ -89,6 +89,15 @@ public sealed class Shader
         return shader;
     }
 
+    /// <summary>Registers a shader from its fragment stage; the device's standard vertex stage goes with it.</summary>
+    public static Shader Create(string name, string fragmentSource, bool lit = false)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var shader = new Shader(name, lit, null, fragmentSource);
+        Register(shader);
+        return shader;
+    }
+
     private static void Register(Shader shader) => s_registry[shader.Name] = shader;
 
     public override string ToString() => "Shader " + Name;

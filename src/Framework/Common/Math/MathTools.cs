@@ -24,6 +24,12 @@ public static class MathTools
 
     public static bool IsInvalidPos(Vector3 pos) => pos.X <= -9999f && pos.Y <= -9999f && pos.Z <= -9999f;
 
+    /// <summary>Where a new entity waits until placed; ground queries answer it when they find no ground.</summary>
+    public static Vector3 UnsetPosition => InvalidPos;
+
+    /// <summary>Any point whose three components are all at most -9999 is no point.</summary>
+    public static bool IsUnsetPosition(Vector3 pos) => IsInvalidPos(pos);
+
     public static bool NearlyEqual(Vector3 a, Vector3 b) =>
         MathF.Abs(a.X - b.X) < 0.1f && MathF.Abs(a.Y - b.Y) < 0.1f && MathF.Abs(a.Z - b.Z) < 0.1f;
 

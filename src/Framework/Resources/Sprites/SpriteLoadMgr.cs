@@ -52,6 +52,14 @@ public sealed class SpriteLoadMgr : IUIResourceHook, IUILocalizeHook, IUINoticeH
         instance = null;
     }
 
+    /// <summary>Stops the minute sweep; the loader itself stays.</summary>
+    public static void StopSweep()
+    {
+        if (instance == null || instance.timerId < 0) return;
+        TimerMgr.Remove(instance.timerId);
+        instance.timerId = -1;
+    }
+
     public int ReferenceCount(string spriteName) => spriteRefs.TryGetValue(spriteName, out var r) ? r.Count : 0;
 
     public WebSprite? GetWebSprite(string key) => webSprites.GetValueOrDefault(key);

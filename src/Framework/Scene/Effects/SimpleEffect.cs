@@ -393,16 +393,7 @@ public class SimpleEffect : Component
     }
 
     /// <summary>Parents the child under the parent with its local pose reset and the parent's layer on the child object.</summary>
-    protected static void AttachUnder(SceneObject? parent, SceneObject? child)
-    {
-        if (!EngineObject.IsAlive(parent) || !EngineObject.IsAlive(child)) return;
-        var t = child!.Transform;
-        t.SetParent(parent!.Transform, false);
-        t.LocalPosition = Vector3.Zero;
-        t.LocalRotation = Quaternion.Identity;
-        t.LocalScale = Vector3.One;
-        child.Layer = parent.Layer;
-    }
+    protected static void AttachUnder(SceneObject? parent, SceneObject? child) => KoScript.AppUIBridge.SetChild(parent, child);
 
     // ---- lifetime, shake, sound, looks ----
 

@@ -15,7 +15,7 @@ public static partial class LuaBridge
     {
         var v = new Vector3(Random.NextSingle(), Random.NextSingle(), Random.NextSingle());
         var direction = v.Length() > 0.00001f ? Vector3.Normalize(v) : Vector3.Zero;
-        return SceneUtil.GetSamplePoint(new Vector3(x, y, z), direction, length);
+        return SceneUtil.GroundPointAlong(new Vector3(x, y, z), direction, length);
     }
 
     /// <summary>A ground point along the forward turned by a random yaw within the angle.</summary>
@@ -23,7 +23,7 @@ public static partial class LuaBridge
     {
         float yaw = (Random.NextSingle() - 0.5f) * angle;
         var direction = Vector3.Transform(new Vector3(fx, fy, fz), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
-        return SceneUtil.GetSamplePoint(new Vector3(x, y, z), direction, length);
+        return SceneUtil.GroundPointAlong(new Vector3(x, y, z), direction, length);
     }
 
     /// <summary>A ground point a random whole-degree bearing and a random distance between the ranges away.</summary>
@@ -32,11 +32,11 @@ public static partial class LuaBridge
         int degrees = Random.Next(0, 360);
         var direction = Vector3.Transform(Forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f));
         float distance = minRange + Random.NextSingle() * (maxRange - minRange);
-        return SceneUtil.GetSamplePoint(new Vector3(x, y, z), direction, distance);
+        return SceneUtil.GroundPointAlong(new Vector3(x, y, z), direction, distance);
     }
 
     public static Vector3 GetSamplePoint2(float x, float y, float z, float dx, float dy, float dz, float length) =>
-        SceneUtil.GetSamplePoint(new Vector3(x, y, z), new Vector3(dx, dy, dz), length);
+        SceneUtil.GroundPointAlong(new Vector3(x, y, z), new Vector3(dx, dy, dz), length);
 
     public static bool Vector3Equal(float ax, float ay, float az, float bx, float by, float bz) =>
         MathTools.NearlyEqual(new Vector3(ax, ay, az), new Vector3(bx, by, bz));
@@ -46,8 +46,8 @@ public static partial class LuaBridge
 
     // ---- UI camera and hits ----
 
-    /// <summary>Finds the UI camera; the UI bridge plugs in here. Until then: the camera of the scene object "UICamera".</summary>
-    internal static Func<Camera?> UICameraLookup = () => SceneObject.Find("UICamera")?.GetComponent<Camera>();
+    /// <summary>Finds the UI camera: the UI bridge's, the camera of the object tagged "MainUI".</summary>
+    internal static Func<Camera?> UICameraLookup = AppUIBridge.getUiCamera;
 
     /// <summary>Names of the 2D colliders overlapping a rectangle between two corners; none until a 2D physics layer plugs in.</summary>
     internal static Func<Vector2, Vector2, IEnumerable<string>>? UIHitQuery;

@@ -74,6 +74,9 @@ public sealed class ExportFuzzTests : IDisposable
         Add("Recorder", new Recorder());
         Add("ITweenPiece", new TestPiece());
         Add("JsonData", KoJson.Json.ToObject("{\"a\":1}")!);
+        Add("CSEffectData", new KoScene.CSEffectData());
+        Add("Color", new Color(1, 0, 0, 1));
+        Add("Color32", new Color32(255, 0, 0, 255));
         _fx.Run("fn = function() end");
     }
 
@@ -86,6 +89,7 @@ public sealed class ExportFuzzTests : IDisposable
     public void Dispose()
     {
         TweenEngine.Clear();
+        TweenEngine.AutoRunner = true;
         _fx.Dispose();
     }
 

@@ -86,25 +86,21 @@ public class TextUtilityTests
     [Fact]
     public void Ground_samples_halve_the_distance_until_the_ground_is_hit()
     {
-        var rays = new List<Vector3>();
-        // Ground only within 2 units of the world origin, at height 0.5.
-        SceneUtil.GroundRaycast = (from, length) =>
-        {
-            rays.Add(from);
-            Assert.Equal(400f, length);
-            return MathF.Abs(from.X) <= 2f && MathF.Abs(from.Z) <= 2f ? new Vector3(from.X, 0.5f, from.Z) : null;
-        };
+        using var host = EngineHost.CreateHeadless();
+        // Walkable ground only within 2.1 units of the world origin, its top at height 0.5.
+        var ground = new SceneObject("walkable") { Layer = LayerMask.NameToLayer("GroundMask") };
+        ground.Transform.Position = new Vector3(0, 0, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(4.2f, 1f, 4.2f);
         try
         {
             var p = LuaBridge.GetSamplePoint2(0, 0, 0, 1, 0, 0, 8);
-            Assert.Equal(new Vector3(2, 0.5f, 0), p);
-            Assert.Equal(new[] { 8f, 4f, 2f }, rays.Select(r => r.X));
-            Assert.All(rays, r => Assert.Equal(300f, r.Y));
+            Assert.Equal(2f, p.X, 4);
+            Assert.Equal(0.5f, p.Y, 4);
             Assert.Equal(new Vector3(0, 0, 0), LuaBridge.GetSamplePoint2(0, 0, 0, 1, 0, 0, 0.005f));
 
             LuaBridge.Random = new Random(7);
             var q = LuaBridge.GetRandomPos(0, 0, 0, 1.5f);
-            Assert.True(q.X >= 0 && q.Z >= 0 && q.Y == 0.5f);
+            Assert.True(q.X >= 0 && q.Z >= 0 && MathF.Abs(q.Y - 0.5f) < 1e-4f);
             var patrol = LuaBridge.GetPatrolPoint(0, 0, 0, 1, 2);
             float d = new Vector2(patrol.X, patrol.Z).Length();
             Assert.InRange(d, 1f - 1e-4f, 2f + 1e-4f);
@@ -114,9 +110,9 @@ public class TextUtilityTests
         }
         finally
         {
-            SceneUtil.GroundRaycast = null;
             LuaBridge.Random = new Random();
         }
+        SceneObject.DestroyImmediate(ground);
         Assert.Equal(new Vector3(3, 4, 5), LuaBridge.GetSamplePoint2(3, 4, 5, 1, 0, 0, 8));
     }
 

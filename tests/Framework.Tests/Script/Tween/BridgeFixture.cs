@@ -77,6 +77,8 @@ public abstract class BridgeTestBase : IDisposable
     public void Dispose()
     {
         TweenEngine.Clear();
+        // Later suites expect the engine's own frame-loop runner again.
+        TweenEngine.AutoRunner = true;
         TweenBridge.PieceLookup = null;
         KoScript.Binding.LuaBinding.Close(Vm);
         Host.Dispose();
