@@ -30,7 +30,7 @@ public sealed class AudioBridgeTests : IDisposable
         AppAudioWidget.initilize();
         var player = AppAudioWidget.Instance!;
         int done = 0;
-        int a = AudioBridge.PlayAudio("click", 0.5, false, () => done++);
+        int a = AudioBridge.PlayAudio("click", 0.5f, false, () => done++);
         int b = AudioBridge.PlayAudio("music_loop", 1f, true, () => throw new InvalidOperationException("a playing loop never completes"));
         Assert.Equal((1, 2), (a, b));
         Assert.Equal(b, player.MusicId);
