@@ -26,6 +26,9 @@ public sealed class GameOptions
     /// <summary>Start the engine room with its grey pass on (G switches it).</summary>
     public bool Grey { get; private set; }
 
+    /// <summary>The effects scene holds its dissolving role half dissolved, for pictures.</summary>
+    public bool EffectsStill { get; private set; }
+
     /// <summary>Show the UI controls demo (<c>--scene ui</c>) instead of starting the launcher.</summary>
     public bool UiScene { get; private set; }
 
@@ -78,16 +81,19 @@ public sealed class GameOptions
                     i++;
                     break;
                 case "--scene" when next != null:
-                    if (next is "engine" or "ui" or "widgets" or "lists" or "table")
+                    if (next is "engine" or "ui" or "widgets" or "lists" or "table" or "effects")
                     {
                         o.Scene = next;
                         o.UiScene = next == "ui";
                     }
-                    else errors?.WriteLine("ignoring --scene " + next + ": the scenes are engine, ui, widgets, lists and table");
+                    else errors?.WriteLine("ignoring --scene " + next + ": the scenes are engine, ui, widgets, lists, table and effects");
                     i++;
                     break;
                 case "--grey":
                     o.Grey = true;
+                    break;
+                case "--effects-still":
+                    o.EffectsStill = true;
                     break;
                 case "--demo-error-console":
                     o.DemoErrorConsole = true;

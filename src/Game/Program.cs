@@ -34,6 +34,11 @@ public static class Program
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
             EngineRoomScene.Build(options.Grey);
         }
+        else if (options.Scene == "effects")
+        {
+            if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
+            EffectsScene.Build(options.Grey, options.EffectsStill);
+        }
         else if (options.Scene == "table")
         {
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);

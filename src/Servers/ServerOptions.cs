@@ -36,6 +36,12 @@ public sealed class ServerOptions
     /// <summary>How many of the latest requests, packets and version-check bodies are kept for tests.</summary>
     public int RecordsKept { get; set; } = 64;
 
+    /// <summary>Seed of every table deal, so a hand can be played again; null deals at random.</summary>
+    public long? DealSeed { get; set; }
+
+    /// <summary>Where the table writes its log lines (deals, moves, refusals, results); null keeps them only in the records.</summary>
+    public Action<string>? Log { get; set; }
+
     /// <summary>Start value of the packet check register; the client must use the same.</summary>
     public ushort PacketCheckStart { get; set; } = KoCommon.Net.PacketCheckSettings.Default.Start;
 
@@ -83,6 +89,7 @@ public sealed class ServerOptions
                 case "--max-burst-packets" when i + 1 < args.Length: o.MaxBurstPackets = ParseNumber(args[++i]); break;
                 case "--max-burst-bytes" when i + 1 < args.Length: o.MaxBurstBytes = ParseNumber(args[++i]); break;
                 case "--records-kept" when i + 1 < args.Length: o.RecordsKept = ParseNumber(args[++i]); break;
+                case "--deal-seed" when i + 1 < args.Length: o.DealSeed = long.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture); break;
                 case "--packet-check" when i + 1 < args.Length: o.SetPacketCheck(args[++i]); break;
             }
         }

@@ -142,10 +142,13 @@ public partial class AudioSource : Component
         World.Audio.Sources.Remove(this);
     }
 
+    private float _appliedVolume = -1f;
+
     protected override void Update()
     {
         if (_oneShots.Count > 0) StepOneShots();
-        if (_spatialBlend > 0f) ApplyVolume();
+        // Spatial volumes follow the listener, but the device hears only of a change.
+        if (_spatialBlend > 0f && EffectiveVolume(World.Audio) != _appliedVolume) ApplyVolume();
         if (!_playing || _paused || _clip is null || World.Audio.Paused) return;
         _time += KoEngine.Time.UnscaledDeltaTime * _pitch;
         float length = _clip.Length;
@@ -167,7 +170,8 @@ public partial class AudioSource : Component
 
     internal void ApplyVolume()
     {
-        if (_voice != null && _voiceDevice != null) _voiceDevice.SetVolume(_voice, EffectiveVolume(World.Audio));
+        _appliedVolume = EffectiveVolume(World.Audio);
+        if (_voice != null && _voiceDevice != null) _voiceDevice.SetVolume(_voice, _appliedVolume);
         if (_oneShots.Count > 0) ApplyOneShotVolumes();
     }
 

@@ -6,6 +6,7 @@ internal sealed class RenderRegistry
     public readonly List<Camera> Cameras = new(4);
     public readonly List<Renderer> Renderers = new(64);
     public readonly List<Light> Lights = new(4);
+    public readonly List<Projector> Projectors = new(2);
     private readonly List<Camera> _sortedCameras = new(4);
     private bool _cameraOrderDirty;
 

@@ -184,6 +184,7 @@ public sealed class SceneRenderer : IRenderStage
             if (_transparent.Count > 1) _transparent.Sort(s_farFirst);
             for (int i = 0; i < _transparent.Count; i++) Draw(_transparent[i].Renderer);
             _transparent.Clear();
+            DrawProjectors(registry, mask, target);
             CallCameraHooks(camera, before: false);
         }
         finally
@@ -193,9 +194,59 @@ public sealed class SceneRenderer : IRenderStage
         }
     }
 
+    /// <summary>Each projector redraws the renderers it reaches through its material.</summary>
+    private void DrawProjectors(RenderRegistry registry, int cullingMask, RenderTexture? target)
+    {
+        var projectors = registry.Projectors;
+        var renderers = registry.Renderers;
+        for (int p = 0; p < projectors.Count; p++)
+        {
+            var projector = projectors[p];
+            var material = projector.Material;
+            if (material is null || !projector.IsActiveAndEnabled || projector.Reads(target)) continue;
+            var toProjector = projector.WorldToProjectorMatrix;
+            material.SetMatrix(Projector.MatrixProperty, toProjector);
+            int ignore = projector.IgnoreLayers;
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                int bit = 1 << r.SceneObject.Layer;
+                if (!r.IsActiveAndEnabled || (cullingMask & bit) == 0 || (ignore & bit) != 0) continue;
+                if (!r.TryGetProjectedMesh(out var mesh, out var matrix) || mesh is null) continue;
+                // Receivers wholly outside the projector's box would draw nothing.
+                if (r.TryGetLocalBounds(out var min, out var max) && OutsideClip(min, max, matrix * toProjector)) continue;
+                try
+                {
+                    Device.DrawMesh(mesh, material, matrix);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e);
+                }
+            }
+        }
+    }
+
+    /// <summary>True when every corner of the box lies beyond one and the same clip plane.</summary>
+    private static bool OutsideClip(Vector3 min, Vector3 max, in Matrix4x4 toClip)
+    {
+        if (min.X > max.X) return true;
+        int allOut = 0b111111;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            var c = Vector4.Transform(new Vector4(corner, 1), toClip);
+            int outside = (c.X < -c.W ? 1 : 0) | (c.X > c.W ? 2 : 0) | (c.Y < -c.W ? 4 : 0) | (c.Y > c.W ? 8 : 0) | (c.Z < -c.W ? 16 : 0) | (c.Z > c.W ? 32 : 0);
+            allOut &= outside;
+            if (allOut == 0) return false;
+        }
+        return allOut != 0;
+    }
+
     private void CallCameraHooks(Camera camera, bool before)
     {
         camera.GetComponents(_hooks);
+        if (_hooks.Count > 0) GL.Reset();
         for (int i = 0; i < _hooks.Count; i++)
         {
             var hook = _hooks[i];

@@ -5,27 +5,43 @@ namespace KoEngine;
 /// <summary>Sets its canvas's scale factor from the window size and a reference resolution.</summary>
 public class CanvasScaler : Component
 {
-    public ScaleMode UiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
-    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
-    public ScreenMatchMode ScreenMatchMode { get; set; } = ScreenMatchMode.MatchWidthOrHeight;
+    public ScaleMode UiScaleMode
+    {
+        get => _mode;
+        set => Set(ref _mode, value);
+    }
+
+    public Vector2 ReferenceResolution
+    {
+        get => _reference;
+        set => Set(ref _reference, value);
+    }
+
+    public ScreenMatchMode ScreenMatchMode
+    {
+        get => _matchMode;
+        set => Set(ref _matchMode, value);
+    }
 
     /// <summary>0 follows the width, 1 the height, between blends them.</summary>
     public float MatchWidthOrHeight
     {
         get => _match;
-        set
-        {
-            if (_match == value) return;
-            _match = value;
-            // A live canvas takes the new blend at once rather than at the next resize.
-            if (Enabled && !Destroyed && GetComponent<Canvas>() is { } canvas) canvas.ApplyScreen(Screen.Width, Screen.Height);
-        }
+        set => Set(ref _match, value);
     }
 
-    private float _match;
-
     /// <summary>The factor for <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
-    public float ScaleFactor { get; set; } = 1f;
+    public float ScaleFactor
+    {
+        get => _scaleFactor;
+        set => Set(ref _scaleFactor, value);
+    }
+
+    private ScaleMode _mode = ScaleMode.ScaleWithScreenSize;
+    private Vector2 _reference = new(1280f, 720f);
+    private ScreenMatchMode _matchMode = ScreenMatchMode.MatchWidthOrHeight;
+    private float _match;
+    private float _scaleFactor = 1f;
 
     public float ComputeScaleFactor(int width, int height)
     {
@@ -42,8 +58,18 @@ public class CanvasScaler : Component
         };
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Reapply();
+
+    private void Set<T>(ref T field, T value)
     {
-        if (GetComponent<Canvas>() is { } canvas) canvas.ApplyScreen(Screen.Width, Screen.Height);
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Reapply();
+    }
+
+    // A live canvas takes a change at once, not at the next frame's fitting.
+    private void Reapply()
+    {
+        if (IsActiveAndEnabled && GetComponent<Canvas>() is { } canvas) canvas.ApplyScreen(Screen.Width, Screen.Height);
     }
 }

@@ -36,7 +36,7 @@ public static class EngineRoomScene
         public required Camera MainCamera { get; init; }
         public required Camera TopCamera { get; init; }
         public required Camera OverlayCamera { get; init; }
-        public required GreyPass GreyPass { get; init; }
+        public required KoScene.IE_Gray GreyPass { get; init; }
         public required LoopWalker Walker { get; init; }
         public required SkinnedMeshRenderer Card { get; init; }
         public required ParticleSystem Particles { get; init; }
@@ -83,7 +83,7 @@ public static class EngineRoomScene
         camera.CullingMask = ~(1 << OverlayLayer);
         main.Transform.Position = new Vector3(0, 7.5f, -11.5f);
         main.Transform.LookAt(new Vector3(0, 0, 0.5f));
-        var greyPass = main.AddComponent<GreyPass>();
+        var greyPass = main.AddComponent<KoScene.IE_Gray>();
         greyPass.Enabled = grey;
         main.AddComponent<GreyToggle>().Pass = greyPass;
 

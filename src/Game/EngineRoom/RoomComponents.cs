@@ -111,34 +111,10 @@ public sealed class CardBender : Component
         _renderer?.SetBlendShapeWeight(0, 50f + 50f * MathF.Sin(Time.ScaledTime * 1.5f));
 }
 
-/// <summary>The camera's picture in shades of grey; G switches it on and off.</summary>
-public sealed class GreyPass : Component, IImageEffect
-{
-    public const string ShaderName = "Hidden/ImageEffects/Gray";
-
-    private Material? _material;
-
-    public void OnRenderImage(RenderTexture source, RenderTexture? destination)
-    {
-        if (_material is null)
-        {
-            var shader = Shader.Find(ShaderName);
-            if (shader is null)
-            {
-                // Without its shader the pass copies the picture as it is.
-                Graphics.Blit(source, destination);
-                return;
-            }
-            _material = new Material(shader) { Name = "grey pass" };
-        }
-        Graphics.Blit(source, destination, _material, 0);
-    }
-}
-
 /// <summary>Switches the grey pass with G. Lives on an object that is always enabled.</summary>
 public sealed class GreyToggle : Component
 {
-    public GreyPass? Pass { get; set; }
+    public KoScene.IE_Gray? Pass { get; set; }
 
     protected override void Update()
     {

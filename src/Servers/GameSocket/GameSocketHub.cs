@@ -19,6 +19,8 @@ public sealed class GameSocketHub
     private readonly List<GameSocketSession> _sessions = new();
     private readonly RecentRecords<ReceivedPacket> _received;
     private readonly RecentRecords<string> _texts;
+    private readonly RecentRecords<Mahjong.TableRecord> _tables;
+    private long _hands;
     private TaskCompletionSource<GameSocketSession> _nextSession = NewWaiter();
     private int _badChecks;
     private int _accepted;
@@ -27,6 +29,7 @@ public sealed class GameSocketHub
     {
         _received = new RecentRecords<ReceivedPacket>(kept);
         _texts = new RecentRecords<string>(kept);
+        _tables = new RecentRecords<Mahjong.TableRecord>(kept);
     }
 
     /// <summary>The hub of the server started with these options.</summary>
@@ -82,6 +85,12 @@ public sealed class GameSocketHub
     /// <summary>The latest text messages received (as many as the options keep).</summary>
     public IReadOnlyList<string> TextMessages => _texts.Snapshot();
 
+    /// <summary>The latest hands played at the table protocols (as many as the options keep), oldest first; a hand under way included.</summary>
+    public IReadOnlyList<Mahjong.TableRecord> Tables => _tables.Snapshot();
+
+    /// <summary>Hands dealt since start, the ones no longer kept included.</summary>
+    public long TableCount => _tables.Total;
+
     /// <summary>Packets whose check value did not match (the connection was closed for each).</summary>
     public int BadChecks => Volatile.Read(ref _badChecks);
 
@@ -125,6 +134,10 @@ public sealed class GameSocketHub
     internal void RecordPacket(ReceivedPacket packet) => _received.Add(packet);
 
     internal void RecordText(string text) => _texts.Add(text);
+
+    internal void RecordTable(Mahjong.TableRecord record) => _tables.Add(record);
+
+    internal long NextHand() => Interlocked.Increment(ref _hands);
 
     internal void RecordBadCheck() => Interlocked.Increment(ref _badChecks);
 

@@ -7,7 +7,7 @@ namespace KoServers.GameSocket;
 
 /// <summary>
 /// One client connection of the game socket: cuts the received stream into packets with the shared
-/// framing, checks every packet's check value, answers the echo and time protocols, and lets tests
+/// framing, checks every packet's check value, answers the echo, time and table protocols, and lets tests
 /// push packets or raw bytes and close from the server side.
 /// </summary>
 public sealed class GameSocketSession
@@ -19,6 +19,7 @@ public sealed class GameSocketSession
     private readonly long _maxBurstBytes;
     private readonly SemaphoreSlim _sendLock = new(1, 1);
     private readonly byte[] _held = new byte[PacketFraming.MaxPacketLength];
+    private readonly TableSeat _seat;
     private int _count;
 
     internal GameSocketSession(WebSocket socket, GameSocketHub hub, ServerOptions options, int id)
@@ -29,6 +30,7 @@ public sealed class GameSocketSession
         _maxBurstPackets = options.MaxBurstPackets;
         _maxBurstBytes = options.MaxBurstBytes;
         Id = id;
+        _seat = new TableSeat(hub, options, id);
     }
 
     public int Id { get; }
@@ -157,6 +159,10 @@ public sealed class GameSocketSession
         {
             // server stopping
         }
+        finally
+        {
+            _seat.Close();
+        }
     }
 
     private async Task<bool> AppendAsync(ReadOnlyMemory<byte> data)
@@ -225,6 +231,10 @@ public sealed class GameSocketSession
                 await CloseAsync(status, Encoding.UTF8.GetString(body, 2, body.Length - 2)).ConfigureAwait(false);
                 return false;
             }
+            case var table when GameProtocols.IsTable(table):
+                foreach (var (reply, replyBody) in _seat.Handle(protocol, body))
+                    await PushAsync(reply, replyBody).ConfigureAwait(false);
+                break;
         }
         return true;
     }

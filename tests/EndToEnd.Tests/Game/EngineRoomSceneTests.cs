@@ -59,7 +59,7 @@ public sealed class EngineRoomSceneTests : IDisposable
     [Fact]
     public void G_switches_the_grey_pass_which_blits_through_the_grey_shader()
     {
-        static bool GreyBlit(DrawRecord r) => r.Kind == DrawKind.Blit && r.Material?.Shader.Name == GreyPass.ShaderName;
+        static bool GreyBlit(DrawRecord r) => r.Kind == DrawKind.Blit && r.Material?.Shader.Name == KoScene.IE_Gray.ShaderName;
         _host.Step();
         Assert.DoesNotContain(_device.Records, GreyBlit);
 

@@ -37,6 +37,10 @@ public class GameOptionsTests
         var lists = GameOptions.Parse(["--scene", "lists"]);
         Assert.Equal("lists", lists.Scene);
         Assert.False(lists.UiScene);
+        var effects = GameOptions.Parse(["--scene", "effects", "--effects-still"]);
+        Assert.Equal("effects", effects.Scene);
+        Assert.True(effects.EffectsStill);
+        Assert.False(GameOptions.Parse(["--scene", "effects"]).EffectsStill);
     }
 
     [Fact]

@@ -14,6 +14,7 @@ internal sealed class RecordingAudioDevice : IAudioDevice
     }
 
     public readonly List<Voice> Voices = new();
+    public int VolumeWrites;
     public bool IsSilent => false;
 
     public object? CreateVoice(AudioClip clip)
@@ -33,7 +34,11 @@ internal sealed class RecordingAudioDevice : IAudioDevice
     public void Stop(object voice) => ((Voice)voice).Playing = false;
     public void Pause(object voice) { }
     public void Resume(object voice) { }
-    public void SetVolume(object voice, float volume) => ((Voice)voice).Volume = volume;
+    public void SetVolume(object voice, float volume)
+    {
+        VolumeWrites++;
+        ((Voice)voice).Volume = volume;
+    }
     public bool IsPlaying(object voice) => ((Voice)voice).Playing;
     public void ReleaseVoice(object voice) => ((Voice)voice).Released = true;
     public void Dispose() { }
@@ -136,6 +141,10 @@ public sealed class OneShotTests : IDisposable
         ears.Transform.Position = new Vector3(4, 0, 0);
         _host.Step(); // spatial sources follow the listener each frame
         Assert.Equal(1f, device.Voices[0].Volume, 3);
+        // ... and leave the device alone while nothing moves.
+        int writes = device.VolumeWrites;
+        _host.Step(3);
+        Assert.Equal(writes, device.VolumeWrites);
         _source.SpatialBlend = float.NaN;
         Assert.Equal(0f, _source.SpatialBlend);
         _source.SpatialBlend = 7f;

@@ -236,6 +236,37 @@ public class TransformTests
     }
 
     [Fact]
+    public void EveryScalerSettingRefitsALiveCanvasAtOnceAndASwitchedOffScalerLeavesIt()
+    {
+        using var host = new EngineHost(new HeadlessBackend(1280, 720));
+        var so = new SceneObject("canvas");
+        var scaler = so.AddComponent<CanvasScaler>();
+        var canvas = so.AddComponent<Canvas>();
+        host.Step();
+        Assert.Equal(1f, canvas.ScaleFactor, 4);
+        var changes = new (Action Change, float Scale)[]
+        {
+            (() => scaler.ReferenceResolution = new Vector2(640, 360), 2f),
+            (() => scaler.MatchWidthOrHeight = 1f, 2f),
+            (() => scaler.ReferenceResolution = new Vector2(640, 720), 1f),
+            (() => scaler.ScreenMatchMode = ScreenMatchMode.Shrink, 2f),
+            (() => scaler.ScaleFactor = 3f, 2f),
+            (() => scaler.UiScaleMode = ScaleMode.ConstantPixelSize, 3f),
+        };
+        foreach (var (change, scale) in changes)
+        {
+            change();
+            Assert.Equal(scale, canvas.ScaleFactor, 4);
+            Assert.Equal(1280f / scale, ((RectTransform)canvas.Transform).Rect.Width, 2);
+        }
+        scaler.Enabled = false;
+        scaler.ScaleFactor = 4f;
+        Assert.Equal(3f, canvas.ScaleFactor, 4);
+        scaler.Enabled = true;
+        Assert.Equal(4f, canvas.ScaleFactor, 4);
+    }
+
+    [Fact]
     public void AnOverlayCanvasUnderAMovedParentStaysInScreenSpace()
     {
         using var host = EngineHost.CreateHeadless(1920, 1080);

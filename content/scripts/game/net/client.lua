@@ -14,6 +14,15 @@ function M.on(id, handler)
   M.handlers[id] = handler
 end
 
+function M.off(id)
+  M.handlers[id] = nil
+end
+
+-- Sends one framed packet; the body is a ByteArray (an empty one for no body).
+function M.send(id, body)
+  AppNetBridge.SendLuaMsg(id, body)
+end
+
 function M.connect(url, onOpen)
   M.url = url
   AppNetBridge.RemoveNetListener('Lua_Protocol', onPacket)

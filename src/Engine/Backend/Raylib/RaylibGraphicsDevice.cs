@@ -222,6 +222,63 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         RL.Raylib.SetShaderValue(shader, loc, &turned, RL.ShaderUniformDataType.Vec4);
     }
 
+    public void DrawImmediate(Material material, int pass, ReadOnlySpan<ImmediateVertex> quads, bool ortho)
+    {
+        if (!_inView) throw new InvalidOperationException("DrawImmediate outside a view");
+        if (quads.Length < 4) return;
+        RL.Rlgl.DrawRenderBatchActive();
+        bool custom = material.Shader.FragmentSource != null;
+        var shader = custom ? ShaderFor(material) : _unlit;
+        // rlgl's push in model-view mode only redirects vertices through a CPU transform, so the two
+        // matrices are saved and set directly.
+        var savedProjection = RL.Rlgl.GetMatrixProjection();
+        var savedModelview = RL.Rlgl.GetMatrixModelview();
+        if (ortho)
+        {
+            RL.Rlgl.SetMatrixProjection(RL.Raymath.MatrixOrtho(0, 1, 0, 1, -1, 100));
+            RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        }
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthMask();
+        var depthTest = material.Shader.DepthTest;
+        if (depthTest == ShaderDepthTest.Always) RL.Rlgl.DisableDepthTest();
+        else if (depthTest == ShaderDepthTest.Greater) DepthFunc(GlGreater);
+        RL.Raylib.BeginShaderMode(shader);
+        if (custom) SetCustomUniforms(material, shader);
+        var tex = material.CachedMainTexture is { } t ? TextureOf(t) : _white;
+        var c = ToRl(material.CachedColor);
+        RL.Rlgl.SetTexture(tex.Id);
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        RL.Rlgl.Normal3f(0, 0, 1);
+        for (int i = 0; i + 4 <= quads.Length; i += 4)
+            for (int k = i; k < i + 4; k++)
+            {
+                RL.Rlgl.TexCoord2f(quads[k].UV.X, quads[k].UV.Y);
+                RL.Rlgl.Vertex3f(quads[k].Position.X, quads[k].Position.Y, quads[k].Position.Z);
+            }
+        RL.Rlgl.End();
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.SetTexture(0);
+        RL.Raylib.EndShaderMode();
+        if (depthTest == ShaderDepthTest.Always) RL.Rlgl.EnableDepthTest();
+        else if (depthTest == ShaderDepthTest.Greater) DepthFunc(GlLessEqual);
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+        if (ortho)
+        {
+            RL.Rlgl.SetMatrixProjection(savedProjection);
+            RL.Rlgl.SetMatrixModelView(savedModelview);
+        }
+    }
+
+    public bool PrepareShader(Shader shader)
+    {
+        if (shader.FragmentSource is null) return true;
+        ShaderFor(new Material(shader));
+        return shader.IsSupported;
+    }
+
     public void EndView()
     {
         if (!_inView) return;
@@ -624,7 +681,12 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             case Texture2D t2:
                 if (texture.DeviceData is DeviceTexture dt && dt.Revision == texture.Revision) return dt.Texture;
-                if (texture.DeviceData is GpuResource old) Free(old);
+                if (texture.DeviceData is GpuResource old)
+                {
+                    // The pending batch may still sample the old texture (a growing glyph atlas): draw it first.
+                    RL.Rlgl.DrawRenderBatchActive();
+                    Free(old);
+                }
                 var uploaded = UploadPixels(t2);
                 ApplySampling(uploaded, texture);
                 texture.DeviceData = Track(new DeviceTexture(texture, uploaded, texture.Revision));
@@ -749,6 +811,7 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         if (!RL.Raylib.IsShaderValid(compiled))
         {
             Debug.LogError($"shader '{shader.Name}' failed to compile; drawing unlit");
+            shader.IsSupported = false;
             compiled = _unlit;
         }
         shader.DeviceData = new DeviceShader(compiled);
@@ -756,7 +819,25 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         return compiled;
     }
 
-    private static void SetCustomUniforms(Material material, RL.Shader shader)
+    private const int ExtraTextureUnit = 8;
+    private const uint GlGreater = 0x0204, GlLessEqual = 0x0203;
+
+    [DllImport("libGL.so.1", EntryPoint = "glDepthFunc")]
+    private static extern void GlDepthFunc(uint func);
+
+    private static void DepthFunc(uint func)
+    {
+        try
+        {
+            GlDepthFunc(func);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Without GL's entry point the quad keeps the usual test.
+        }
+    }
+
+    private void SetCustomUniforms(Material material, RL.Shader shader)
     {
         if (material.Shader.DeviceData is not DeviceShader ds) return;
         foreach (var kv in material.Floats)
@@ -773,6 +854,35 @@ public sealed unsafe class RaylibGraphicsDevice : IGraphicsDevice
         {
             var v = new Vector4(kv.Value.R, kv.Value.G, kv.Value.B, kv.Value.A);
             RL.Raylib.SetShaderValue(shader, Location(ds, kv.Key), &v, RL.ShaderUniformDataType.Vec4);
+        }
+        int timeLoc = Location(ds, "_Time");
+        if (timeLoc >= 0)
+        {
+            float time = (float)RL.Raylib.GetTime();
+            RL.Raylib.SetShaderValue(shader, timeLoc, &time, RL.ShaderUniformDataType.Float);
+        }
+        if (material.Matrices is { } matrices)
+            foreach (var kv in matrices)
+            {
+                int loc = Location(ds, kv.Key);
+                // GL takes column vectors: the transpose of the row-vector matrix.
+                if (loc >= 0) RL.Raylib.SetShaderValueMatrix(shader, loc, Matrix4x4.Transpose(kv.Value));
+            }
+        // Textures besides the main one go to units from ExtraTextureUnit on, bound now (batches and
+        // mesh draws bind only the lower units); an empty slot reads white.
+        int unit = ExtraTextureUnit;
+        foreach (var kv in material.Textures)
+        {
+            if (kv.Key == Material.MainTextureProperty) continue;
+            int loc = Location(ds, kv.Key);
+            if (loc < 0) continue;
+            var id = kv.Value is { } tex ? TextureOf(tex).Id : _white.Id;
+            RL.Rlgl.ActiveTextureSlot(unit);
+            RL.Rlgl.EnableTexture(id);
+            RL.Rlgl.ActiveTextureSlot(0);
+            int slot = unit;
+            RL.Raylib.SetShaderValue(shader, loc, &slot, RL.ShaderUniformDataType.Int);
+            unit++;
         }
     }
 

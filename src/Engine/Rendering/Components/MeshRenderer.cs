@@ -16,6 +16,14 @@ public class MeshRenderer : Renderer
             if (GetSharedMaterial(i) is { } material) device.DrawMesh(mesh, material, matrix);
     }
 
+    internal override bool TryGetProjectedMesh(out Mesh? mesh, out System.Numerics.Matrix4x4 localToWorld)
+    {
+        if (_filter is null || _filter.SceneObject != SceneObject || EngineObject.IsNull(_filter)) _filter = GetComponent<MeshFilter>();
+        mesh = _filter?.Mesh;
+        localToWorld = Transform.LocalToWorldMatrix;
+        return mesh is not null;
+    }
+
     internal override bool TryGetLocalBounds(out System.Numerics.Vector3 min, out System.Numerics.Vector3 max)
     {
         var mesh = (_filter is not null && _filter.SceneObject == SceneObject ? _filter : GetComponent<MeshFilter>())?.Mesh;

@@ -129,6 +129,14 @@ public abstract class Renderer : Component
         return false;
     }
 
+    /// <summary>The mesh and placement a projector redraws; false for renderers it cannot reach.</summary>
+    internal virtual bool TryGetProjectedMesh(out Mesh? mesh, out System.Numerics.Matrix4x4 localToWorld)
+    {
+        mesh = null;
+        localToWorld = default;
+        return false;
+    }
+
     /// <summary>Draws this renderer into the current view.</summary>
     protected internal abstract void Draw(IGraphicsDevice device);
 

@@ -11,4 +11,6 @@ public enum DrawKind : byte
     Triangles,
     /// <summary>A full-target copy of a texture, through a material pass when one is given.</summary>
     Blit,
+    /// <summary>Immediate-mode quads drawn through a material pass inside a camera's view.</summary>
+    Immediate,
 }

@@ -69,6 +69,27 @@ public sealed class HeadlessGraphicsDevice : IGraphicsDevice
         });
     }
 
+    public void DrawImmediate(Material material, int pass, ReadOnlySpan<ImmediateVertex> quads, bool ortho)
+    {
+        if (!_inView) throw new InvalidOperationException("DrawImmediate outside a view");
+        Vector2 min = new(float.MaxValue), max = new(float.MinValue);
+        foreach (ref readonly var v in quads)
+        {
+            min = Vector2.Min(min, new Vector2(v.Position.X, v.Position.Y));
+            max = Vector2.Max(max, new Vector2(v.Position.X, v.Position.Y));
+        }
+        ref DrawRecord r = ref NextRecord();
+        r.Kind = DrawKind.Immediate;
+        r.Material = material;
+        r.Pass = pass;
+        r.VertexCount = quads.Length;
+        r.Min = min;
+        r.Max = max;
+        r.WorldPosition = new Vector3(0, 0, quads.Length > 0 ? quads[0].Position.Z : 0);
+        r.Color = material.CachedColor;
+        r.Target = _target;
+    }
+
     public void DrawWorldText(TextLayout layout, in Matrix4x4 boxToWorld, Color color)
     {
         if (!_inView) throw new InvalidOperationException("DrawWorldText outside a view");

@@ -30,6 +30,13 @@ public interface IGraphicsDevice : IDisposable
     void DrawMesh(Mesh mesh, Material material, in Matrix4x4 localToWorld);
     void EndView();
 
+    /// <summary>Draws immediate-mode quads (four corners each) through a material pass in the open view;
+    /// <paramref name="ortho"/> places them 0..1 over the target (see <see cref="GL"/>). Devices that cannot skip them.</summary>
+    void DrawImmediate(Material material, int pass, ReadOnlySpan<ImmediateVertex> quads, bool ortho) { }
+
+    /// <summary>Compiles a shader ahead of its first use; false when it does not compile (it is then unsupported).</summary>
+    bool PrepareShader(Shader shader) => shader.IsSupported;
+
     /// <summary>Draws laid-out text as glyph quads in the open view; <paramref name="boxToWorld"/> takes points of
     /// the layout box (pixels, y down) into the world. Devices that cannot draw it skip it.</summary>
     void DrawWorldText(TextLayout layout, in Matrix4x4 boxToWorld, Color color) { }

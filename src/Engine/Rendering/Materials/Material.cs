@@ -12,6 +12,7 @@ public sealed class Material
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Texture?> _textures = new(StringComparer.Ordinal);
+    private Dictionary<string, Matrix4x4>? _matrices;
     private Shader _shader;
 
     public Material(Shader shader)
@@ -32,6 +33,7 @@ public sealed class Material
         foreach (var kv in source._floats) _floats[kv.Key] = kv.Value;
         foreach (var kv in source._vectors) _vectors[kv.Key] = kv.Value;
         foreach (var kv in source._textures) _textures[kv.Key] = kv.Value;
+        if (source._matrices is not null) _matrices = new Dictionary<string, Matrix4x4>(source._matrices, StringComparer.Ordinal);
         CachedColor = source.CachedColor;
         CachedMainTexture = source.CachedMainTexture;
         CachedMainTextureST = source.CachedMainTextureST;
@@ -179,14 +181,32 @@ public sealed class Material
 
     public Texture? GetTexture(string property) => _textures.TryGetValue(property, out var t) ? t : null;
 
+    /// <summary>A matrix property (row-vector convention, as System.Numerics), passed to shaders as a mat4.</summary>
+    public void SetMatrix(string property, Matrix4x4 value) =>
+        (_matrices ??= new Dictionary<string, Matrix4x4>(StringComparer.Ordinal))[property] = value;
+
+    public Matrix4x4 GetMatrix(string property) =>
+        _matrices is not null && _matrices.TryGetValue(property, out var m) ? m : Matrix4x4.Identity;
+
+    /// <summary>The pass the next immediate-mode drawing (<see cref="GL"/>) goes through; false past the last pass.</summary>
+    public bool SetPass(int pass)
+    {
+        if (pass < 0 || pass >= PassCount) return false;
+        GL.SetMaterial(this, pass);
+        return true;
+    }
+
     /// <summary>True when a value of any kind is set under the name.</summary>
     public bool HasProperty(string property) =>
-        _colors.ContainsKey(property) || _floats.ContainsKey(property) || _vectors.ContainsKey(property) || _textures.ContainsKey(property);
+        _colors.ContainsKey(property) || _floats.ContainsKey(property) || _vectors.ContainsKey(property) || _textures.ContainsKey(property)
+        || (_matrices?.ContainsKey(property) ?? false);
 
     /// <summary>Property names of each kind, for devices that pass custom uniforms.</summary>
     internal Dictionary<string, float> Floats => _floats;
     internal Dictionary<string, Vector4> Vectors => _vectors;
     internal Dictionary<string, Color> Colors => _colors;
+    internal Dictionary<string, Texture?> Textures => _textures;
+    internal Dictionary<string, Matrix4x4>? Matrices => _matrices;
 
     public override string ToString() => $"Material '{Name}' ({_shader.Name})";
 }

@@ -51,6 +51,12 @@ public sealed class Shader
 
     internal object? DeviceData { get; set; }
 
+    /// <summary>False once the device failed to compile it; every other shader counts as supported.</summary>
+    public bool IsSupported { get; internal set; } = true;
+
+    /// <summary>The depth test of immediate-mode quads drawn through it (see <see cref="GL"/>).</summary>
+    public ShaderDepthTest DepthTest { get; internal set; }
+
     /// <summary>Float properties a new material of this shader starts with.</summary>
     internal (string Name, float Value)[] FloatDefaults { get; init; } = [];
 
@@ -73,9 +79,9 @@ public sealed class Shader
     }
 
     /// <summary>Registers a shader read from the resources (see <see cref="Find"/>).</summary>
-    internal static Shader FromFile(string name, bool lit, string? vertexSource, string fragmentSource, int passes)
+    internal static Shader FromFile(string name, bool lit, string? vertexSource, string fragmentSource, int passes, ShaderDepthTest depthTest = ShaderDepthTest.LessEqual)
     {
-        var shader = new Shader(name, lit, vertexSource, fragmentSource) { PassCount = Math.Max(1, passes) };
+        var shader = new Shader(name, lit, vertexSource, fragmentSource) { PassCount = Math.Max(1, passes), DepthTest = depthTest };
         Register(shader);
         return shader;
     }

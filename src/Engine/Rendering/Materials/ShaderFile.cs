@@ -25,7 +25,16 @@ internal static class ShaderFile
             int passes = root.TryGetProperty("passes", out var p) ? p.GetInt32() : 1;
             string? fragment = Source(root, "fragment", file);
             if (fragment == null) throw new FormatException("no fragment source");
-            return Shader.FromFile(name, lit, Source(root, "vertex", file), fragment, passes);
+            var depthTest = ShaderDepthTest.LessEqual;
+            if (root.TryGetProperty("depthTest", out var dt))
+                depthTest = dt.GetString() switch
+                {
+                    "lequal" => ShaderDepthTest.LessEqual,
+                    "greater" => ShaderDepthTest.Greater,
+                    "always" => ShaderDepthTest.Always,
+                    var other => throw new FormatException($"depthTest '{other}' is not lequal, greater or always"),
+                };
+            return Shader.FromFile(name, lit, Source(root, "vertex", file), fragment, passes, depthTest);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {

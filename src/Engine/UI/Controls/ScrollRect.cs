@@ -76,11 +76,12 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     /// <summary>
     /// A component on the same object that takes the drag events itself and hands them on (so that it
-    /// may act before the view moves); while it lives the event system's drags go to it only.
+    /// may act before the view moves); while it is active and enabled the event system's drags go to it only.
     /// </summary>
     public Component? DragRelay { get; set; }
 
-    private bool Relayed => DragRelay is { Destroyed: false };
+    // Events reach only live handlers, so a switched-off relay hands nothing on.
+    private bool Relayed => DragRelay is { IsActiveAndEnabled: true };
 
     void IBeginDragHandler.OnBeginDrag(PointerEventData eventData)
     {
@@ -241,7 +242,8 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         return offset;
     }
 
-    private static float Rubber(float overStretching, float viewSize) =>
+    /// <summary>The share of an overshoot the elastic edge lets show.</summary>
+    public static float Rubber(float overStretching, float viewSize) =>
         viewSize <= 0f ? overStretching : (1f - 1f / (MathF.Abs(overStretching) * 0.55f / viewSize + 1f)) * viewSize * MathF.Sign(overStretching);
 
     private float GetNormalized(int axis)

@@ -1,7 +1,7 @@
 namespace KoEngine;
 
 /// <summary>A list of listeners taking one value.</summary>
-public sealed class UIEvent<T>
+public class UIEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
 

@@ -21,7 +21,9 @@ public static class LayoutRebuilder
         if (rect is null || rect.Destroyed) return;
         RectTransform root = rect;
         for (Transform? p = rect.Parent; p is RectTransform prt && HasGroup(prt); p = p.Parent) root = prt;
-        if (PlanOf(root).Controllers.Count == 0) return;
+        // Marks come once per changed cell, so the plan is only read here when current; making it is Rebuild's.
+        bool any = root.LayoutPlan is { } plan && IsCurrent(plan, root) ? plan.Controllers.Count > 0 : HasController(root);
+        if (!any) return;
         EngineWorld.Current.CanvasUpdates.MarkLayout(root);
     }
 
@@ -38,13 +40,32 @@ public static class LayoutRebuilder
     private static Plan PlanOf(RectTransform root)
     {
         var plan = root.LayoutPlan ??= new Plan();
+        if (IsCurrent(plan, root)) return plan;
         Lifecycle lifecycle = root.SceneObject.World.Lifecycle;
-        if (plan.Epoch == lifecycle.HierarchyEpoch && plan.Lifecycle == lifecycle) return plan;
         plan.Controllers.Clear();
         plan.Lifecycle = lifecycle;
         plan.Epoch = lifecycle.HierarchyEpoch;
         Collect(root, plan.Controllers);
         return plan;
+    }
+
+    private static bool IsCurrent(Plan plan, RectTransform root)
+    {
+        Lifecycle lifecycle = root.SceneObject.World.Lifecycle;
+        return plan.Epoch == lifecycle.HierarchyEpoch && plan.Lifecycle == lifecycle;
+    }
+
+    /// <summary>Whether Collect would find anything: stops at the first active controller.</summary>
+    private static bool HasController(Transform t)
+    {
+        if (t is not RectTransform || !t.SceneObject.ActiveInHierarchy) return false;
+        var components = t.SceneObject.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutController && components[i].IsActiveAndEnabled) return true;
+        var children = t.ChildList;
+        for (int i = 0; i < children.Count; i++)
+            if (HasController(children[i])) return true;
+        return false;
     }
 
     private static void Collect(Transform t, List<Component> into)

@@ -45,7 +45,11 @@ public sealed class UVTextureAnimator : Component
     /// <summary>True while it steps.</summary>
     public bool IsRunning => _running;
 
-    protected override void Awake() => Setup();
+    // An enabled animator is set up by the enabling that follows at once; a disabled one is set up now.
+    protected override void Awake()
+    {
+        if (!Enabled) Setup();
+    }
 
     protected override void OnEnable()
     {

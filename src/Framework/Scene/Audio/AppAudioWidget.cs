@@ -21,6 +21,8 @@ public sealed class AppAudioWidget : Component
     private readonly Dictionary<int, string> idToName = new();
     private readonly Dictionary<int, AudioClip> idToClip = new();
     private readonly Dictionary<int, OneShotSoundEntry> oneShotEntries = new();
+    // The sound id each one-shot count-down ends.
+    private readonly Dictionary<int, int> _soundOfTimer = new();
 
     // Records reused across requests, so that a play allocates nothing once the pools are warm.
     private readonly Stack<PlayRequest> _spareRequests = new();
@@ -166,6 +168,7 @@ public sealed class AppAudioWidget : Component
             entry.onComplete = onPlayComplete;
             entry.voiceId = voice;
             oneShotEntries[uid] = entry;
+            _soundOfTimer[entry.timerId] = uid;
             idToClip[uid] = clip;
             return;
         }
@@ -186,14 +189,7 @@ public sealed class AppAudioWidget : Component
 
     private void OnOneShotTimer(int timerId)
     {
-        int soundId = 0;
-        foreach (var pair in oneShotEntries)
-        {
-            if (pair.Value.timerId != timerId) continue;
-            soundId = pair.Value.soundId;
-            break;
-        }
-        StopSound(soundId, false);
+        if (_soundOfTimer.Remove(timerId, out int soundId)) StopSound(soundId, false);
     }
 
     /// <summary>Ends a sound id; with <paramref name="cut"/> its one-shot voice is silenced as well.</summary>
@@ -210,6 +206,7 @@ public sealed class AppAudioWidget : Component
             }
         }
         if (!oneShotEntries.Remove(id, out var entry)) return;
+        _soundOfTimer.Remove(entry.timerId);
         // Only this sound's own voice is cut; the other one-shots go on.
         if (cut)
         {
@@ -243,6 +240,7 @@ public sealed class AppAudioWidget : Component
             _spareEntries.Push(entry);
         }
         oneShotEntries.Clear();
+        _soundOfTimer.Clear();
         idToName.Clear();
         musicId = 0;
         if (idToClip.Count == 0) return;

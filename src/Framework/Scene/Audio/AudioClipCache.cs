@@ -20,7 +20,10 @@ public sealed class AudioClipCache
     private readonly Dictionary<string, PendingClipLoad> _pending = new(StringComparer.Ordinal);
     // Keys are stored lower-cased (see Find).
     private readonly Dictionary<string, CachedClip> _cache = new(StringComparer.Ordinal);
+    // The clips handed out, by reference: a clip's asset name need not be its audio name.
+    private readonly Dictionary<AudioClip, CachedClip> _byClip = new(ReferenceEqualityComparer.Instance);
     private readonly List<string> _scratch = new();
+    private readonly List<AudioClip> _scratchClips = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly Action<string, BundleEntry?> _onLoaded;
     private readonly Action<string> _onLoadFailed;
@@ -145,7 +148,7 @@ public sealed class AudioClipCache
             OnLoadFailed(pathKey);
             return;
         }
-        if (entry.GetMainAsset() is not AudioClip)
+        if (entry.GetMainAsset() is not AudioClip clip)
         {
             WarnOnce(pending.Name, "audio '" + pending.Name + "': bundle " + pathKey + " holds no clip");
             OnLoadFailed(pathKey);
@@ -153,6 +156,7 @@ public sealed class AudioClipCache
         }
         var cached = new CachedClip(pending.Name, pending.Path, entry);
         _cache[pending.Name] = cached;
+        _byClip[clip] = cached;
         // Removed before anyone is answered, so a requester asking again is served from the cache.
         _pending.Remove(pathKey);
         var callbacks = pending.callbacks;
@@ -184,7 +188,7 @@ public sealed class AudioClipCache
     private void Release(AudioClip? clip)
     {
         if (clip == null) return;
-        if (!Find(clip.Name, out var cached)) return;
+        if (!_byClip.TryGetValue(clip, out var cached)) return;
         // Only the entry that handed out this very clip takes the reference back.
         if (!ReferenceEquals(cached.Clip, clip) || cached.refCount <= 0) return;
         cached.refCount--;
@@ -204,11 +208,17 @@ public sealed class AudioClipCache
 
     private void SweepUnused()
     {
-        if (_cache.Count == 0) return;
+        if (_cache.Count == 0 && _byClip.Count == 0) return;
         _scratch.Clear();
         foreach (var pair in _cache)
             if (pair.Value.IsUnused()) _scratch.Add(pair.Key);
         for (int i = 0; i < _scratch.Count; i++) _cache.Remove(_scratch[i]);
+        // Entries let go here or earlier (an asset that went away) no longer count references.
+        _scratchClips.Clear();
+        foreach (var pair in _byClip)
+            if (pair.Value.bundleEntry == null) _scratchClips.Add(pair.Key);
+        for (int i = 0; i < _scratchClips.Count; i++) _byClip.Remove(_scratchClips[i]);
+        _scratchClips.Clear();
         if (_scratch.Count > 0) Resources.UnloadUnusedAssets();
         _scratch.Clear();
     }

@@ -36,28 +36,11 @@ public static class EffectRoot
         }
     }
 
-    private static class Scratch<T> where T : class
-    {
-        [ThreadStatic] private static List<T>? list;
-        public static List<T> List => list ??= new List<T>();
-    }
-
     public static void DestroyRoot()
     {
         var slot = WorldServices.Get<Slot>();
         if (slot == null) return;
         if (EngineObject.IsAlive(slot.Root)) EngineObject.Destroy(slot.Root!.SceneObject);
         slot.Root = null;
-    }
-
-    /// <summary>Appends the transform's own components of type T, then those of every descendant depth first, inactive ones included.</summary>
-    public static void CollectComponents<T>(Transform? t, List<T> into) where T : class
-    {
-        if (t == null) return;
-        var own = Scratch<T>.List;
-        t.SceneObject.GetComponents(own);
-        into.AddRange(own);
-        own.Clear();
-        for (int i = 0; i < t.ChildCount; i++) CollectComponents(t.GetChild(i), into);
     }
 }

@@ -23,12 +23,10 @@ public static class RendererMaterialCache
     /// <summary>The same into a map the caller keeps, so a pooled body's set-up reuses it.</summary>
     public static void CollectInto(Transform root, bool preferShared, Dictionary<Renderer, List<Material?>> map)
     {
-        int fx = SceneLayers.LayerTransparentFX;
         s_found.Clear();
-        root.SceneObject.GetComponentsInChildren(false, s_found);
+        RoleRenderers.Collect(root, s_found);
         foreach (var r in s_found)
         {
-            if (!r.Enabled || r is ParticleSystemRenderer || r.SceneObject.Layer == fx) continue;
             bool shared = preferShared && r.SceneObject.Name.Contains(SharedFaceName, StringComparison.Ordinal);
             var list = new List<Material?>(Math.Max(1, r.MaterialCount));
             if (shared)

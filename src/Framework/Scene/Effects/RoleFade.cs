@@ -9,7 +9,7 @@ public sealed class RoleFade : Component
     public const float Duration = 0.8f;
 
     /// <summary>The colour last written.</summary>
-    public Color color;
+    public Color Colour;
 
     private Material? material;
     private Tween? fade;
@@ -18,14 +18,14 @@ public sealed class RoleFade : Component
     {
         material = SceneObject.GetComponent<MeshRenderer>()?.Material;
         if (material == null) Debug.LogWarning($"RoleFade on '{SceneObject.Name}': no mesh renderer material; the object only goes");
-        color = material?.GetColor(ColorProperty) ?? new Color(1f, 1f, 1f, 1f);
-        fade = TweenEngine.To(() => color.A, SetAlpha, 0f, Duration).SetTarget(this).OnComplete(Finish);
+        Colour = material?.GetColor(ColorProperty) ?? new Color(1f, 1f, 1f, 1f);
+        fade = TweenEngine.To(() => Colour.A, SetAlpha, 0f, Duration).SetTarget(this).OnComplete(Finish);
     }
 
     private void SetAlpha(float alpha)
     {
-        color = new Color(color.R, color.G, color.B, alpha);
-        material?.SetColor(ColorProperty, color);
+        Colour = new Color(Colour.R, Colour.G, Colour.B, alpha);
+        material?.SetColor(ColorProperty, Colour);
     }
 
     private void Finish()

@@ -480,7 +480,7 @@ public class SimpleEffect : Component
         if (destroyed || gone) return;
         if (tintedParticles.Count == 0 && model != null)
         {
-            EffectRoot.CollectComponents(model.Transform, tintedParticles);
+            model.GetComponentsInChildren(includeInactive: true, tintedParticles);
             recordedColours.Clear();
             foreach (var p in tintedParticles) recordedColours.Add(p.StartColor);
         }

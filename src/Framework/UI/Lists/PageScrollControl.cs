@@ -36,6 +36,7 @@ public sealed class PageScrollControl : Component
     public RectTransform? m_Rect;
     public SceneObject? m_DragTarget;
     public float m_LastDragDelta = 1;
+    // The canvas scale seen at set-up, for the scripts; the geometry reads world corners instead.
     public float m_CanvasScale = 1;
     public Rect m_ViewWorldRect;
     public Vector2 m_DragStartPos;
@@ -73,7 +74,7 @@ public sealed class PageScrollControl : Component
         }
         if (GetComponentInParent<Canvas>() is { } canvas) m_CanvasScale = canvas.Transform.LocalScale.X;
         m_DragTarget = Transform.Parent?.SceneObject;
-        if (m_DragTarget?.Transform is RectTransform view) m_ViewWorldRect = WorldRect(view);
+        ReadView();
 
         m_OnItemCreated = onItemCreated;
         m_OnItemPage = onItemPage;
@@ -197,6 +198,8 @@ public sealed class PageScrollControl : Component
     /// <summary>Of the objects with a corner inside the view, the one nearest the strip's start; 0 when none shows.</summary>
     private int NearestVisible()
     {
+        // The view may have moved or the canvas rescaled since the last look.
+        ReadView();
         int best = 0, bestDistance = NearestStart;
         for (int i = 0; i < m_Items.Count; i++)
         {
@@ -218,11 +221,19 @@ public sealed class PageScrollControl : Component
     private bool InView(float x, float y) =>
         x >= m_ViewWorldRect.XMin && x < m_ViewWorldRect.XMax && y >= m_ViewWorldRect.YMin && y < m_ViewWorldRect.YMax;
 
-    private Rect WorldRect(RectTransform rt)
+    private void ReadView()
     {
-        Vector3 at = rt.Position;
-        Vector2 size = rt.Rect.Size * m_CanvasScale;
-        return new Rect(at.X - rt.Pivot.X * size.X, at.Y - rt.Pivot.Y * size.Y, size.X, size.Y);
+        if (m_DragTarget?.Transform is RectTransform view && EngineObject.IsAlive(view)) m_ViewWorldRect = WorldRect(view);
+    }
+
+    private static Rect WorldRect(RectTransform rt)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        rt.GetWorldCorners(c);
+        return KoEngine.Rect.MinMaxRect(MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X)),
+            MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y)),
+            MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X)),
+            MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y)));
     }
 
     private static int ItemId(RectTransform item) =>

@@ -12,29 +12,8 @@ public abstract partial class RecycleScrollRect : IInitializePotentialDragHandle
     IScrollHandler, ILayoutRebuildElement
 {
     /// <summary>The list's value-changed event, carrying the normalised position.</summary>
-    public sealed class ScrollRectEvent
+    public sealed class ScrollRectEvent : UIEvent<Vector2>
     {
-        private readonly List<Action<Vector2>> _listeners = new();
-
-        public int Count => _listeners.Count;
-        public void AddListener(Action<Vector2> listener) => _listeners.Add(listener);
-        public void RemoveListener(Action<Vector2> listener) => _listeners.Remove(listener);
-        public void RemoveAllListeners() => _listeners.Clear();
-
-        public void Invoke(Vector2 value)
-        {
-            for (int i = 0; i < _listeners.Count; i++)
-            {
-                try
-                {
-                    _listeners[i](value);
-                }
-                catch (Exception e)
-                {
-                    KoCommon.Log.LogFacade.LogError("[RecycleScrollRect] value-changed listener failed: " + e);
-                }
-            }
-        }
     }
 
     public RectTransform? m_Content;
@@ -253,8 +232,8 @@ public abstract partial class RecycleScrollRect : IInitializePotentialDragHandle
         position += offset;
         if (m_MovementType == ScrollMovement.Elastic)
         {
-            if (offset.X != 0f) position.X -= rubberScale * RubberBand(offset.X, m_ViewBox.Size.X);
-            if (offset.Y != 0f) position.Y -= rubberScale * RubberBand(offset.Y, m_ViewBox.Size.Y);
+            if (offset.X != 0f) position.X -= rubberScale * ScrollRect.Rubber(offset.X, m_ViewBox.Size.X);
+            if (offset.Y != 0f) position.Y -= rubberScale * ScrollRect.Rubber(offset.Y, m_ViewBox.Size.Y);
         }
         MoveContentTo(position);
     }
@@ -429,14 +408,6 @@ public abstract partial class RecycleScrollRect : IInitializePotentialDragHandle
             else if (cMin.Y > vMin.Y) offset.Y = vMin.Y - cMin.Y;
         }
         return offset;
-    }
-
-    /// <summary>The share of an overshoot the elastic edge lets show.</summary>
-    public static float RubberBand(float overshoot, float viewSize)
-    {
-        if (viewSize <= 0f) return overshoot;
-        float shown = (1f - 1f / (MathF.Abs(overshoot) * 0.55f / viewSize + 1f)) * viewSize;
-        return overshoot < 0f ? -shown : shown;
     }
 
     private void RememberState()

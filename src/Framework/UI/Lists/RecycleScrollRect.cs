@@ -491,9 +491,11 @@ public abstract partial class RecycleScrollRect : Component, IRecycleScrollRect
     /// <summary>The grid's cell size on the axis, else the cell's preferred size, else its own size; plus the spacing.</summary>
     protected float MeasureAlong(RectTransform cell, int axis)
     {
+        // Reading the spacing first is what finds the grid.
+        float spacing = CellSpacing;
         float size = m_GridLayout != null ? (axis == 0 ? m_GridLayout.CellSize.X : m_GridLayout.CellSize.Y) : LayoutUtility.GetPreferredSize(cell, axis);
         if (size == 0f) size = axis == 0 ? cell.Rect.Width : cell.Rect.Height;
-        return size + CellSpacing;
+        return size + spacing;
     }
 
     /// <summary>Whether the content is longer than the viewport on the axis (size deltas).</summary>

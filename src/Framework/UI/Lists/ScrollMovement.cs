@@ -1,9 +1,3 @@
-namespace Ext.UI.RecycleGrid;
-
-/// <summary>What a recycling list does at the edges of its content.</summary>
-public enum ScrollMovement
-{
-    Unrestricted = 0,
-    Elastic = 1,
-    Clamped = 2,
-}
+// What a recycling list does at the edges of its content: the engine scroll view's own movement types
+// under the name the list's fields and scripts use.
+global using ScrollMovement = KoEngine.ScrollMovementType;

@@ -19,8 +19,7 @@ public sealed class KoLocalize : Component
 
     public KoLocalize() => _onLanguage = _ => Localize();
 
-    public static KoLocalize? Get(SceneObject? obj) =>
-        EngineObject.IsAlive(obj) ? obj!.GetComponent<KoLocalize>() ?? obj.AddComponent<KoLocalize>() : null;
+    public static KoLocalize? Get(SceneObject? obj) => UIPluginFactory.FindOrAdd<KoLocalize>(obj);
 
     public void SetKey(string? value) => key = value ?? string.Empty;
 

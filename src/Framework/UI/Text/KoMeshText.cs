@@ -15,7 +15,7 @@ public sealed class KoMeshText : MeshLabelWrapper<TextMeshLabel>
 
     public static KoMeshText? Create(SceneObject? obj)
     {
-        var widget = Find<KoMeshText>(obj);
+        var widget = UIPluginFactory.FindOrAdd<KoMeshText>(obj);
         widget?.Initialize();
         return widget;
     }

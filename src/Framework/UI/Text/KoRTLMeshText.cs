@@ -7,7 +7,7 @@ public sealed class KoRTLMeshText : MeshLabelWrapper<RightToLeftTextMeshLabel>
 {
     public static KoRTLMeshText? Create(SceneObject? obj)
     {
-        var widget = Find<KoRTLMeshText>(obj);
+        var widget = UIPluginFactory.FindOrAdd<KoRTLMeshText>(obj);
         widget?.Bind(obj!.GetComponent<RightToLeftTextMeshLabel>());
         return widget;
     }

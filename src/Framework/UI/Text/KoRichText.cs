@@ -21,8 +21,8 @@ public sealed class KoRichText : Component
 
     public static KoRichText? create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var widget = obj!.GetComponent<KoRichText>() ?? obj.AddComponent<KoRichText>();
+        var widget = UIPluginFactory.FindOrAdd<KoRichText>(obj);
+        if (widget == null) return null;
         widget.init();
         return widget;
     }

@@ -8,7 +8,7 @@ public sealed class KoText : LabelWrapper<Text>
 {
     public static KoText? Create(SceneObject? obj)
     {
-        var widget = Find<KoText>(obj);
+        var widget = UIPluginFactory.FindOrAdd<KoText>(obj);
         widget?.Initialize();
         return widget;
     }

@@ -56,10 +56,6 @@ public abstract class LabelWrapper<TLabel> : Component where TLabel : Text
     {
         if (Label is { } l) l.Value = LanguageShaping.ForLanguage(value, language);
     }
-
-    /// <summary>The wrapper already on the object or a new one; none for a missing object.</summary>
-    protected static T? Find<T>(SceneObject? obj) where T : LabelWrapper<TLabel> =>
-        EngineObject.IsAlive(obj) ? obj!.GetComponent<T>() ?? obj.AddComponent<T>() : null;
 }
 
 /// <summary>What the two text-mesh wrappers share: the float size, the alignment code and the style flags.</summary>

@@ -18,10 +18,6 @@ public static class LanguageShaping
         return ArabicShaper.ToPresentationForms(text, removeDiacritics: true);
     }
 
-    public static bool HasArabicLetter(string text)
-    {
-        foreach (char c in text)
-            if (c is >= '\u0620' and <= '\u064A' or >= '\u066E' and <= '\u06D3' or >= '\u0750' and <= '\u077F') return true;
-        return false;
-    }
+    // The shaper leaves every other right-to-left letter as it is, so its own test serves.
+    public static bool HasArabicLetter(string text) => ArabicShaper.ContainsRightToLeft(text);
 }

@@ -47,8 +47,8 @@ public sealed class KoImage : Component
 
     public static KoImage? Create(SceneObject? obj)
     {
-        if (!EngineObject.IsAlive(obj)) return null;
-        var widget = obj!.GetComponent<KoImage>() ?? obj.AddComponent<KoImage>();
+        var widget = UIPluginFactory.FindOrAdd<KoImage>(obj);
+        if (widget == null) return null;
         widget.Initialize();
         return widget;
     }

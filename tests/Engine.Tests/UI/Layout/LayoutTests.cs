@@ -312,4 +312,32 @@ public class LayoutTests
         f.Step();
         Assert.Equal(14f, Place(panel.Transform.GetChild(1).SceneObject).Y);
     }
+
+    [Fact]
+    public void Marking_after_the_hierarchy_changed_queues_by_what_is_below_without_making_the_plan()
+    {
+        using var f = new RenderFixture();
+        var canvas = RenderFixture.AddCanvas();
+        var bare = RenderFixture.AddUi("bare", canvas.Transform, 0, 0, 100, 100);
+        var holder = RenderFixture.AddUi("holder", bare.Transform, 0, 0, 50, 50);
+        var inner = RenderFixture.AddUi("inner", holder.Transform, 0, 0, 10, 10);
+        f.Step();
+        var root = (RectTransform)bare.Transform;
+        LayoutRebuilder.MarkLayoutForRebuild(root);
+        Assert.Equal(0, CanvasUpdateRegistry.Instance.PendingLayouts);
+
+        // Cells taken from a pool change the hierarchy and mark once each: only a rebuild collects.
+        var group = inner.AddComponent<CountingGroup>();
+        LayoutRebuilder.ForceRebuildLayoutImmediate(root);
+        int epoch = root.LayoutPlan!.Epoch;
+        for (int i = 0; i < 3; i++)
+        {
+            RenderFixture.AddUi("cell" + i, holder.Transform, 0, 0, 10, 10);
+            LayoutRebuilder.MarkLayoutForRebuild(root);
+        }
+        Assert.Equal(epoch, root.LayoutPlan.Epoch);
+        Assert.Equal(1, CanvasUpdateRegistry.Instance.PendingLayouts);
+        f.Step();
+        Assert.Equal(2, group.Horizontal);
+    }
 }

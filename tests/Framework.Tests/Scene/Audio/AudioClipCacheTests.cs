@@ -86,13 +86,23 @@ public sealed class AudioClipCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_clip_is_given_back_under_its_asset_name_in_any_case()
+    public void A_clip_is_given_back_whatever_its_asset_is_called_and_then_swept()
     {
         _fx.AddClip("Bell", 1f, assetName: "BELL");
-        AudioClip? bell = null;
+        _fx.AddClip("door", 1f, assetName: "sfx_door_open");
+        AudioClip? bell = null, door = null;
         AudioClipCache.Load("bell", c => bell = c);
+        AudioClipCache.Load("door", c => door = c);
         Assert.Equal(1, AudioClipCache.ReferenceCount("BeLL"));
         AudioClipCache.ReleaseClip(bell);
+        AudioClipCache.ReleaseClip(door);
         Assert.Equal(0, AudioClipCache.ReferenceCount("bell"));
+        Assert.Equal(0, AudioClipCache.ReferenceCount("door"));
+        _fx.StepMinute();
+        Assert.Equal(0, AudioClipCache.CachedCount);
+        // Given back once more after the sweep, the old clip counts on nothing.
+        AudioClipCache.ReleaseClip(door);
+        AudioClipCache.Load("door", c => door = c);
+        Assert.Equal(1, AudioClipCache.ReferenceCount("door"));
     }
 }

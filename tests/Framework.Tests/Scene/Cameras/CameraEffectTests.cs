@@ -6,6 +6,8 @@ namespace Framework.Tests.Scene.Cameras;
 
 public sealed class CameraEffectTests : TweenWorldTest
 {
+    static CameraEffectTests() => Framework.Tests.Scene.ImageEffects.ImageEffectShaders.Ensure();
+
     public override void Dispose()
     {
         PlayerCameraWidget.Release();

@@ -71,6 +71,8 @@ public sealed class CameraStackWidgetTests : IDisposable
 [Collection(BootCollection.Name)]
 public sealed class NpcCameraWidgetTests : IDisposable
 {
+    static NpcCameraWidgetTests() => Framework.Tests.Scene.ImageEffects.ImageEffectShaders.Ensure();
+
     private readonly PieceKit _kit = new((1, "m", 1f));
 
     public void Dispose()
@@ -128,13 +130,16 @@ public sealed class NpcCameraWidgetTests : IDisposable
         player.initilize();
         player.updateEnabled = false;
         var shadow = new SceneObject("shadow").AddComponent<ShadowWidget>();
+        const int on = 1 << 9, off = 1 << 3;
+        shadow.ShadowCullingMask = on;
+        shadow.UnanbleShadowCullingMask = off;
         _kit.Host.Step();
         shadow.Enable(false);
         w.npcCamera!.CullingMask = 0;
         int ran = 0;
 
         w.Release(() => ran++);
-        Assert.Equal((0, 0, false, false), (ran, w.npcCamera.CullingMask, player.updateEnabled, shadow.shadowOn));
+        Assert.Equal((0, 0, false, off), (ran, w.npcCamera.CullingMask, player.updateEnabled, shadow.ShadowCullingMask));
 
         w.Enable(true);
         w.moveTo(_kit.Tile(6), null, new Vector2(2f, 1f));
@@ -143,7 +148,7 @@ public sealed class NpcCameraWidgetTests : IDisposable
         // Switched off last, so the close-up camera draws nothing afterwards.
         Assert.Equal(0, w.npcCamera.CullingMask);
         Assert.True(player.updateEnabled);
-        Assert.True(shadow.shadowOn);
+        Assert.Equal(on, shadow.ShadowCullingMask);
         Assert.False(w.sceneCamera!.blur!.Enabled);
     }
 

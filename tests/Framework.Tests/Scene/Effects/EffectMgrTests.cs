@@ -210,7 +210,8 @@ public sealed class EffectMgrTests : IDisposable
         Assert.Empty(fx.tintedParticles);
 
         _kit.Mgr.ChangeEffectColor(1, red);
-        Assert.Equal(2, fx.tintedParticles.Count);
+        // The model's own system first, then those below it, switched-off ones included.
+        Assert.Equal([fx.model.GetComponent<ParticleSystem>()!, sparks.GetComponent<ParticleSystem>()!], fx.tintedParticles);
         Assert.Equal(red, sparks.GetComponent<ParticleSystem>()!.StartColor);
         Assert.Equal(red, data.color);
 
@@ -274,17 +275,5 @@ public sealed class EffectMgrTests : IDisposable
         _kit.Step();
         Assert.Equal(new Vector3(0f, 0f, 1f), host.Forward);
         Assert.Null(host.Prefab);
-    }
-
-    [Fact]
-    public void Collecting_components_takes_the_own_ones_then_every_descendant_inactive_included()
-    {
-        var root = EffectKit.ParticleModel("m");
-        root.Transform.Find("sparks")!.SceneObject.SetActive(false);
-        var found = new List<ParticleSystem> { null! };
-        EffectRoot.CollectComponents(root.Transform, found);
-        EffectRoot.CollectComponents<ParticleSystem>(null, found);
-        Assert.Equal(3, found.Count);
-        Assert.Same(root.GetComponent<ParticleSystem>(), found[1]);
     }
 }

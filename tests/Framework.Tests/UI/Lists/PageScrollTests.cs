@@ -88,6 +88,17 @@ public sealed class PageScrollTests : IDisposable
     }
 
     [Fact]
+    public void The_object_in_view_is_found_where_the_view_is_now_not_where_it_was_at_set_up()
+    {
+        PageScrollControl pager = Pager();
+        // The view moved after set-up: where it was, the second object would now show.
+        _view.RectTransform!.AnchoredPosition -= new Vector2(320, 0);
+        pager.refresh(10, 4);
+        Assert.Equal(new[] { (1, 1), (2, 2), (3, 3), (1, 4) }, _pages);
+        Assert.Equal(Rect.MinMaxRect(-320, 0, -20, 200), pager.m_ViewWorldRect);
+    }
+
+    [Fact]
     public void Dragging_past_minus_640_sends_object_1_to_960_as_page_4_and_past_minus_960_object_2_to_1280()
     {
         PageScrollControl pager = Pager();

@@ -321,4 +321,13 @@ public sealed class RecycleScrollRectSetupTests
         s.List.GotoIndex(0);
         Assert.Equal(5, s.Content.ChildCount);
     }
+    [Fact]
+    public void A_grid_list_measures_its_first_row_by_the_grid_cell_not_the_cell_s_own_size()
+    {
+        using var s = ListScreen.Vertical(cellHeight: 100, columns: 3);
+        s.Template.GetComponent<LayoutElement>()!.PreferredHeight = 150;
+        s.Content.GetComponent<GridLayoutGroup>()!.Spacing = new Vector2(0, 4);
+        s.List.SetItemCount(30);
+        Assert.Equal([104f, 104f], new[] { s.Open.AddEnd(), s.Open.AddEnd() });
+    }
 }

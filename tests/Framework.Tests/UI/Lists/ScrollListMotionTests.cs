@@ -32,7 +32,7 @@ public sealed class ScrollListMotionTests
     {
         using var s = Filled();
         Assert.Equal(0f, s.Content.AnchoredPosition.Y);
-        Assert.Equal(49.55f, RecycleScrollRect.RubberBand(100, 500), 2);
+        Assert.Equal(49.55f, ScrollRect.Rubber(100, 500), 2);
         Drag(s.List, new Vector2(100, 300), new Vector2(100, 200));
         // Pulled down 100 past the top, the content shows about 49.5 beyond it.
         Assert.Equal(-49.55f, s.Content.AnchoredPosition.Y, 1);
@@ -165,16 +165,21 @@ public sealed class ScrollListMotionTests
     }
 
     [Fact]
-    public void Each_change_is_reported_once()
+    public void Each_change_is_reported_once_to_every_listener_even_past_one_that_leaves()
     {
         using var s = Filled(100);
         var reports = new List<Vector2>();
+        int once = 0;
+        Action<Vector2>? leaving = null;
+        leaving = _ => { once++; s.List.onValueChanged.RemoveListener(leaving!); };
+        s.List.onValueChanged.AddListener(leaving);
         s.List.onValueChanged.AddListener(reports.Add);
         s.Step(3);
         Assert.Empty(reports);
         s.List.OnScroll(new PointerEventData(EventSystem.EnsureCurrent()) { ScrollDelta = new Vector2(0, -30) });
         s.Step(5);
         Assert.Single(reports);
+        Assert.Equal(1, once);
         Assert.Equal(s.List.verticalNormalizedPosition, reports[0].Y, 4);
     }
 

@@ -205,6 +205,17 @@ public class ControlWrapperTests
         seen.Clear();
         w.onEndDrag(WidgetFixture.Pointer());
         Assert.Empty(seen);
+
+        // Switched off, the wrapper gets no events, so the view takes the drags itself again.
+        w.Enabled = false;
+        scroll.MovementType = ScrollMovementType.Unrestricted;
+        fx.Move(100, 100);
+        fx.Press();
+        Vector2 before = scroll.Content.AnchoredPosition;
+        for (int y = 110; y <= 160; y += 10) fx.Move(100, y);
+        fx.Release();
+        Assert.Empty(seen);
+        Assert.NotEqual(before, scroll.Content.AnchoredPosition);
     }
 
     [Fact]

@@ -1,0 +1,40 @@
+using System.Numerics;
+using KoEngine;
+using KoGame.Table;
+
+namespace KoGame;
+
+/// <summary>
+/// The scene effects on their own (<c>--scene effects</c>): a lit floor under a fixed camera with the
+/// table demo's effects part installed on it.
+/// </summary>
+public static class EffectsScene
+{
+    public static readonly Color Background = new(0.1f, 0.12f, 0.2f, 1f);
+    public static readonly Color FloorColour = new(0.85f, 0.8f, 0.7f, 1f);
+
+    public static SceneEffectsDemo Build(bool grey = false, bool still = false)
+    {
+        RenderSettings.AmbientLight = new Color(0.45f, 0.45f, 0.5f, 1f);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Intensity = 0.8f;
+        sun.Transform.EulerAngles = new Vector3(60, -20, 0);
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = Background;
+        camera.FieldOfView = 50f;
+        cameraObject.Transform.Position = new Vector3(0f, 4.5f, -7f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 0.7f, 0f));
+
+        var root = new SceneObject("Effects Scene").Transform;
+        var floor = new SceneObject("Floor");
+        floor.Transform.SetParent(root, false);
+        floor.Transform.Position = new Vector3(0, -0.05f, 1f);
+        floor.AddComponent<MeshFilter>().Mesh = Mesh.CreateBox(new Vector3(9f, 0.1f, 7f));
+        floor.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Find(Shader.StandardName)!) { Color = FloorColour, Name = "floor" };
+
+        return SceneEffectsDemo.Install(root, camera, null, still, grey);
+    }
+}
