@@ -11,7 +11,7 @@ namespace KoGame.Table;
 /// The table demo's view and sound part: a UI panel with a <see cref="KoModelView"/> of a role that turns
 /// when dragged, a button with a click sound, looping music and a sprite-sheet frame animation. Keys:
 /// M music on and off, C the click sound, R turns the role by 30 degrees, V gives the view's model and
-/// camera back or shows the role again, F plays the frame animation once. Rects are reference pixels
+/// camera back or shows the role again, A plays the frame animation once. Rects are reference pixels
 /// from the screen's top-left.
 /// </summary>
 public sealed class ModelViewDemo : ITablePart
@@ -95,7 +95,7 @@ public sealed class ModelViewDemo : ITablePart
         if (Input.GetKeyDown(KeyCode.M)) ToggleMusic();
         if (Input.GetKeyDown(KeyCode.C)) AppAudioWidget.Play(ClickId, 1f, false, null);
         if (Input.GetKeyDown(KeyCode.R)) View.Rotate(0, 1, 0, 30);
-        if (Input.GetKeyDown(KeyCode.F)) Frames.PlayOnce();
+        if (Input.GetKeyDown(KeyCode.A)) Frames.PlayOnce();
         if (Input.GetKeyDown(KeyCode.V)) ToggleView();
     }
 

@@ -117,7 +117,7 @@ public sealed class ModelViewDemoTests : IDisposable
         Step();
         Assert.NotEqual(yaw, role.LocalEulerAngles.Y);
 
-        Key(KeyCode.F);
+        Key(KeyCode.A);
         Assert.True(_demo.Frames.isPlayOnce);
 
         Key(KeyCode.V);
