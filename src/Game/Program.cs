@@ -67,6 +67,9 @@ public static class Program
         }
         else
         {
+            // The launcher loads the lobby scene later: the input player stays across scene loads.
+            if (options.InputScriptPath != null && InputScript.Start(options.InputScriptPath) is { } script)
+                EngineObject.DontDestroyOnLoad(script.SceneObject);
             LauncherScene.Start(args);
         }
 

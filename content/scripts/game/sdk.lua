@@ -2,6 +2,8 @@
 -- sends back (agent results, logins, location, purchases, screenshots).
 local log = require('game.util.log').tagged('sdk')
 
+local shop = require 'game.lobby.shop'
+
 local M = {}
 
 function M.start()
@@ -18,6 +20,7 @@ function M.install(handlers)
   -- Returning from here tells the store the purchase was taken.
   handlers[940] = function(receipt, productId)
     if productId == nil then log.warn('store', receipt) else log.info('purchase delivered', productId) end
+    shop.onPurchase(receipt, productId)
   end
   handlers[30] = function(_, _, file, platformType, operType) log.info('screenshot', file, platformType, operType) end
   handlers[942] = handlers[30]

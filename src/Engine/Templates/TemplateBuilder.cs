@@ -53,7 +53,12 @@ public static class TemplateBuilder
         var staging = new SceneObject("_sceneStaging");
         staging.SetActive(false);
         var roots = new List<SceneObject>(scene.Objects.Count);
-        foreach (var node in scene.Objects) roots.Add(Build(node, staging.Transform, context));
+        foreach (var node in scene.Objects)
+        {
+            // References in a scene object point within that object's own hierarchy.
+            context.Root = null;
+            roots.Add(Build(node, staging.Transform, context));
+        }
         context.ApplyProperties();
         foreach (var root in roots) root.Transform.SetParent(null, false);
         EngineObject.DestroyImmediate(staging);
@@ -64,6 +69,7 @@ public static class TemplateBuilder
     {
         var obj = node.Rect != null ? new SceneObject(node.Name, typeof(RectTransform)) : new SceneObject(node.Name);
         obj.SetActive(node.Active);
+        context.Root ??= obj;
         obj.Transform.SetParent(parent, false);
         obj.Layer = node.Layer;
         obj.Tag = node.Tag;
@@ -89,7 +95,7 @@ public static class TemplateBuilder
                 continue;
             }
             var component = obj.GetComponent(type) ?? obj.AddComponent(type);
-            if (c.Properties.ValueKind == JsonValueKind.Object) context.Pending.Add((component, c.Properties));
+            if (c.Properties.ValueKind == JsonValueKind.Object) context.Pending.Add((component, c.Properties, context.Root!));
         }
         foreach (var child in node.Children) Build(child, t, context);
         return obj;
@@ -101,16 +107,28 @@ public static class TemplateBuilder
         public AssetBundle? Bundle { get; } = bundle;
         public string FileName { get; } = fileName;
         public List<SceneObject> Objects { get; } = new();
-        public List<(Component Component, JsonElement Properties)> Pending { get; } = new();
+        public List<(Component Component, JsonElement Properties, SceneObject Root)> Pending { get; } = new();
+
+        /// <summary>The root of the template being built: what references count their paths from.</summary>
+        public SceneObject? Root { get; set; }
+
+        private SceneObject? _applyingRoot;
 
         /// <summary>Properties are set once every object exists, so references may point forwards.</summary>
         public void ApplyProperties()
         {
-            foreach (var (component, props) in Pending)
+            foreach (var (component, props, root) in Pending)
+            {
+                _applyingRoot = root;
                 foreach (var p in props.EnumerateObject()) Set(component, p.Name, p.Value);
+            }
+            _applyingRoot = null;
         }
 
-        private void Set(Component component, string name, JsonElement value)
+        private void Set(Component component, string name, JsonElement value) => Set(component, component.Name, name, value);
+
+        // A member of a component, or of a plain settings record inside one (the owner names it in messages).
+        private void Set(object component, string ownerName, string name, JsonElement value)
         {
             var type = component.GetType();
             const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.IgnoreCase;
@@ -128,7 +146,7 @@ public static class TemplateBuilder
             }
             if (target == null || assign == null)
             {
-                Debug.LogError("template " + FileName + ": " + type.Name + " on " + component.Name + " has no property " + name);
+                Debug.LogError("template " + FileName + ": " + type.Name + " on " + ownerName + " has no property " + name);
                 return;
             }
             try
@@ -137,7 +155,7 @@ public static class TemplateBuilder
             }
             catch (Exception e) when (e is FormatException or InvalidOperationException or InvalidCastException or ArgumentException or OverflowException or TargetInvocationException)
             {
-                Debug.LogError("template " + FileName + ": " + type.Name + "." + name + " on " + component.Name + ": " + (e.InnerException ?? e).Message);
+                Debug.LogError("template " + FileName + ": " + type.Name + "." + name + " on " + ownerName + ": " + (e.InnerException ?? e).Message);
             }
         }
 
@@ -194,12 +212,23 @@ public static class TemplateBuilder
             if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("ref", out var path)) return Reference(path.GetString() ?? string.Empty, v, type);
             if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("asset", out var asset)) return Asset(v, asset.GetString() ?? string.Empty, type);
             if (v.ValueKind == JsonValueKind.Object && v.TryGetProperty("resource", out var res)) return BuiltIn(res.GetString() ?? string.Empty, type);
+            if (v.ValueKind == JsonValueKind.Object && IsRecord(type))
+            {
+                var record = Activator.CreateInstance(type)!;
+                foreach (var p in v.EnumerateObject()) Set(record, type.Name, p.Name, p.Value);
+                return record;
+            }
             throw new FormatException("cannot make a " + type.Name + " from " + v.ValueKind);
         }
 
+        // A serializable settings class with a parameterless constructor, built from a JSON object member by member.
+        private static bool IsRecord(Type type) =>
+            type.IsClass && !type.IsAbstract && type.IsDefined(typeof(SerializableAttribute), false) && !typeof(EngineObject).IsAssignableFrom(type) &&
+            type.GetConstructor(Type.EmptyTypes) != null;
+
         private object? Reference(string path, JsonElement v, Type type)
         {
-            var root = Objects.Count > 0 ? Objects[0] : null;
+            var root = _applyingRoot ?? (Objects.Count > 0 ? Objects[0] : null);
             var t = root == null ? null : path.Length == 0 ? root.Transform : root.Transform.Find(path);
             if (t == null) throw new FormatException("no object at \"" + path + "\"");
             if (type == typeof(SceneObject)) return t.SceneObject;

@@ -108,6 +108,7 @@ public sealed class AssetBundleTests : IDisposable
         public Sprite? Icon;
         public SceneObject? Target;
         public Marker? Other;
+        public MarkerSettings? Settings;
         public int AwakeCount;
         public int CountAtAwake = -1;
         protected override void Awake()
@@ -191,6 +192,39 @@ public sealed class AssetBundleTests : IDisposable
         Assert.NotNull(SceneObject.Find("HallRoot/Lamp"));
         bundle.Unload(false);
         Assert.False(SceneCatalog.Contains("hall"));
+    }
+
+    [Serializable]
+    public sealed class MarkerSettings
+    {
+        public int Size;
+        public Vector2 Offset;
+        public SceneObject? Target;
+    }
+
+    [Fact]
+    public void References_in_a_scene_object_count_their_paths_from_that_object_and_records_are_built_member_by_member()
+    {
+        ComponentRegistry.Register<Marker>();
+        const string scene = """
+            {"name": "refs", "objects": [{"name": "Camera"},
+             {"name": "Panel", "components": [{"type": "Marker", "properties": {
+                "Target": {"ref": "List/Content"}, "Other": {"ref": "", "component": "Marker"},
+                "Settings": {"Size": 4, "offset": [1, 2], "Target": {"ref": "List"}}}}],
+              "children": [{"name": "List", "children": [{"name": "Content"}]}]}]}
+            """;
+        var bundle = AssetBundle.LoadFromMemory(BundleArchive.Write("scenemap/refs/refs", [new BundleArchiveEntry("refs", BundleAssetKind.Scene, Json(scene))]), "refs")!;
+        SceneCatalog.InstallResolver();
+        SceneManager.LoadSceneAsync("refs");
+        host.Step();
+        var panel = SceneObject.Find("Panel")!;
+        var marker = panel.GetComponent<Marker>()!;
+        Assert.Same(SceneObject.Find("Panel/List/Content"), marker.Target);
+        Assert.Same(marker, marker.Other);
+        // A settings record is built member by member, its references counted from the same object.
+        Assert.Equal((4, new Vector2(1, 2)), (marker.Settings!.Size, marker.Settings.Offset));
+        Assert.Same(SceneObject.Find("Panel/List"), marker.Settings.Target);
+        bundle.Unload(false);
     }
 
     [Fact]

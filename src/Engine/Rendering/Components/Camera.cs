@@ -40,15 +40,22 @@ public class Camera : Component
         }
     }
 
-    /// <summary>The first enabled camera tagged "MainCamera"; null when no enabled camera carries the tag.</summary>
+    /// <summary>
+    /// The enabled camera tagged "MainCamera" with the lowest depth (the earliest enabled among equals): an
+    /// overlay carrying the tag too never takes the place of the 3D camera it draws over. Null when none is tagged.
+    /// </summary>
     public static Camera? Main
     {
         get
         {
             var cameras = EngineWorld.Current.Rendering.Cameras;
+            Camera? best = null;
             for (int i = 0; i < cameras.Count; i++)
-                if (cameras[i].CompareTag("MainCamera")) return cameras[i];
-            return null;
+            {
+                var c = cameras[i];
+                if (c.CompareTag("MainCamera") && (best == null || c._depth < best._depth)) best = c;
+            }
+            return best;
         }
     }
 

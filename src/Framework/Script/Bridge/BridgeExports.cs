@@ -4,3 +4,8 @@ using KoScript;
 [assembly: LuaExportType(typeof(KoScene.CSEffectData))]
 [assembly: LuaExportType(typeof(KoEngine.Color))]
 [assembly: LuaExportType(typeof(KoEngine.Color32))]
+[assembly: LuaExportType(typeof(KoScene.CSChessData))]
+
+// The recycling list's script wrapper: the lobby's room list is driven from the scripts.
+[assembly: LuaExportType(typeof(KoUI.KoRecycleScrollRect))]
+[assembly: LuaExportType(typeof(KoUI.KoLoopVScrollRect))]

@@ -49,8 +49,14 @@ public static partial class LuaBridge
     /// <summary>Finds the UI camera: the UI bridge's, the camera of the object tagged "MainUI".</summary>
     internal static Func<Camera?> UICameraLookup = AppUIBridge.getUiCamera;
 
-    /// <summary>Names of the 2D colliders overlapping a rectangle between two corners; none until a 2D physics layer plugs in.</summary>
-    internal static Func<Vector2, Vector2, IEnumerable<string>>? UIHitQuery;
+    /// <summary>Names of the enabled 2D colliders on active objects overlapping a rectangle between two corners.</summary>
+    internal static Func<Vector2, Vector2, IEnumerable<string>>? UIHitQuery = OverlappingColliders;
+
+    private static IEnumerable<string> OverlappingColliders(Vector2 a, Vector2 b)
+    {
+        foreach (var c in SceneObject.FindObjectsOfType<BoxCollider2D>())
+            if (c.Enabled && c.SceneObject.ActiveInHierarchy && c.OverlapArea(a, b)) yield return c.SceneObject.Name;
+    }
 
     public static Camera? getUICamera() => UICameraLookup();
 

@@ -75,8 +75,13 @@ public sealed class ExportFuzzTests : IDisposable
         Add("ITweenPiece", new TestPiece());
         Add("JsonData", KoJson.Json.ToObject("{\"a\":1}")!);
         Add("CSEffectData", new KoScene.CSEffectData());
+        Add("CSChessData", new KoScene.CSChessData());
         Add("Color", new Color(1, 0, 0, 1));
         Add("Color32", new Color32(255, 0, 0, 255));
+        // A list wrapper on an object without a list: every call finds no list.
+        var loop = new SceneObject("fuzzLoop").AddComponent<KoUI.KoLoopVScrollRect>();
+        Add("KoRecycleScrollRect", loop);
+        Add("KoLoopVScrollRect", loop);
         _fx.Run("fn = function() end");
     }
 
@@ -89,6 +94,7 @@ public sealed class ExportFuzzTests : IDisposable
     public void Dispose()
     {
         TweenEngine.Clear();
+        // Other tests run their tweens on the engine's own runner.
         TweenEngine.AutoRunner = true;
         _fx.Dispose();
     }

@@ -22,7 +22,7 @@ public sealed class MainScriptTests : IClassFixture<NetServerFixture>, IDisposab
         _servers = servers;
         _fx = new ScriptFixture();
         _fx.Boot.StandardConfig();
-        _fx.Boot.Resource("cfg/app_debug.json", $$"""{"clientVersion":"1.0.0","language":"zh_ar","server_root":"{{servers.SocketUrl}}"}""");
+        _fx.Boot.Resource("cfg/app_debug.json", $$"""{"clientVersion":"1.0.0","language":"zh_ar","server_root":"{{servers.SocketUrl}}","login_url":"{{servers.BaseUrl}}"}""");
         CorePathConfig.Initialize();
         Application.StreamingAssetsPath = _fx.Boot.Temp.PathOf("package");
         Directory.CreateDirectory(Application.StreamingAssetsPath);
@@ -34,10 +34,13 @@ public sealed class MainScriptTests : IClassFixture<NetServerFixture>, IDisposab
         // The real file-access layer: no loose file exists, so every module comes from the pack.
         LuaVmManager.FileReader = FileProxy.ReadBytes;
         ScriptCallHub.SetHandler(new KoLuaCall());
+        // The launcher publishes the UI plugin factory before the scripts run: the lobby's list needs it.
+        KoCommon.UI.Interface.UIPluginLocator.SetFactory(KoUI.UIPluginFactory.Instance);
     }
 
     public void Dispose()
     {
+        KoCommon.UI.Interface.UIPluginLocator.SetFactory(null);
         AppNetBridge.Disconnect();
         SceneSwitcher.Reset();
         SceneBundleLoader.Reset();
@@ -97,6 +100,8 @@ public sealed class MainScriptTests : IClassFixture<NetServerFixture>, IDisposab
         ScriptCallHub.Call(940, "{}", "neigou_jb_1");
         Assert.Equal(ScriptCallOutcome.Returned, LuaCallMgr.LastCallOutcome);
         Assert.Contains("[sdk] purchase delivered neigou_jb_1", _fx.Boot.Log.All);
+        Assert.Contains("[rooms] room list shown, 1000 rooms", _fx.Boot.Log.All);
+        Assert.Equal("已购买: neigou_jb_1", Label("LobbyUI/Receipt"));
         Assert.Empty(_fx.Boot.Log.Errors);
     }
 
