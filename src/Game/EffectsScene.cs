@@ -15,18 +15,7 @@ public static class EffectsScene
 
     public static SceneEffectsDemo Build(bool grey = false, bool still = false)
     {
-        RenderSettings.AmbientLight = new Color(0.45f, 0.45f, 0.5f, 1f);
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Intensity = 0.8f;
-        sun.Transform.EulerAngles = new Vector3(60, -20, 0);
-
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Background;
-        camera.FieldOfView = 50f;
-        cameraObject.Transform.Position = new Vector3(0f, 4.5f, -7f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 0.7f, 0f));
+        var camera = Table.TableScene.SunAndCamera(Background, new Vector3(0f, 4.5f, -7f), new Vector3(0f, 0.7f, 0f));
 
         var root = new SceneObject("Effects Scene").Transform;
         var floor = new SceneObject("Floor");

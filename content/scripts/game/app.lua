@@ -21,6 +21,7 @@ handlers[10] = function()
   loading.finish()
   lobby.onSceneReady(M.version)
   voice.start('player1')
+  require('game.chat.chat').openOnKey()
 end
 
 -- 21: scene loading progress.

@@ -24,7 +24,8 @@ public static class TableScene
     public static readonly Vector3 CameraPosition = new(0f, 8.2f, -7.4f);
     public static readonly Vector3 CameraTarget = new(0f, 0f, -0.9f);
 
-    public static TableContext Build(IEnumerable<ITablePart>? parts = null)
+    /// <summary>The demo scenes' light (ambient and one sun) and their main camera looking at a point.</summary>
+    public static Camera SunAndCamera(Color background, Vector3 position, Vector3 target)
     {
         RenderSettings.AmbientLight = new Color(0.45f, 0.45f, 0.5f, 1f);
         var sun = new SceneObject("Sun").AddComponent<Light>();
@@ -34,10 +35,16 @@ public static class TableScene
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = Background;
+        camera.BackgroundColor = background;
         camera.FieldOfView = 50f;
-        cameraObject.Transform.Position = CameraPosition;
-        cameraObject.Transform.LookAt(CameraTarget);
+        cameraObject.Transform.Position = position;
+        cameraObject.Transform.LookAt(target);
+        return camera;
+    }
+
+    public static TableContext Build(IEnumerable<ITablePart>? parts = null)
+    {
+        var camera = SunAndCamera(Background, CameraPosition, CameraTarget);
 
         var events = new TableEvents();
         ScriptCallHub.SetHandler(events);

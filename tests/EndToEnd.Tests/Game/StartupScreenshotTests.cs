@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using KoServers;
-
 namespace EndToEnd.Tests.Game;
 
 /// <summary>
@@ -15,54 +12,8 @@ public sealed class StartupScreenshotTests : IClassFixture<StartupScreenshotTest
 
     public StartupScreenshotTests(Run run) => _run = run;
 
-    public sealed class Shot(params string[] args) : GameScreenshot(720, args);
-
-    public sealed class Run : IDisposable
-    {
-        private readonly string _folder = Path.Combine(Path.GetTempPath(), "ko-e2e-startup-" + Guid.NewGuid().ToString("N"));
-        private readonly LocalServers _servers;
-
-        public Run()
-        {
-            string root = RepositoryRoot();
-            string app = Path.Combine(_folder, "app");
-            BuildContent(root, app);
-            _servers = LocalServers.StartAsync(new ServerOptions { DataRoot = Path.Combine(app, "server") }).GetAwaiter().GetResult();
-            Screen = new Shot("--server", _servers.BaseUrl,
-                "--streaming-assets", Path.Combine(app, "game", "StreamingAssets"),
-                "--data-root", Path.Combine(_folder, "user"),
-                "--input-script", Path.Combine(AppContext.BaseDirectory, "Game", "lobby-walk.keys"));
-        }
-
-        public Shot Screen { get; }
-
-        private static void BuildContent(string root, string app)
-        {
-            string game = GameProcess.GameDll();
-            var bin = new DirectoryInfo(Path.GetDirectoryName(game)!);
-            string tools = Path.Combine(root, "tools", "KoTools", "bin", bin.Parent!.Name, bin.Name, "KoTools.dll");
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { tools, "app", Path.Combine(root, "content"), app }) psi.ArgumentList.Add(a);
-            using var p = Process.Start(psi)!;
-            string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            Assert.True(p.ExitCode == 0, "content build failed: " + output);
-        }
-
-        private static string RepositoryRoot()
-        {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Ko.slnx"))) return d.FullName;
-            throw new DirectoryNotFoundException("repository root not found");
-        }
-
-        public void Dispose()
-        {
-            Screen.Dispose();
-            _servers.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            try { Directory.Delete(_folder, true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _ = e; }
-        }
-    }
+    public sealed class Run() : LauncherRun("startup", 720, _ =>
+        ["--input-script", Path.Combine(AppContext.BaseDirectory, "Game", "lobby-walk.keys")]);
 
     [Theory]
     [InlineData("请求下载")]

@@ -9,3 +9,5 @@ using KoScript;
 // The recycling list's script wrapper: the lobby's room list is driven from the scripts.
 [assembly: LuaExportType(typeof(KoUI.KoRecycleScrollRect))]
 [assembly: LuaExportType(typeof(KoUI.KoLoopVScrollRect))]
+// The rich-text widget the chat's link handling stands on.
+[assembly: LuaExportType(typeof(KoUI.KoRichText))]

@@ -61,6 +61,7 @@ public sealed class ExportFuzzTests : IDisposable
         Add("RectTransform", rect);
         Add("Camera", new SceneObject("fuzzCam").AddComponent<Camera>());
         Add("Text", new SceneObject("fuzzText").AddComponent<Text>());
+        Add("KoRichText", new SceneObject("fuzzRich").AddComponent<KoUI.KoRichText>());
         Add("Tween", TweenEngine.To(() => 0f, _ => { }, 1f, 1f));
         Add("Vector2", new Vector2(1, 2));
         Add("Vector3", new Vector3(1, 2, 3));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Framework.Tests.Boot;
 using Framework.Tests.Servers;
 using KoServers.GameSocket;
@@ -39,16 +38,7 @@ public sealed class TableSessionScriptTests : IDisposable
         _fx.Set("url", "ws://127.0.0.1:" + Host.Servers.Port + GameSocketHub.Path);
     }
 
-    private void Pump(Func<bool> done)
-    {
-        var sw = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (sw.ElapsedMilliseconds > 15000) throw new TimeoutException("condition not reached; log: " + string.Join(" | ", _fx.Boot.Log.All));
-            _fx.Frames(1, 20);
-            Thread.Sleep(1);
-        }
-    }
+    private void Pump(Func<bool> done) => ContentScripts.Pump(_fx, done);
 
     private object? Lua(string chunk) => _fx.Run(chunk).FirstOrDefault();
 
