@@ -43,7 +43,7 @@ public static class Program
         else if (options.Scene == "table")
         {
             if (options.InputScriptPath != null) InputScript.Start(options.InputScriptPath);
-            Table.TableScene.Build();
+            Table.TableScene.Build([.. Table.TableScene.DiscoverParts(), Table.ModelViewDemo.ForTable()]);
         }
         else if (options.Scene == "lists")
         {

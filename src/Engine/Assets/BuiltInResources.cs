@@ -8,7 +8,13 @@ public static class BuiltInResources
 {
     private static readonly string[] TemplateExtensions = { ".prefab.json" };
     private static readonly string[] PictureExtensions = { ".png", ".jpg", ".jpeg" };
-    private static readonly Dictionary<string, SceneObject> Templates = new(StringComparer.Ordinal);
+    // Templates are scene objects of the world that built them: each engine world keeps its own.
+    private sealed class TemplateCache : Dictionary<string, SceneObject>
+    {
+        public TemplateCache() : base(StringComparer.Ordinal) { }
+    }
+
+    private static TemplateCache Templates => WorldServices.GetOrAdd(static () => new TemplateCache());
     private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
 
     /// <summary>Puts the built-in loaders back in place of any registered ones.</summary>

@@ -16,16 +16,6 @@ public sealed class SheetShaderTests
         new(255, 0, 0, 255), new(0, 255, 0, 255), new(0, 0, 255, 255), new(255, 255, 0, 255),
     ];
 
-    private static string ContentResources()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "Resources");
-            if (Directory.Exists(Path.Combine(candidate, "Shaders"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("content/Resources not found");
-    }
-
     // A 2 x 2 sheet of single-colour cells, top row first.
     private static Texture2D Sheet()
     {
@@ -49,7 +39,7 @@ public sealed class SheetShaderTests
         Application.LogMessageReceivedThreaded += OnLog;
         try
         {
-            Resources.AddRoot(ContentResources());
+            Resources.AddRoot(Path.Combine(GlShot.Content(), "Resources"));
             _gl.Run(() =>
             {
                 using var host = EngineHost.CreateHeadless(GlWindow.Width, GlWindow.Height);
@@ -93,9 +83,9 @@ public sealed class SheetShaderTests
                 tile.SetFloat("_SizeY", 2);
                 quad.AddComponent<MeshRenderer>().SharedMaterial = tile;
 
-                var px = Shot(host);
-                for (int step = 0; step < 4; step++) Assert.Equal(Cells[step], PixelAt(px, 30 + step * 50, 30));
-                Assert.Equal(Cells[3], PixelAt(px, GlWindow.Width / 2 - (int)(0.8f * GlWindow.Height / 2), GlWindow.Height / 2 + GlWindow.Height / 4));
+                var px = GlShot.Take(host);
+                for (int step = 0; step < 4; step++) Assert.Equal(Cells[step], GlShot.PixelAt(px, 30 + step * 50, 30));
+                Assert.Equal(Cells[3], GlShot.PixelAt(px, GlWindow.Width / 2 - (int)(0.8f * GlWindow.Height / 2), GlWindow.Height / 2 + GlWindow.Height / 4));
             });
         }
         finally
@@ -104,27 +94,5 @@ public sealed class SheetShaderTests
             Resources.SetRoots(roots);
         }
         lock (errors) Assert.DoesNotContain(errors, e => e.Contains("compile", StringComparison.Ordinal) || e.Contains("shader", StringComparison.Ordinal));
-    }
-
-    private static Color32 PixelAt(byte[] rgba, int x, int y)
-    {
-        int i = (y * GlWindow.Width + x) * 4;
-        return new Color32(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]);
-    }
-
-    private static byte[] Shot(EngineHost host)
-    {
-        string path = Path.Combine(Path.GetTempPath(), "ko-gl-sheet-" + Guid.NewGuid().ToString("N") + ".png");
-        try
-        {
-            ScreenCapture.CaptureScreenshot(path);
-            host.Step();
-            Assert.True(File.Exists(path), "no screenshot written");
-            return Texture2D.Decode(File.ReadAllBytes(path), "shot")!.GetRawTextureData().ToArray();
-        }
-        finally
-        {
-            File.Delete(path);
-        }
     }
 }

@@ -225,10 +225,10 @@ public sealed class FrameAnimationTests : IDisposable
         Assert.Equal(new[] { "init Sheet", "init Sheet", "speed 2", "once", "stop", "release" }, sheet.Calls);
         Assert.Null(KoSpriteAmination.create(lonely)!.Plugin);
 
-        // The library's own factory has no sprite animation yet: the handle stays inert.
+        // With the library's own factory an object without a sheet animation gets a plug-in that does nothing.
         UIPluginLocator.SetFactory(UIPluginFactory.Instance);
         var inert = KoSpriteAmination.create(new SceneObject("Sheet", typeof(RectTransform)))!;
-        Assert.Null(inert.Plugin);
+        Assert.False(Assert.IsType<KoScene.SpriteAnimationPlugin>(inert.Plugin).IsValid);
         inert.PlayOnce();
     }
 }

@@ -128,10 +128,13 @@ public sealed class UiPluginTests : IDisposable
         Assert.NotNull(((NullVideoPlugin)video).VideoEvent);
 
         Assert.Null(f.GetLogPlugin());
-        // Plug-ins of widgets not in the library yet answer none.
+        // Loop scroll lists are found, never added.
         Assert.Null(f.GetVSRecycleScrollRect(obj));
         Assert.Null(f.GetHSRecycleScrollRect(obj));
-        Assert.Null(f.GetSpriteAnimationPlugin(obj));
+        // The sprite animation plug-in is a fresh object bound to the object's sheet animation, if any.
+        var sprites = Assert.IsType<KoScene.SpriteAnimationPlugin>(f.GetSpriteAnimationPlugin(obj));
+        Assert.False(sprites.IsValid);
+        Assert.NotSame(sprites, f.GetSpriteAnimationPlugin(obj));
         // The skeletal animation plug-in is a fresh object bound to the object on every request.
         var skeleton = Assert.IsType<SkeletonAnimationPlugin>(f.GetSkeletonAnimationPlugin(obj));
         Assert.True(skeleton.IsValid);
@@ -149,5 +152,31 @@ public sealed class UiPluginTests : IDisposable
         Assert.Same(added, UIPluginFactory.FindOrAdd<Image>(obj));
         Assert.Single(obj.GetComponents<Image>());
         Assert.Null(UIPluginFactory.FindOrAdd<Image>(null));
+    }
+
+    [Fact]
+    public void The_sprite_sheet_handle_drives_its_animation_through_the_published_factory()
+    {
+        UIPluginLocator.SetFactory(UIPluginFactory.Instance);
+        try
+        {
+            var go = new SceneObject("sheet", typeof(RectTransform));
+            go.AddComponent<Image>();
+            var anim = go.AddComponent<KoScene.SpriteAnimation3>();
+            anim.max = 3;
+            _ui.Step();
+            var handle = KoSpriteAmination.create(go)!;
+            Assert.IsType<KoScene.SpriteAnimationPlugin>(handle.Plugin);
+            handle.SetSpeed(4);
+            Assert.Equal(4, anim.Speed);
+            handle.PlayOnce();
+            Assert.True(anim.isPlayOnce);
+            handle.Stop();
+            Assert.Equal(0, anim.Speed);
+        }
+        finally
+        {
+            UIPluginLocator.SetFactory(null);
+        }
     }
 }

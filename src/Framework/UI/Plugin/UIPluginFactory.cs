@@ -9,8 +9,7 @@ namespace KoUI;
 /// <summary>
 /// The one factory of the UI library's plug-ins. Stateless: every answer comes from the scene object
 /// alone. Loop scroll lists and the atlas map are found, never added; the raycast and drag plug-ins
-/// are found or added; text, animation and video plug-ins are fresh plain objects. A plug-in whose
-/// widget is not part of the library yet answers none.
+/// are found or added; text, animation and video plug-ins are fresh plain objects.
 /// </summary>
 public sealed class UIPluginFactory : IUIPluginFactory
 {
@@ -28,7 +27,7 @@ public sealed class UIPluginFactory : IUIPluginFactory
     public IIgnoreRaycast? GetIgnoreRaycast(SceneObject? obj) => IgnoreRaycast.Get(obj);
     public ICustomRaycast? GetCustomRaycast(SceneObject? obj) => CustomRaycast.Get(obj);
     public ICanDragAndClick? GetCanDragAndClick(SceneObject? obj) => CanDragAndClick.Get(obj);
-    public ISpriteAnimationPlugin? GetSpriteAnimationPlugin(SceneObject? obj) => null;
+    public ISpriteAnimationPlugin? GetSpriteAnimationPlugin(SceneObject? obj) => KoScene.SpriteAnimationPlugin.Create(obj);
     public ISkeletonAnimationPlugin? GetSkeletonAnimationPlugin(SceneObject? obj) => SkeletonAnimationPlugin.Create(obj);
 
     /// <summary>The component already on the object; none for a missing object.</summary>

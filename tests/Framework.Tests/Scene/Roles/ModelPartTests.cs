@@ -16,6 +16,8 @@ public sealed class FakeModelService : IUIResourceHook
     public readonly List<string> Requested = new();
     public readonly List<string> Cancelled = new();
     public readonly List<SceneObject> Released = new();
+    /// <summary>Makes the instance answered for a name.</summary>
+    public Func<string, SceneObject> Maker = Make;
 
     public void LoadObjectOfKind(string name, Action<string, bool, SceneObject?>? callback, int kind)
     {
@@ -32,8 +34,8 @@ public sealed class FakeModelService : IUIResourceHook
         return o;
     }
 
-    private static void Reply(string name, Action<string, bool, SceneObject?> callback) =>
-        callback(name, !name.StartsWith("missing", StringComparison.Ordinal), name.StartsWith("missing", StringComparison.Ordinal) ? null : Make(name));
+    private void Reply(string name, Action<string, bool, SceneObject?> callback) =>
+        callback(name, !name.StartsWith("missing", StringComparison.Ordinal), name.StartsWith("missing", StringComparison.Ordinal) ? null : Maker(name));
 
     public void Deliver(string name)
     {
