@@ -30,6 +30,7 @@ public sealed class LoadingScreenView
         var t = obj.Transform;
         bar = t.Find("Loading/Slider")?.SceneObject.GetComponent<Slider>();
         tips = t.Find("Loading/Tips")?.SceneObject.GetComponent<Text>();
+        if (tips != null) tips.KeepDiacritics = true; // tips show their marks
         percentage = t.Find("Loading/Slider/percentageLbl")?.SceneObject.GetComponent<Text>();
         var back = t.Find("Loading/BackImage")?.SceneObject;
         if (back != null)
@@ -85,9 +86,7 @@ public sealed class LoadingScreenView
     public void SetTipsText(string? text)
     {
         // The label shapes and orders Arabic itself; shaping here too would draw it reversed.
-        if (tips == null) return;
-        tips.KeepDiacritics = true;
-        tips.Value = text ?? "";
+        if (tips != null) tips.Value = text ?? "";
     }
 
     public void ShowWarning(string? text, Action? action)

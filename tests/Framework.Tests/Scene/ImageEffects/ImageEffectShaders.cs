@@ -11,17 +11,13 @@ namespace Framework.Tests.Scene.ImageEffects;
 internal static class ImageEffectShaders
 {
     private const string Frag = "#version 330\nvoid main() {}";
-    private static readonly object Gate = new();
-    private static bool done;
 
-    public static void Ensure()
+    // The runtime runs this once, whichever test class touches the type first.
+    static ImageEffectShaders()
     {
-        lock (Gate)
-        {
-            if (done) return;
-            foreach (var name in new[] { IE_Gray.ShaderName, IE_Waves.ShaderName, IE_Waves2.ShaderName, IE_RadialBlur.ShaderName, IE_Blur.ShaderName, IE_Blur.FinalShaderName })
-                if (Shader.Find(name) is null) Shader.Create(name, "", Frag);
-            done = true;
-        }
+        foreach (var name in new[] { IE_Gray.ShaderName, IE_Waves.ShaderName, IE_Waves2.ShaderName, IE_RadialBlur.ShaderName, IE_Blur.ShaderName, IE_Blur.FinalShaderName })
+            if (Shader.Find(name) is null) Shader.Create(name, "", Frag);
     }
+
+    public static void Ensure() { }
 }
